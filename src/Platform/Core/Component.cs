@@ -1,0 +1,72 @@
+namespace Landslide.Platform;
+
+/// <summary>
+/// A behaviour attached to a node. The world calls the hooks: Awake once when the node is first active
+/// in the hierarchy, OnEnable/OnDisable on every activation change, Start before the first frame,
+/// Update/FixedUpdate/LateUpdate, trigger callbacks, application events and OnDestroy.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    Node node = null!;
+    bool enabled = true;
+
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledInWorld;
+    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1, startSlot = -1;
+    internal ComponentHooks hooks = null!;
+    internal List<Routine>? routines;
+
+    public Node Node { get => node; internal set => node = value; }
+
+    /// <summary>The world this component lives in; null on a template.</summary>
+    public World? World => node.World;
+
+    public string Name => node.Name;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (node is not null) node.World?.RefreshEnabled(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabledInWorld;
+
+    public T? GetComponent<T>() where T : class => node.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => node.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>Starts a routine owned by this component; it runs up to its first wait at once.</summary>
+    public Routine StartRoutine(IEnumerator<object?> steps)
+    {
+        var world = node.World ?? throw new InvalidOperationException("Routines need a component in a world");
+        return world.Routines.Start(this, steps);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null) routine.Stop();
+    }
+
+    public void StopAllRoutines() => node.World?.Routines.StopAllOf(this);
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnDestroy() { }
+
+    public override string ToString() => $"{GetType().Name} on {(IsAlive(node) ? node.Name : "(none)")}";
+}

@@ -1,0 +1,28 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Landslide.Platform;
+
+/// <summary>Which per-frame hooks a component type overrides, so the world only schedules what runs.</summary>
+internal sealed class ComponentHooks
+{
+    static readonly ConcurrentDictionary<Type, ComponentHooks> cache = new();
+
+    public bool HasUpdate, HasFixedUpdate, HasLateUpdate, HasStart;
+
+    public static ComponentHooks For(Type t) => cache.GetOrAdd(t, Build);
+
+    static ComponentHooks Build(Type t) => new()
+    {
+        HasUpdate = Overrides(t, "Update"),
+        HasFixedUpdate = Overrides(t, "FixedUpdate"),
+        HasLateUpdate = Overrides(t, "LateUpdate"),
+        HasStart = Overrides(t, "Start"),
+    };
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,392 @@
+namespace Landslide.Platform;
+
+/// <summary>
+/// One live scene: its root nodes, clocks, routines, physics and input, and the frame loop.
+/// Frame order: input poll, fixed steps (fixed updates, body integration, trigger callbacks),
+/// updates, routines, late updates, drawing, end-of-frame routines, deferred destruction.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] static World? current;
+
+    /// <summary>The world most recently created or stepped on this thread.</summary>
+    public static World? Current => current;
+
+    internal readonly List<Node> roots = new();
+    readonly ScheduleList updates = new(ScheduleList.Kind.Update);
+    readonly ScheduleList fixedUpdates = new(ScheduleList.Kind.Fixed);
+    readonly ScheduleList lateUpdates = new(ScheduleList.Kind.Late);
+    readonly List<Component> pendingStart = new();
+    readonly List<EngineObject> pendingDestroy = new();
+    readonly List<EngineObject> destroyBatch = new();
+    readonly List<Component> activationScratch = new();
+
+    public GameClock Clock { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; } = new();
+
+    /// <summary>Services shared by the scene (renderer bridges, haptics stand-ins...), keyed by type.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    public IReadOnlyList<Node> Roots => roots;
+
+    /// <summary>True while the game plays (false would mean an editor's edit mode).</summary>
+    public bool IsPlaying { get; set; } = true;
+
+    /// <summary>Target frame rate asked for by the game; the host honours it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Raised when the application asks to quit (hosts close their window).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public World()
+    {
+        Routines = new RoutineScheduler(Clock);
+        Physics = new PhysicsWorld(this);
+        current = this;
+    }
+
+    public void MakeCurrent() => current = this;
+
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        var n = new Node(name);
+        if (parent is not null) n.SetParent(parent, false);
+        else AddRoot(n);
+        return n;
+    }
+
+    /// <summary>Adds a parentless node (and its subtree) to this world as a root.</summary>
+    public void AddRoot(Node n)
+    {
+        if (n.Parent is not null) n.SetParent(null, true);
+        if (!ReferenceEquals(n.World, this))
+        {
+            n.World?.roots.Remove(n);
+            n.AttachToWorldAsRoot(this);
+        }
+        n.UpdateActivation();
+    }
+
+    public Node? FindRoot(string name)
+    {
+        foreach (var r in roots) if (r.Name == name) return r;
+        return null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in roots)
+        {
+            var t = r.GetComponentInChildren<T>(includeInactive);
+            if (t is not null) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots) r.GetComponentsInChildren(includeInactive, list);
+        return list;
+    }
+
+    // ---- frame loop ----
+
+    /// <summary>Runs one frame of dt real seconds. draw runs between late updates and end-of-frame routines.</summary>
+    public void Frame(float dt, Action? draw = null)
+    {
+        current = this;
+        var c = Clock;
+        c.FrameCount++;
+        c.UnscaledDeltaTime = dt;
+        c.UnscaledTime += dt;
+        c.FrameDeltaTime = dt * c.TimeScale;
+        c.Time += c.FrameDeltaTime;
+
+        Input.BeginFrame();
+        RunPendingStarts();
+
+        c.accumulator += c.FrameDeltaTime;
+        int steps = 0;
+        while (c.accumulator >= c.FixedDeltaTime - 1e-6f && steps < c.MaxFixedStepsPerFrame)
+        {
+            c.accumulator -= c.FixedDeltaTime;
+            steps++;
+            FixedStep();
+        }
+        if (steps == c.MaxFixedStepsPerFrame && c.accumulator > c.FixedDeltaTime) c.accumulator = 0f;
+
+        RunPendingStarts();
+        updates.Run(static x => x.Update());
+        Routines.ResumeFrame();
+        lateUpdates.Run(static x => x.LateUpdate());
+        if (draw is not null) draw();
+        Routines.ResumeEndOfFrame();
+        FlushDestroy();
+    }
+
+    void FixedStep()
+    {
+        var c = Clock;
+        c.InFixedStep = true;
+        c.FixedTime += c.FixedDeltaTime;
+        try
+        {
+            fixedUpdates.Run(static x => x.FixedUpdate());
+            Physics.Step(c.FixedDeltaTime);
+            Routines.ResumeFixedStep();
+        }
+        finally { c.InFixedStep = false; }
+    }
+
+    void RunPendingStarts()
+    {
+        // Starts may activate more components; run until none are waiting.
+        int guard = 0;
+        while (pendingStart.Count > 0 && guard++ < 64)
+        {
+            activationScratch.Clear();
+            activationScratch.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var comp in activationScratch)
+            {
+                comp.startSlot = -1;
+                if (comp.started || comp.destroyed || !comp.enabledInWorld) continue;
+                comp.started = true;
+                SafeCall(comp, static x => x.Start());
+            }
+        }
+        activationScratch.Clear();
+    }
+
+    internal void SafeCall(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Exception(e, c); }
+    }
+
+    // ---- activation ----
+
+    internal void Activate(Node root)
+    {
+        // Mark the subtree active first so that every creation hook sees its siblings and children live.
+        var newly = RentNodeList();
+        MarkActive(root, newly);
+        foreach (var n in newly)
+        {
+            if (!n.activeInHierarchy) continue; // deactivated by an earlier hook
+            for (int i = 0; i < n.components.Count; i++)
+            {
+                if (!n.activeInHierarchy) break;
+                ActivateComponent(n.components[i]);
+            }
+        }
+        ReturnNodeList(newly);
+    }
+
+    readonly Stack<List<Node>> nodeLists = new();
+
+    List<Node> RentNodeList() => nodeLists.Count > 0 ? nodeLists.Pop() : new List<Node>();
+
+    void ReturnNodeList(List<Node> list)
+    {
+        list.Clear();
+        nodeLists.Push(list);
+    }
+
+    static void MarkActive(Node n, List<Node> newly)
+    {
+        if (!n.ActiveSelf || n.activeInHierarchy) return;
+        n.activeInHierarchy = true;
+        newly.Add(n);
+        var kids = n.ChildList;
+        for (int i = 0; i < kids.Count; i++) MarkActive(kids[i], newly);
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            SafeCall(c, static x => x.Awake());
+            if (c.destroyed || !c.Node.activeInHierarchy) return;
+        }
+        RefreshEnabled(c);
+    }
+
+    internal void Deactivate(Node root)
+    {
+        var gone = RentNodeList();
+        MarkInactive(root, gone);
+        foreach (var n in gone)
+            for (int i = 0; i < n.components.Count; i++)
+            {
+                var c = n.components[i];
+                DeactivateComponent(c);
+                Routines.StopAllOf(c);
+            }
+        ReturnNodeList(gone);
+    }
+
+    static void MarkInactive(Node n, List<Node> gone)
+    {
+        if (!n.activeInHierarchy) return;
+        n.activeInHierarchy = false;
+        gone.Add(n);
+        var kids = n.ChildList;
+        for (int i = 0; i < kids.Count; i++) MarkInactive(kids[i], gone);
+    }
+
+    internal void DeactivateComponent(Component c)
+    {
+        if (!c.enabledInWorld) return;
+        c.enabledInWorld = false;
+        Unschedule(c);
+        SafeCall(c, static x => x.OnDisable());
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        bool should = c.Enabled && c.Node.activeInHierarchy && !c.destroyed && c.awoken;
+        if (should == c.enabledInWorld) return;
+        if (should)
+        {
+            c.enabledInWorld = true;
+            Schedule(c);
+            SafeCall(c, static x => x.OnEnable());
+        }
+        else DeactivateComponent(c);
+    }
+
+    void Schedule(Component c)
+    {
+        var h = c.hooks;
+        if (h.HasUpdate) updates.Add(c);
+        if (h.HasFixedUpdate) fixedUpdates.Add(c);
+        if (h.HasLateUpdate) lateUpdates.Add(c);
+        if (!c.started && c.startSlot < 0)
+        {
+            c.startSlot = pendingStart.Count;
+            pendingStart.Add(c);
+        }
+    }
+
+    void Unschedule(Component c)
+    {
+        updates.Remove(c);
+        fixedUpdates.Remove(c);
+        lateUpdates.Remove(c);
+    }
+
+    // ---- destruction ----
+
+    internal void ScheduleDestroy(EngineObject o)
+    {
+        if (!pendingDestroy.Contains(o)) pendingDestroy.Add(o);
+    }
+
+    void FlushDestroy()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            destroyBatch.Clear();
+            destroyBatch.AddRange(pendingDestroy);
+            pendingDestroy.Clear();
+            foreach (var o in destroyBatch) EngineObject.DestroyImmediate(o);
+        }
+        destroyBatch.Clear();
+    }
+
+    // ---- application events ----
+
+    public void SendApplicationPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+    public void SendApplicationFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
+
+    /// <summary>Runs the quit hooks of every live component (the host calls it when the window closes).</summary>
+    public void SendApplicationQuit() => Broadcast(c => c.OnApplicationQuit());
+
+    /// <summary>Asks the host to end the application after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    void Broadcast(Action<Component> hook)
+    {
+        var all = new List<Component>();
+        foreach (var r in roots.ToArray()) r.GetComponentsInChildren(false, all);
+        foreach (var c in all)
+            if (c.enabledInWorld) SafeCall(c, hook);
+    }
+
+    /// <summary>Destroys every root at once (end of a test or of the application).</summary>
+    public void Clear()
+    {
+        foreach (var r in roots.ToArray()) EngineObject.DestroyImmediate(r);
+        pendingDestroy.Clear();
+    }
+
+    /// <summary>A list of scheduled components that tolerates changes while it runs.</summary>
+    sealed class ScheduleList(ScheduleList.Kind kind)
+    {
+        public enum Kind { Update, Fixed, Late }
+
+        readonly List<Component?> items = new();
+        int holes;
+
+        ref int Slot(Component c)
+        {
+            switch (kind)
+            {
+                case Kind.Update: return ref c.updateSlot;
+                case Kind.Fixed: return ref c.fixedSlot;
+                default: return ref c.lateSlot;
+            }
+        }
+
+        public void Add(Component c)
+        {
+            ref int slot = ref Slot(c);
+            if (slot >= 0) return;
+            slot = items.Count;
+            items.Add(c);
+        }
+
+        public void Remove(Component c)
+        {
+            ref int slot = ref Slot(c);
+            if (slot < 0) return;
+            items[slot] = null;
+            slot = -1;
+            holes++;
+        }
+
+        public void Run(Action<Component> hook)
+        {
+            int count = items.Count; // components added during the run start next time
+            for (int i = 0; i < count; i++)
+            {
+                var c = items[i];
+                if (c is null) continue;
+                try { hook(c); }
+                catch (Exception e) { Log.Exception(e, c); }
+            }
+            if (holes > 0) Compact();
+        }
+
+        void Compact()
+        {
+            int w = 0;
+            for (int r = 0; r < items.Count; r++)
+            {
+                var c = items[r];
+                if (c is null) continue;
+                items[w] = c;
+                Slot(c) = w;
+                w++;
+            }
+            items.RemoveRange(w, items.Count - w);
+            holes = 0;
+        }
+    }
+}
