@@ -39,8 +39,8 @@ public sealed class MatchScene : IDisposable
         for (int i = 0; i < count; i++) World.Frame(dt);
     }
 
-    public List<DoorsCoupleDef?> SlotCouples()
-        => Core.CurrentSections.SelectMany(s => s.doors).Select(d => d.curDoorCouple).ToList();
+    public List<DoorsCoupleDef> SlotCouples()
+        => Core.CurrentSections.SelectMany(s => s.doors).Select(d => d.curDoorCouple!).ToList();
 
     public void Dispose() => World.Clear();
 }
