@@ -1,6 +1,7 @@
 using Landslide.Game.Tests.Fixtures;
 using Landslide.Platform;
 using Vesk.Toolkit;
+using Vesk.Toolkit.Pooling;
 using Xunit;
 
 namespace Landslide.Game.Tests.Flow;
@@ -354,6 +355,38 @@ public class CoreControllerTests
         Assert.Equal(new[] { 1, 1 }, gains);
         scene.Core.WinCurrencies();
         Assert.Equal(new[] { 1, 1, 2 }, gains);
+    }
+
+    [Fact]
+    public void Before_any_warm_up_no_state_is_current_and_nobody_listens()
+    {
+        using var scene = new MatchScene(Match());
+        scene.Frames(2);
+        Assert.Null(scene.Core.GameStateMachine.CurrentState);
+        Assert.Null(scene.Core.GetCurrentInputsListener());
+    }
+
+    [Fact]
+    public void A_warm_up_gives_pooled_objects_in_the_container_back_to_their_pool()
+    {
+        using var scene = new MatchScene(Match());
+        var pools = scene.World.CreateNode("Pools", scene.Root).AddComponent<PoolsManager>();
+        var template = new Node("Runner");
+        template.AddComponent<PooledObject>();
+        scene.Core.Warmup(0);
+        // One pooled object straight under the container, one nested in a section.
+        var loose = PoolsManager.InstantiatePrefab(template, scene.Container, Vec3.Zero, Quat.Identity, true);
+        var nested = PoolsManager.InstantiatePrefab(template, scene.Core.CurrentSections[1].Node, Vec3.Zero, Quat.Identity, true);
+
+        scene.Core.Warmup(1);
+        scene.Frames(1);
+
+        Assert.True(loose);
+        Assert.True(nested);
+        Assert.False(loose.GetComponent<PooledObject>()!.Used);
+        Assert.False(nested.GetComponent<PooledObject>()!.Used);
+        Assert.False(loose.IsChildOf(scene.Container));
+        Assert.False(nested.IsChildOf(scene.Container));
     }
 
     static string Name(MatchScene scene)
