@@ -55,7 +55,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     {
         Node template = NodeOf(prefab);
         if (!parent) parent = null; // a destroyed parent cannot hold a copy
-        World? world = parent is not null ? parent.World : World.Current;
+        World? world = parent ? parent!.World : World.Current;
         bool playing = world is null || world.IsPlaying;
 
         var pooled = template.GetComponent<PooledObject>();
