@@ -1,0 +1,222 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Landslide.Platform;
+
+/// <summary>
+/// Reads content files in two passes: first every asset, node and component is created and every id
+/// registered; then fields are filled, so references may point anywhere regardless of file order.
+/// Template copies nested in a template are made after the nested template is complete.
+/// </summary>
+internal sealed partial class ContentLoader
+{
+    static readonly JsonDocumentOptions jsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    readonly ContentTypes types;
+    readonly Dictionary<string, ContentEntry> byId = new(StringComparer.Ordinal);
+    readonly List<ContentEntry> entries = new();
+    readonly ValueReader reader;
+
+    public ContentLoader(ContentTypes types)
+    {
+        this.types = types;
+        reader = new ValueReader(id => byId.GetValueOrDefault(id), () => byId.Keys);
+    }
+
+    public List<ContentEntry> Load(IEnumerable<KeyValuePair<string, string>> files)
+    {
+        var docs = new List<JsonDocument>();
+        try
+        {
+            foreach (var (file, text) in files.OrderBy(f => f.Key, StringComparer.Ordinal))
+            {
+                var doc = Parse(file, text);
+                docs.Add(doc);
+                Declare(file, doc.RootElement);
+            }
+            foreach (var e in entries)
+                if (e.Asset is not null && e.Data is { } data)
+                    reader.FillFields(e.Asset, data, JsonPaths.Child(JsonPaths.Root, "data"), new ContentContext(e.File, null), isComponent: false);
+            foreach (var e in entries)
+                if (e.Plan is not null) Finish(e, new List<string>());
+            return entries;
+        }
+        finally
+        {
+            foreach (var d in docs) d.Dispose();
+        }
+    }
+
+    static JsonDocument Parse(string file, string text)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, jsonOptions);
+        }
+        catch (JsonException e)
+        {
+            string reason = PositionSuffix().Replace(e.Message, "").Trim();
+            long line = (e.LineNumber ?? 0) + 1, column = (e.BytePositionInLine ?? 0) + 1;
+            throw new ContentException(file, JsonPaths.Root, $"invalid JSON at line {line}, column {column}: {reason}");
+        }
+    }
+
+    [GeneratedRegex(@"\s*(Path: \S*\s*\|\s*)?LineNumber: \d+ \| BytePositionInLine: \d+\.?\s*$")]
+    private static partial Regex PositionSuffix();
+
+    // ---- first pass ----
+
+    void Declare(string file, JsonElement root)
+    {
+        var ctx = new ContentContext(file, null);
+        const string top = JsonPaths.Root;
+        var members = ctx.Members(root, top);
+        string id = ctx.RequireString(members, top, "id");
+        string type = ctx.RequireString(members, top, "type");
+        string idPath = JsonPaths.Child(top, "id");
+        if (id.Length == 0) throw ctx.Error(idPath, "the id is empty");
+        if (id.StartsWith('.')) throw ctx.Error(idPath, $"id '{id}' starts with '.', which marks a path");
+        if (id.Any(char.IsWhiteSpace)) throw ctx.Error(idPath, $"id '{id}' holds white space");
+        if (byId.TryGetValue(id, out var first)) throw ctx.Error(idPath, $"duplicate id '{id}' (first in {first.File})");
+
+        var entry = new ContentEntry { Id = id, File = file };
+        if (type == "template")
+        {
+            ctx.OnlyKeys(members, top, "a template file", "id", "type", "root");
+            var rootJson = ContentContext.Get(members, "root") ?? throw ctx.Error(top, "missing \"root\"");
+            entry.Plan = new TemplatePlan();
+            var rootCtx = ctx;
+            entry.Root = BuildNode(rootJson, JsonPaths.Child(top, "root"), null, 0, entry.Plan, rootCtx);
+        }
+        else
+        {
+            ctx.OnlyKeys(members, top, "an asset file", "id", "type", "data");
+            var assetType = types.FindAsset(type, out string problem) ?? throw ctx.Error(JsonPaths.Child(top, "type"), problem);
+            var asset = (Asset)ValueReader.Create(assetType, JsonPaths.Child(top, "type"), ctx);
+            asset.id = id;
+            entry.Asset = asset;
+            entry.Data = ContentContext.Get(members, "data");
+        }
+        byId.Add(id, entry);
+        entries.Add(entry);
+    }
+
+    static readonly string[] nodeKeys = { "name", "active", "position", "rotation", "scale", "layer", "components", "children" };
+    static readonly string[] copyKeys = { "template", "name", "active", "position", "rotation", "scale", "layer" };
+    static readonly string[] componentKeys = { "type", "enabled", "fields" };
+
+    Node? BuildNode(JsonElement json, string path, Node? parent, int index, TemplatePlan plan, ContentContext ctx)
+    {
+        var members = ctx.Members(json, path);
+        if (ContentContext.Get(members, "template") is not null)
+        {
+            if (parent is null) throw ctx.Error(JsonPaths.Child(path, "template"), "a template root can't be a copy of another template");
+            ctx.OnlyKeys(members, path, "a template copy", copyKeys);
+            string templateId = ctx.RequireString(members, path, "template");
+            plan.Copies.Add(new TemplatePlan.Copy(parent, index, templateId, members, path));
+            return null;
+        }
+        ctx.OnlyKeys(members, path, "a node", nodeKeys);
+        var node = new Node(NodeName(ctx.RequireString(members, path, "name"), JsonPaths.Child(path, "name"), ctx));
+        ApplyPlacement(node, members, path, ctx);
+        if (parent is not null) node.SetParent(parent, false);
+
+        if (ContentContext.Get(members, "components") is { } components)
+        {
+            string listPath = JsonPaths.Child(path, "components");
+            if (components.ValueKind != JsonValueKind.Array) throw ctx.Error(listPath, $"expected an array, got {JsonPaths.KindOf(components)}");
+            int i = 0;
+            foreach (var c in components.EnumerateArray()) AddComponent(node, c, JsonPaths.Index(listPath, i++), plan, ctx);
+        }
+        if (ContentContext.Get(members, "children") is { } children)
+        {
+            string listPath = JsonPaths.Child(path, "children");
+            if (children.ValueKind != JsonValueKind.Array) throw ctx.Error(listPath, $"expected an array, got {JsonPaths.KindOf(children)}");
+            int i = 0;
+            foreach (var child in children.EnumerateArray())
+            {
+                BuildNode(child, JsonPaths.Index(listPath, i), node, i, plan, ctx);
+                i++;
+            }
+        }
+        return node;
+    }
+
+    static string NodeName(string name, string path, ContentContext ctx)
+    {
+        if (name.Length == 0) throw ctx.Error(path, "the name is empty");
+        if (name.Contains('/')) throw ctx.Error(path, $"name '{name}' holds '/', which separates path steps");
+        return name;
+    }
+
+    void ApplyPlacement(Node node, List<JsonProperty> members, string path, ContentContext ctx)
+    {
+        foreach (var p in members)
+        {
+            string at = JsonPaths.Child(path, p.Name);
+            switch (p.Name)
+            {
+                case "active": node.SetActive((bool)reader.Read(p.Value, typeof(bool), at, ctx)!); break;
+                case "position": node.LocalPosition = (Vec3)reader.Read(p.Value, typeof(Vec3), at, ctx)!; break;
+                case "rotation": node.LocalRotation = (Quat)reader.Read(p.Value, typeof(Quat), at, ctx)!; break;
+                case "scale": node.LocalScale = (Vec3)reader.Read(p.Value, typeof(Vec3), at, ctx)!; break;
+                case "layer": node.Layer = (int)reader.Read(p.Value, typeof(int), at, ctx)!; break;
+            }
+        }
+    }
+
+    void AddComponent(Node node, JsonElement json, string path, TemplatePlan plan, ContentContext ctx)
+    {
+        var members = ctx.Members(json, path);
+        ctx.OnlyKeys(members, path, "a component", componentKeys);
+        string typeName = ctx.RequireString(members, path, "type");
+        string typePath = JsonPaths.Child(path, "type");
+        var type = types.FindComponent(typeName, out string problem) ?? throw ctx.Error(typePath, problem);
+        var component = (Component)ValueReader.Create(type, typePath, ctx);
+        node.AttachComponent(component);
+        if (ContentContext.Get(members, "enabled") is { } enabled)
+            component.Enabled = (bool)reader.Read(enabled, typeof(bool), JsonPaths.Child(path, "enabled"), ctx)!;
+        if (ContentContext.Get(members, "fields") is { } fields)
+            plan.Components.Add(new TemplatePlan.ComponentFields(component, fields, JsonPaths.Child(path, "fields")));
+    }
+
+    // ---- second pass ----
+
+    void Finish(ContentEntry entry, List<string> chain)
+    {
+        var plan = entry.Plan!;
+        if (plan.State == TemplatePlan.Stage.Done) return;
+        plan.State = TemplatePlan.Stage.Finishing;
+        chain.Add(entry.Id);
+        var ctx = new ContentContext(entry.File, entry.Root);
+
+        foreach (var copy in plan.Copies)
+        {
+            string at = JsonPaths.Child(copy.Path, "template");
+            if (!byId.TryGetValue(copy.TemplateId, out var nested))
+            {
+                var close = Spelling.Closest(copy.TemplateId, byId.Keys);
+                throw ctx.Error(at, $"no template has the id '{copy.TemplateId}'" + (close is null ? "" : $" (did you mean '{close}'?)"));
+            }
+            if (nested.Plan is null) throw ctx.Error(at, $"'{copy.TemplateId}' is a {nested.Asset!.GetType().Name} asset, not a template");
+            if (nested.Plan.State == TemplatePlan.Stage.Finishing)
+                throw ctx.Error(at, $"template '{copy.TemplateId}' would contain itself ({string.Join(" -> ", chain)} -> {copy.TemplateId})");
+            Finish(nested, chain);
+
+            var node = NodeCloner.Instantiate(nested.Root!, copy.Parent, null);
+            node.SetSiblingIndex(copy.Index);
+            ApplyPlacement(node, copy.Members, copy.Path, ctx);
+            if (ContentContext.Get(copy.Members, "name") is { } name)
+                node.Name = NodeName((string)reader.Read(name, typeof(string), JsonPaths.Child(copy.Path, "name"), ctx)!, JsonPaths.Child(copy.Path, "name"), ctx);
+        }
+        foreach (var c in plan.Components)
+            reader.FillFields(c.Component, c.Fields, c.Path, ctx, isComponent: true);
+
+        chain.RemoveAt(chain.Count - 1);
+        plan.State = TemplatePlan.Stage.Done;
+    }
+}
