@@ -11,6 +11,9 @@ public sealed class CrowdRunners : CoreBehaviour
 
     public Node? dynamicCont { get; private set; }
     public Player? player { get; private set; }
+    public bool isStarted { get; private set; }
+
+    public void Started(bool active) => isStarted = active;
 
     /// <summary>Hands the crowd the match's container and its leader.</summary>
     public void Setup(Node dynamicC, Player p)

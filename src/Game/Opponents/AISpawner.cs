@@ -1,4 +1,5 @@
 using Landslide.Platform;
+using Vesk.Toolkit.Pooling;
 
 /// <summary>
 /// Placeholder in a section that lays out a group at warm-up: free runners to collect, or opponents,
@@ -25,7 +26,14 @@ public sealed class AISpawner : Component
     static readonly float SqrtHalf = MathF.Sqrt(0.5f);
 
     public TypeAI typeAI;
+    public Runner? runnerPrefab;
+    public AIRunner? AIPrefabPickup;
+    public AIRunner? AIPrefab;
     public FormationShape formationShape;
+
+    /// <summary>Zone that receives the aIEnnemy opponents; may be empty.</summary>
+    public ForceFightZone? forceFightZone;
+
     public Color colorGizmo = Color.Red;
 
     /// <summary>Grid step along x (square, diamond).</summary>
@@ -43,8 +51,77 @@ public sealed class AISpawner : Component
     public float radiusStart;
     public float spacingBetweenCercle;
 
+    /// <summary>Attach a floating counter to opponent groups.</summary>
+    public bool showUINbr = true;
+
+    /// <summary>Where the counter is placed.</summary>
+    public Node? posOverHeadAI;
+
+    public FirstOverHeadAI? prefabOverHeadAI;
+
     /// <summary>Number of spawn positions of the current settings, set by UpdateTotal.</summary>
-    public float total;
+    [NonSerialized] public float total;
+
+    /// <summary>The counter attached by Spawn.</summary>
+    public FirstOverHeadAI? overHeadAI { get; private set; }
+
+    /// <summary>Places the group under the match's container, then removes this placeholder.</summary>
+    public void Spawn(Node dynamicCont, CrowdRunners crownRunner)
+    {
+        bool opponents = typeAI == TypeAI.aIEnnemyPickup || typeAI == TypeAI.aIEnnemy;
+        if (showUINbr && opponents && prefabOverHeadAI)
+        {
+            Vec3 at = posOverHeadAI ? posOverHeadAI!.Position : Node.Position;
+            var counter = PoolsManager.InstantiatePrefab(prefabOverHeadAI!, Node.Parent, Vec3.Zero, prefabOverHeadAI!.Node.LocalRotation, true);
+            counter.Node.SetActive(true);
+            counter.Node.Position = at;
+            counter.nbr = 0;
+            overHeadAI = counter;
+        }
+        UpdateTotal();
+        if (forceFightZone) forceFightZone!.Setup();
+
+        var template = Template();
+        if (template)
+        {
+            ForeachSpawnPos(p => SpawnOne(template!, p, dynamicCont, crownRunner));
+        }
+        else if (CalculateNbr() > 0)
+        {
+            Log.Warning("AISpawner " + Node.Name + " has no template for " + typeAI + " and places nothing", this);
+        }
+        Destroy(Node);
+    }
+
+    BaseCharacter? Template() => typeAI switch
+    {
+        TypeAI.runnerPickUp => runnerPrefab,
+        TypeAI.aIEnnemyPickup => AIPrefabPickup,
+        TypeAI.aIEnnemy => AIPrefab,
+        _ => null,
+    };
+
+    void SpawnOne(BaseCharacter template, Vec3 position, Node dynamicCont, CrowdRunners crownRunner)
+    {
+        var figure = PoolsManager.InstantiatePrefab(template, dynamicCont, Vec3.Zero, template.Node.LocalRotation, false);
+        figure.Node.Position = position;
+        figure.Node.SetActive(true);
+        if (figure is Runner runner)
+        {
+            if (typeAI == TypeAI.runnerPickUp) runner.SetCrowdRunner(crownRunner);
+            return;
+        }
+        if (figure is not AIRunner ai) return;
+        if (overHeadAI) overHeadAI!.RegistreAI(ai);
+        if (typeAI == TypeAI.aIEnnemy && forceFightZone) forceFightZone!.AddAI(ai);
+    }
+
+    /// <summary>Counts the positions and shows the number on the counter, which hides itself at 0.</summary>
+    public void UpdateTotal()
+    {
+        total = CalculateNbr();
+        if (overHeadAI) overHeadAI!.UpdateText((int)total);
+    }
 
     /// <summary>Calls the action once per spawn position, in formation order, with world positions.</summary>
     public void ForeachSpawnPos(Action<Vec3> action)
@@ -105,6 +182,4 @@ public sealed class AISpawner : Component
 
     // Ring 1 holds the first count; each further ring adds toAddPerCercle, skipped rings included.
     int RingCount(int ring) => startNbrFirstCercle + toAddPerCercle * (ring - 1);
-
-    public void Spawn(Node dynamicCont, CrowdRunners crowd) { }
 }
