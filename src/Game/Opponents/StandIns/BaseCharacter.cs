@@ -6,6 +6,13 @@ public abstract class BaseCharacter : CoreBehaviour
 {
     public Body? body;
     public Animator? anim;
+    public Node? visual;
+    public MeshRenderer? mesh;
+    public MeshRenderer? staticMesh;
+    public MeshRenderer? debugRender;
+    public Material? matGrey;
+    public Material? matDie;
+    public List<Material> listMatOrigin = new();
     public readonly Signal onDie = new();
 
     public bool isChasing { get; set; }
@@ -24,11 +31,28 @@ public abstract class BaseCharacter : CoreBehaviour
             body!.isKinematic = true;
             body.velocity = Vec3.Zero;
         }
+        ActiveMesh(false);
+        if (setMaterial && listMatOrigin.Count > 0) SetDebugMat(listMatOrigin[0]);
+    }
+
+    public void ActiveMesh(bool active)
+    {
+        if (anim) anim!.Enabled = active;
+        if (mesh) mesh!.Node.SetActive(active);
+        if (staticMesh) staticMesh!.Node.SetActive(!active);
+    }
+
+    public void SetDebugMat(Material? material)
+    {
+        if (!debugRender) return;
+        debugRender!.sharedMaterial = material;
+        if (staticMesh) staticMesh!.sharedMaterial = material;
     }
 
     public virtual void SetRunning(bool isRunning)
     {
         if (body) body!.isKinematic = false;
+        if (isRunning) ActiveMesh(true);
         if (anim) anim!.SetBool("IsStarted", isRunning);
     }
 
@@ -41,6 +65,8 @@ public abstract class BaseCharacter : CoreBehaviour
         onDie.Invoke();
         isDead = true;
         SetRunning(false);
+        if (anim) anim!.SetTrigger("Die");
+        SetDebugMat(matDie);
         if (body) body!.isKinematic = true;
         yield return Wait.Seconds(timer);
         PoolsManager.ReleaseObject(Node);
