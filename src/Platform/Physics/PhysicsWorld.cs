@@ -148,6 +148,9 @@ public sealed class PhysicsWorld
         bodyVersion++;
     }
 
+    /// <summary>True while the collider's cached body is up to date with the bodies registered.</summary>
+    internal bool IsResolved(Collider c) => c.bodyVersion == bodyVersion;
+
     bool IsLive(Collider c, int serial) => ReferenceEquals(c.physics, this) && c.serial == serial;
 
     // ---- the step ----
@@ -339,7 +342,7 @@ public sealed class PhysicsWorld
             if (!includeTriggers && c.isTrigger) continue;
             int layer = c.Node.Layer;
             if ((uint)layer >= LayerMatrix.Count || (layerMask & (1 << layer)) == 0) continue;
-            var b = c.bodyVersion == bodyVersion ? c.body : Collider.FindBody(c.Node);
+            var b = IsResolved(c) ? c.body : Collider.FindBody(c.Node);
             if (b is not null && !b.detectCollisions) continue;
             c.BuildShape(ref shape);
             if (shape.max.x < probe.min.x || shape.min.x > probe.max.x || shape.max.y < probe.min.y ||
