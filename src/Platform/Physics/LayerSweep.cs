@@ -45,8 +45,7 @@ internal sealed class LayerSweep
             for (int r = 0; r < n; r++)
             {
                 Entry e = list[r];
-                var c = colliders[e.slot];
-                if (c is null || c.serial != e.serial) continue;
+                if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
                 if (proxies[e.slot].layer != layer)
                 {
                     Wait(e);
@@ -60,8 +59,7 @@ internal sealed class LayerSweep
         for (int i = 0; i < waitingCount; i++)
         {
             Entry e = waiting[i];
-            var c = colliders[e.slot];
-            if (c is null || c.serial != e.serial) continue;
+            if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
             Fill(ref e, proxies, shapes);
             int layer = proxies[e.slot].layer;
             ref var list = ref lists[layer];

@@ -7,9 +7,13 @@ namespace Landslide.Platform;
 /// </summary>
 /// <remarks>
 /// Pairs come from a sort-and-sweep along z, the run direction, per layer (<see cref="LayerSweep"/>).
-/// Nothing is allocated per step once the tables have
-/// grown to the scene's size. Shapes are read from the nodes at each step, so a node moved by the game
-/// reaches physics at the next step; queries read the nodes at once.
+/// Shapes are read from the nodes at each step, so a node moved by the game reaches physics at the
+/// next step; queries read the nodes at once. Nothing is allocated per step once the tables have grown
+/// to the scene's size.
+/// Trigger-enter goes to the enabled components of the collider's node and, when its body sits on
+/// another node (a sensor child of a figure), to those of the body's node as well; each hears the
+/// other collider. Callbacks run after the whole step, pair by pair; a pair whose collider was switched
+/// off or destroyed by an earlier callback is skipped.
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -144,6 +148,9 @@ public sealed class PhysicsWorld
         bodyVersion++;
     }
 
+    /// <summary>True while the collider's cached body is up to date with the bodies registered.</summary>
+    internal bool IsResolved(Collider c) => c.bodyVersion == bodyVersion;
+
     bool IsLive(Collider c, int serial) => ReferenceEquals(c.physics, this) && c.serial == serial;
 
     // ---- the step ----
@@ -200,7 +207,7 @@ public sealed class PhysicsWorld
             int layer = c.Node.Layer;
             p.layer = (uint)layer < LayerMatrix.Count ? layer : LayerSweep.Nowhere;
             p.trigger = c.isTrigger;
-            p.body = b is null ? Static : b.slot;
+            p.body = b is null || b.slot < 0 ? Static : b.slot;
             p.kinematic = b is not null && b.isKinematic;
             if (p.active) c.BuildShape(ref shapes[slot]);
         }
@@ -240,7 +247,7 @@ public sealed class PhysicsWorld
         if (nx == 0f && nz == 0f)
         {
             // Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
-            uint h = (uint)(colliders[a]!.serial * 0x9E3779B1u ^ colliders[b]!.serial * 0x85EBCA77u);
+            uint h = (uint)pa.serial * 0x9E3779B1u ^ (uint)pb.serial * 0x85EBCA77u;
             float angle = h * (MathF.Tau / 4294967296f);
             nx = MathF.Cos(angle);
             nz = MathF.Sin(angle);
@@ -335,7 +342,7 @@ public sealed class PhysicsWorld
             if (!includeTriggers && c.isTrigger) continue;
             int layer = c.Node.Layer;
             if ((uint)layer >= LayerMatrix.Count || (layerMask & (1 << layer)) == 0) continue;
-            var b = c.bodyVersion == bodyVersion ? c.body : Collider.FindBody(c.Node);
+            var b = IsResolved(c) ? c.body : Collider.FindBody(c.Node);
             if (b is not null && !b.detectCollisions) continue;
             c.BuildShape(ref shape);
             if (shape.max.x < probe.min.x || shape.min.x > probe.max.x || shape.max.y < probe.min.y ||

@@ -236,6 +236,7 @@ public class TriggerEnterTests
         Assert.Null(wall.AttachedBody);
 
         var body = wall.Node.AddComponent<Body>();
+        Assert.Same(body, wall.AttachedBody); // known before the next step
         s.Step();
         Assert.Equal(1, log.Count);
         Assert.Same(body, wall.AttachedBody);
