@@ -23,9 +23,6 @@ public sealed class CrowdRunners : CoreBehaviour
     public readonly Signal<int> onChangeCrowd = new();
 
     public Player? player { get; private set; }
-    public bool isStarted { get; private set; }
-
-    public void Started(bool active) => isStarted = active;
 
     /// <summary>Hands the crowd the match's container and its leader.</summary>
     public void Setup(Node dynamicC, Player p)
