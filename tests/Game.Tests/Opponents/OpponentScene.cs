@@ -115,6 +115,53 @@ public sealed class OpponentScene : IDisposable
         return spawner;
     }
 
+    /// <summary>A started crowd under its leader, with no shown members yet.</summary>
+    public Player Leader(Vec3 at)
+    {
+        var node = new Node("Player");
+        node.SetActive(false);
+        node.SetParent(Container, false);
+        node.Position = at;
+        var body = node.AddComponent<Body>();
+        body.isKinematic = true;
+        node.AddComponent<SphereCollider>().radius = BodyRadius;
+        var player = node.AddComponent<Player>();
+        var crowdNode = new Node("Crowd", node);
+        player.crowd = crowdNode.AddComponent<CrowdRunners>();
+        player.crowd.useDynamicContForRunner = true;
+        node.SetActive(true);
+        player.crowd.Setup(Container, player);
+        player.crowd.Started(true);
+        return player;
+    }
+
+    /// <summary>A member of the leader's crowd standing at a position, past its invulnerability.</summary>
+    public Runner Member(Player leader, Vec3 at)
+    {
+        var crowd = leader.crowd!;
+        var runner = PoolsManager.InstantiatePrefab(MemberTemplate, Container, at, Quat.Identity, true);
+        runner.Setup(crowd);
+        runner.timeInvuBeforeIsInCrowd = 0f;
+        crowd.runners.Add(runner);
+        crowd.runnersCount += 1;
+        return runner;
+    }
+
+    Runner? memberTemplate;
+    Runner MemberTemplate => memberTemplate ??= RunnerTemplate("Member");
+
+    /// <summary>An opponent taken from its pool at a position, as a spawner places it.</summary>
+    public AIRunner Opponent(Vec3 at)
+    {
+        var ai = PoolsManager.InstantiatePrefab(OpponentTemplateShared, Container, Vec3.Zero, Quat.Identity, false);
+        ai.Node.Position = at;
+        ai.Node.SetActive(true);
+        return ai;
+    }
+
+    AIRunner? opponentTemplate;
+    AIRunner OpponentTemplateShared => opponentTemplate ??= OpponentTemplate();
+
     public List<T> Live<T>() where T : class => Container.GetComponentsInChildren<T>();
 
     public void FixedSteps(int n)
