@@ -1,0 +1,3 @@
+namespace Landslide.Platform;
+
+public enum DebugShapeKind { Line, Sphere, Box, Text }

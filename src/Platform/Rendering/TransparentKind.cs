@@ -1,0 +1,3 @@
+namespace Landslide.Platform;
+
+public enum TransparentKind { Mesh, Sprite, Particles }
