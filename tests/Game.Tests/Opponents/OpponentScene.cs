@@ -140,7 +140,7 @@ public sealed class OpponentScene : IDisposable
     {
         var crowd = leader.crowd!;
         var runner = PoolsManager.InstantiatePrefab(MemberTemplate, Container, at, Quat.Identity, true);
-        runner.Setup(crowd);
+        runner.Setup(at.y, Vec3.Zero, crowd.runners.Count, crowd.Node, crowd);
         runner.timeInvuBeforeIsInCrowd = 0f;
         crowd.runners.Add(runner);
         crowd.runnersCount += 1;
