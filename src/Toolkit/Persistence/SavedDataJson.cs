@@ -23,7 +23,6 @@ public static class SavedDataJson
         Indented = false,
         // Readable UTF-8 in the file; quotes and control characters are still escaped.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        SkipValidation = false,
     };
 
     public static string ToJson(object obj)
