@@ -133,8 +133,8 @@ public class InventoryTests
     {
         var a = T(Cat.Coin);
         TUTypeStrId<Cat>? none = null;
-        Assert.True(a == a);
 #pragma warning disable CS1718 // comparing a variable with itself is the point
+        Assert.True(a == a);
         Assert.True(none == none);
 #pragma warning restore CS1718
         Assert.False(a == none);

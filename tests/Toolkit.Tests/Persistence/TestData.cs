@@ -1,23 +1,6 @@
-using Landslide.Platform;
 using Vesk.Toolkit;
 
 namespace Landslide.Toolkit.Tests.Persistence;
-
-public enum TestMood { Calm = 0, Angry = 7, Gone = -3 }
-
-[Serializable]
-public class TestPoint
-{
-    public int x;
-    public int y;
-}
-
-[Serializable]
-public class TestBase
-{
-    public string baseName = "base";
-    public TestMood mood = TestMood.Angry;
-}
 
 /// <summary>Saved data with every kind the format stores and some that it must leave out.</summary>
 [Serializable]
@@ -39,27 +22,4 @@ public class TestData : TestBase
     int hidden = 8;
 
     public int Hidden => hidden;
-}
-
-public sealed class TestDataController : SavedDataController<TestData>
-{
-    public int fills;
-
-    public override void FillInitialData(TestData initialData)
-    {
-        fills++;
-        initialData.title = "fresh";
-    }
-
-    /// <summary>A controller in a world, with its path set before its creation hook, as content would.</summary>
-    public static TestDataController Create(World world, string dataPath = "save.json")
-    {
-        var node = new Node("Saved");
-        node.SetActive(false);
-        world.AddRoot(node);
-        var c = node.AddComponent<TestDataController>();
-        c.dataPath = dataPath;
-        node.SetActive(true);
-        return c;
-    }
 }
