@@ -2,8 +2,5 @@ namespace Landslide.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        return 0;
-    }
+    public static int Main(string[] args) => LandslideCli.Run(args, Console.Out, Console.Error);
 }

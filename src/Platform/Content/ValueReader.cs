@@ -310,8 +310,16 @@ internal sealed class ValueReader
         return node.GetComponent(t) ?? throw ctx.Error(path, $"{what} has no {t.Name} component");
     }
 
+    static readonly Dictionary<Type, string> keywords = new()
+    {
+        [typeof(int)] = "int", [typeof(long)] = "long", [typeof(short)] = "short", [typeof(byte)] = "byte",
+        [typeof(sbyte)] = "sbyte", [typeof(ushort)] = "ushort", [typeof(uint)] = "uint", [typeof(ulong)] = "ulong",
+        [typeof(float)] = "float", [typeof(double)] = "double", [typeof(bool)] = "bool", [typeof(string)] = "string",
+    };
+
     static string Describe(Type t)
     {
+        if (keywords.TryGetValue(t, out var keyword)) return keyword;
         if (!t.IsGenericType) return t.Name;
         string name = t.Name[..t.Name.IndexOf('`')];
         return $"{name}<{string.Join(", ", t.GetGenericArguments().Select(Describe))}>";

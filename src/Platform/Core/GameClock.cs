@@ -7,8 +7,13 @@ public sealed class GameClock
 
     float timeScale = 1f;
 
-    public float Time { get; internal set; }
-    public float UnscaledTime { get; internal set; }
+    // Clocks add up in double: float sums of frame steps drift far enough to make waits a frame late.
+    internal double time, unscaledTime;
+
+    public float Time => (float)time;
+    public float UnscaledTime => (float)unscaledTime;
+    public double TimeAsDouble => time;
+    public double UnscaledTimeAsDouble => unscaledTime;
     public float FrameDeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
     public float FixedTime { get; internal set; }

@@ -34,7 +34,10 @@ public sealed class Routine
     readonly IEnumerator<object?> steps;
     readonly RoutineScheduler scheduler;
     internal WaitKind kind;
-    internal float resumeAt;
+    internal double resumeAt;
+
+    // A wait authored as a float (0.1f) is a hair longer than the frames that make it up (5 × 0.02f).
+    const double WaitTolerance = 1e-6;
     internal int frameWaited;
     internal Func<bool>? until;
     internal Routine? waitingOn;
@@ -96,11 +99,11 @@ public sealed class Routine
                 break;
             case WaitGameSeconds s:
                 kind = WaitKind.GameTime;
-                resumeAt = clock.Time + s.Duration;
+                resumeAt = clock.time + s.Duration;
                 break;
             case WaitRealSeconds r:
                 kind = WaitKind.RealTime;
-                resumeAt = clock.UnscaledTime + r.Duration;
+                resumeAt = clock.unscaledTime + r.Duration;
                 break;
             case WaitEndOfFrame:
                 kind = WaitKind.EndOfFrame;
@@ -139,8 +142,8 @@ public sealed class Routine
     internal bool ReadyInFrame(GameClock clock) => kind switch
     {
         WaitKind.NextFrame => clock.FrameCount > frameWaited,
-        WaitKind.GameTime => clock.Time >= resumeAt,
-        WaitKind.RealTime => clock.UnscaledTime >= resumeAt,
+        WaitKind.GameTime => clock.time >= resumeAt - WaitTolerance,
+        WaitKind.RealTime => clock.unscaledTime >= resumeAt - WaitTolerance,
         WaitKind.Until => SafeUntil(),
         WaitKind.Routine => waitingOn is null || !waitingOn.IsRunning,
         _ => false,

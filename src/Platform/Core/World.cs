@@ -101,9 +101,9 @@ public sealed class World
         var c = Clock;
         c.FrameCount++;
         c.UnscaledDeltaTime = dt;
-        c.UnscaledTime += dt;
+        c.unscaledTime += dt;
         c.FrameDeltaTime = dt * c.TimeScale;
-        c.Time += c.FrameDeltaTime;
+        c.time += c.FrameDeltaTime;
 
         Input.BeginFrame();
         RunPendingStarts();

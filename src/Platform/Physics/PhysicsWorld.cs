@@ -1,11 +1,360 @@
 namespace Landslide.Platform;
 
-/// <summary>Bodies and colliders of one world, stepped after the fixed updates.</summary>
+/// <summary>
+/// Bodies and colliders of one world, stepped after the fixed updates: dynamic bodies move by their
+/// velocity, overlapping solid figures are pushed apart a little, and every pair that starts
+/// overlapping with a trigger on one side and a body on one side reports trigger-enter to both sides.
+/// </summary>
+/// <remarks>
+/// Pairs come from a sort-and-sweep along z, the run direction, per layer (<see cref="LayerSweep"/>).
+/// Shapes are read from the nodes at each step, so a node moved by the game reaches physics at the
+/// next step; queries read the nodes at once. Nothing is allocated per step once the tables have grown
+/// to the scene's size.
+/// Trigger-enter goes to the enabled components of the collider's node and, when its body sits on
+/// another node (a sensor child of a figure), to those of the body's node as well; each hears the
+/// other collider. Callbacks run after the whole step, pair by pair; a pair whose collider was switched
+/// off or destroyed by an earlier callback is skipped.
+/// </remarks>
 public sealed class PhysicsWorld
 {
+    const int Static = -1;
+
     readonly World world;
+
+    Collider?[] colliders = new Collider?[64];
+    WorldShape[] shapes = new WorldShape[64];
+    ColliderProxy[] proxies = new ColliderProxy[64];
+    int slotCount;
+    int[] freeSlots = new int[64];
+    int freeCount;
+    int liveColliders;
+    int nextSerial;
+
+    readonly LayerSweep broadphase = new();
+
+    Body?[] bodies = new Body?[64];
+    int bodyCount;
+    int bodyVersion;
+    Vec3[] pushes = new Vec3[64];
+    bool[] pushed = new bool[64];
+    int[] pushedList = new int[64];
+    int pushedCount;
+
+    readonly PairSet touching = new();
+    EnterPair[] entering = new EnterPair[64];
+    int enteringCount;
+    float stepDt;
 
     internal PhysicsWorld(World world) { this.world = world; }
 
-    internal void Step(float dt) { _ = world; _ = dt; }
+    /// <summary>Which layer pairs meet; every pair meets until told otherwise.</summary>
+    public LayerMatrix Layers { get; } = new();
+
+    /// <summary>Added to the velocity of dynamic bodies that use gravity.</summary>
+    public Vec3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Share of the sideways overlap of two solid figures removed per step (0 turns pushing off).</summary>
+    public float PushFraction { get; set; } = 0.3f;
+
+    /// <summary>Upper bound of the push speed of one body, so a pile-up spreads instead of exploding.</summary>
+    public float MaxPushSpeed { get; set; } = 4f;
+
+    public int ColliderCount => liveColliders;
+    public int BodyCount => bodyCount;
+
+    /// <summary>Trigger pairs overlapping after the last step.</summary>
+    public int TouchingPairCount => touching.Count;
+
+    public void SetLayerCollision(int a, int b, bool collide) => Layers.Set(a, b, collide);
+    public bool GetLayerCollision(int a, int b) => Layers.Collides(a, b);
+
+    /// <summary>True when the two colliders formed a reporting pair that overlapped at the last step.</summary>
+    public bool IsTouching(Collider a, Collider b) =>
+        IsLive(a, a.serial) && IsLive(b, b.serial) && touching.WasTouching(PairSet.Key(a.serial, b.serial));
+
+    // ---- registration ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (ReferenceEquals(c.physics, this)) return;
+        int slot;
+        if (freeCount > 0) slot = freeSlots[--freeCount];
+        else
+        {
+            slot = slotCount++;
+            if (slot == colliders.Length)
+            {
+                int n = colliders.Length * 2;
+                Array.Resize(ref colliders, n);
+                Array.Resize(ref shapes, n);
+                Array.Resize(ref proxies, n);
+                Array.Resize(ref freeSlots, n);
+            }
+        }
+        colliders[slot] = c;
+        c.physics = this;
+        c.slot = slot;
+        c.serial = ++nextSerial;
+        c.body = null;
+        c.bodyVersion = -1;
+        liveColliders++;
+
+        broadphase.Add(slot, c.serial);
+
+        int layer = c.Node.Layer;
+        if ((uint)layer >= LayerMatrix.Count)
+            Log.Warning($"Collider on {c.Node.Name} has layer {layer} outside 0..31 and meets nothing", c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!ReferenceEquals(c.physics, this)) return;
+        colliders[c.slot] = null;
+        freeSlots[freeCount++] = c.slot;
+        c.physics = null;
+        c.slot = -1;
+        c.body = null;
+        liveColliders--;
+        // The broadphase drops its entry at the next step: the serial no longer matches.
+    }
+
+    internal void AddBody(Body b)
+    {
+        if (ReferenceEquals(b.physics, this)) return;
+        if (bodyCount == bodies.Length)
+        {
+            int n = bodies.Length * 2;
+            Array.Resize(ref bodies, n);
+            Array.Resize(ref pushes, n);
+            Array.Resize(ref pushed, n);
+            Array.Resize(ref pushedList, n);
+        }
+        b.physics = this;
+        b.slot = bodyCount;
+        bodies[bodyCount++] = b;
+        bodyVersion++; // colliders below it now belong to it
+    }
+
+    internal void RemoveBody(Body b)
+    {
+        if (!ReferenceEquals(b.physics, this)) return;
+        int last = --bodyCount;
+        var moved = bodies[last]!;
+        bodies[b.slot] = moved;
+        moved.slot = b.slot;
+        bodies[last] = null;
+        b.physics = null;
+        b.slot = -1;
+        bodyVersion++;
+    }
+
+    /// <summary>True while the collider's cached body is up to date with the bodies registered.</summary>
+    internal bool IsResolved(Collider c) => c.bodyVersion == bodyVersion;
+
+    bool IsLive(Collider c, int serial) => ReferenceEquals(c.physics, this) && c.serial == serial;
+
+    // ---- the step ----
+
+    internal void Step(float dt)
+    {
+        _ = world;
+        stepDt = dt;
+        Integrate(dt);
+        RefreshProxies();
+        broadphase.Refresh(colliders, proxies, shapes);
+        broadphase.CollectPairs(Layers);
+        var pa = broadphase.PairA;
+        var pb = broadphase.PairB;
+        for (int i = 0, n = broadphase.PairCount; i < n; i++) Consider(pa[i], pb[i]);
+        ApplyPushes();
+        touching.EndStep(); // IsTouching and the count now describe this step
+        DeliverEnters();
+    }
+
+    void Integrate(float dt)
+    {
+        for (int i = 0; i < bodyCount; i++)
+        {
+            var b = bodies[i]!;
+            if (b.isKinematic) continue;
+            Vec3 v = b.velocity;
+            if (b.useGravity)
+            {
+                v += Gravity * dt;
+                b.velocity = v;
+            }
+            if (v.x == 0f && v.y == 0f && v.z == 0f) continue;
+            var n = b.Node;
+            n.Position = n.Position + v * dt;
+        }
+    }
+
+    void RefreshProxies()
+    {
+        for (int slot = 0; slot < slotCount; slot++)
+        {
+            var c = colliders[slot];
+            if (c is null) continue;
+            ref ColliderProxy p = ref proxies[slot];
+            var b = c.body;
+            if (c.bodyVersion != bodyVersion || (b is not null && !IsUnder(c.Node, b.Node)))
+            {
+                b = c.body = Collider.FindBody(c.Node);
+                c.bodyVersion = bodyVersion;
+            }
+            p.active = b is null || b.detectCollisions;
+            p.serial = c.serial;
+            int layer = c.Node.Layer;
+            p.layer = (uint)layer < LayerMatrix.Count ? layer : LayerSweep.Nowhere;
+            p.trigger = c.isTrigger;
+            p.body = b is null || b.slot < 0 ? Static : b.slot;
+            p.kinematic = b is not null && b.isKinematic;
+            if (p.active) c.BuildShape(ref shapes[slot]);
+        }
+    }
+
+    static bool IsUnder(Node n, Node ancestor)
+    {
+        for (Node? x = n; x is not null; x = x.Parent)
+            if (ReferenceEquals(x, ancestor)) return true;
+        return false;
+    }
+
+    void Consider(int a, int b)
+    {
+        ref ColliderProxy pa = ref proxies[a];
+        ref ColliderProxy pb = ref proxies[b];
+        if (pa.body == Static && pb.body == Static) return;
+        if (pa.body == pb.body) return; // parts of one body never meet
+        if (pa.trigger || pb.trigger)
+        {
+            if (!ShapeQueries.Overlap(shapes[a], shapes[b])) return;
+            if (touching.MarkStarted(PairSet.Key(pa.serial, pb.serial))) AddEnter(colliders[a]!, colliders[b]!);
+        }
+        else if (pa.body != Static && pb.body != Static && !(pa.kinematic && pb.kinematic) && PushFraction > 0f)
+            Push(a, b, ref pa, ref pb);
+    }
+
+    void AddEnter(Collider a, Collider b)
+    {
+        if (enteringCount == entering.Length) Array.Resize(ref entering, entering.Length * 2);
+        entering[enteringCount++] = new EnterPair { a = a, b = b, serialA = a.serial, serialB = b.serial };
+    }
+
+    void Push(int a, int b, ref ColliderProxy pa, ref ColliderProxy pb)
+    {
+        if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out float nx, out float nz, out float depth)) return;
+        if (nx == 0f && nz == 0f)
+        {
+            // Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
+            uint h = (uint)pa.serial * 0x9E3779B1u ^ (uint)pb.serial * 0x85EBCA77u;
+            float angle = h * (MathF.Tau / 4294967296f);
+            nx = MathF.Cos(angle);
+            nz = MathF.Sin(angle);
+        }
+        float amount = depth * PushFraction;
+        if (!pa.kinematic && !pb.kinematic) amount *= 0.5f;
+        if (!pa.kinematic) AddPush(pa.body, -nx * amount, -nz * amount);
+        if (!pb.kinematic) AddPush(pb.body, nx * amount, nz * amount);
+    }
+
+    void AddPush(int body, float dx, float dz)
+    {
+        if (!pushed[body])
+        {
+            pushed[body] = true;
+            pushes[body] = Vec3.Zero;
+            pushedList[pushedCount++] = body;
+        }
+        pushes[body].x += dx;
+        pushes[body].z += dz;
+    }
+
+    void ApplyPushes()
+    {
+        float limit = MaxPushSpeed * stepDt;
+        for (int i = 0; i < pushedCount; i++)
+        {
+            int k = pushedList[i];
+            pushed[k] = false;
+            Vec3 d = pushes[k];
+            float len = MathF.Sqrt(d.x * d.x + d.z * d.z);
+            if (len > limit && len > 0f) d *= limit / len;
+            var n = bodies[k]!.Node;
+            Vec3 p = n.Position;
+            n.Position = new Vec3(p.x + d.x, p.y, p.z + d.z);
+        }
+        pushedCount = 0;
+    }
+
+    void DeliverEnters()
+    {
+        // Callbacks may destroy, deactivate or move anything: each side is checked before it is told.
+        for (int i = 0; i < enteringCount; i++)
+        {
+            EnterPair e = entering[i];
+            if (!IsLive(e.a, e.serialA) || !IsLive(e.b, e.serialB)) continue;
+            Tell(e.a, e.b);
+            if (!IsLive(e.a, e.serialA) || !IsLive(e.b, e.serialB)) continue;
+            Tell(e.b, e.a);
+        }
+        Array.Clear(entering, 0, enteringCount);
+        enteringCount = 0;
+    }
+
+    /// <summary>Components on the collider's node hear it, then those on its body's node when that is another node.</summary>
+    static void Tell(Collider self, Collider other)
+    {
+        var node = self.Node;
+        var body = self.body;
+        SendTo(node, other);
+        if (body is not null && body.enabledInWorld && !ReferenceEquals(body.Node, node)) SendTo(body.Node, other);
+    }
+
+    static void SendTo(Node node, Collider other)
+    {
+        var list = node.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.enabledInWorld) continue;
+            try { c.OnTriggerEnter(other); }
+            catch (Exception ex) { Log.Exception(ex, c); }
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>
+    /// Fills results (cleared first) with the enabled colliders on layers in layerMask that overlap the
+    /// sphere, placed where their nodes are now. Returns the count.
+    /// </summary>
+    public int OverlapSphere(Vec3 center, float radius, int layerMask, List<Collider> results, bool includeTriggers = true)
+    {
+        results.Clear();
+        WorldShape probe = default;
+        probe.SetRounded(center, center, radius);
+        WorldShape shape = default;
+        for (int slot = 0; slot < slotCount; slot++)
+        {
+            var c = colliders[slot];
+            if (c is null) continue;
+            if (!includeTriggers && c.isTrigger) continue;
+            int layer = c.Node.Layer;
+            if ((uint)layer >= LayerMatrix.Count || (layerMask & (1 << layer)) == 0) continue;
+            var b = IsResolved(c) ? c.body : Collider.FindBody(c.Node);
+            if (b is not null && !b.detectCollisions) continue;
+            c.BuildShape(ref shape);
+            if (shape.max.x < probe.min.x || shape.min.x > probe.max.x || shape.max.y < probe.min.y ||
+                shape.min.y > probe.max.y || shape.max.z < probe.min.z || shape.min.z > probe.max.z) continue;
+            if (ShapeQueries.Overlap(probe, shape)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    struct EnterPair
+    {
+        public Collider a, b;
+        public int serialA, serialB;
+    }
 }

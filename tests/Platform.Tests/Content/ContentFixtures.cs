@@ -36,6 +36,7 @@ public sealed class TestTuningDef : Asset
     public int[] weights = Array.Empty<int>();
     public TestLevel main = new() { levelCount = 99 };
     public Dictionary<int, string> news = new();
+    public TestNewsByMode newsByMode = new();
     public TestRunner? runnerPrefab;
     public Node? section;
     public TestOtherDef? other;
@@ -46,6 +47,11 @@ public sealed class TestTuningDef : Asset
 
     public TestOtherDef? HiddenOther => hiddenOther;
     public float RuntimeOnly => runtimeOnly;
+}
+
+/// <summary>A dictionary class of its own, as serializable dictionaries are.</summary>
+public sealed class TestNewsByMode : Dictionary<TestMode, TestLevel>
+{
 }
 
 public sealed class TestOtherDef : Asset
@@ -69,6 +75,7 @@ public sealed class TestMover : Component
 {
     public TestRunner? owner;
     public float step = 1f;
+    public Dictionary<string, int> table = new();
 }
 
 public sealed class TestGate : Component

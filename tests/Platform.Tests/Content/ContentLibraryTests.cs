@@ -31,6 +31,7 @@ public class ContentLibraryTests
               'weights': [1, 2, 3],
               'main': {'replay': false},
               'news': {'10': 'ten', '-1': 'less'},
+              'newsByMode': {'Add': {'levelCount': 4}},
               'runnerPrefab': 'Runner', 'section': 'Section', 'other': 'Second', 'others': ['Second', null],
               'hiddenOther': 'Second'}}
             """),
@@ -78,6 +79,7 @@ public class ContentLibraryTests
         Assert.False(core.main.replay);
         Assert.Equal("ten", core.news[10]);
         Assert.Equal("less", core.news[-1]);
+        Assert.Equal(4, core.newsByMode[TestMode.Add].levelCount);
         Assert.Equal(3, core.fixedValue);
     }
 
@@ -107,6 +109,7 @@ public class ContentLibraryTests
         var body = root.Find("Body")!;
         var visual = root.Find("Body/Visual")!;
         Assert.False(visual.ActiveSelf);
+        Assert.True(lib.Template("Gate").Find("Visual")!.LocalRotation == Quat.Euler(0, 90, 0));
         var runner = root.GetComponent<TestRunner>()!;
         Assert.Equal(4f, runner.speed);
         Assert.Same(visual, runner.visual);

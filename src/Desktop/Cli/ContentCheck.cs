@@ -1,0 +1,32 @@
+using Landslide.Platform;
+
+namespace Landslide.Desktop;
+
+/// <summary>--check-content: loads everything and reports the first error as one line.</summary>
+public static class ContentCheck
+{
+    public static int Run(string? contentDir, TextWriter output, TextWriter error)
+    {
+        if (contentDir is null)
+        {
+            error.WriteLine("no content folder found; pass --content DIR");
+            return 1;
+        }
+        try
+        {
+            var library = GameContent.Load(contentDir);
+            output.WriteLine($"content ok: {library.AssetCount} assets, {library.TemplateCount} templates");
+            return 0;
+        }
+        catch (ContentException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+}

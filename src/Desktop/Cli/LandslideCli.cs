@@ -1,0 +1,45 @@
+using System.CommandLine;
+using Landslide.Platform;
+
+namespace Landslide.Desktop;
+
+/// <summary>Runs the executable's command line: content check, headless bot runs, or the window.</summary>
+public static class LandslideCli
+{
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var command = new LaunchCommand();
+        command.Root.SetAction(result =>
+            Dispatch(command.Read(result, AppContext.BaseDirectory, Environment.CurrentDirectory), output, error));
+        return command.Root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.CheckContent) return ContentCheck.Run(options.ContentDir, output, error);
+        if (options.ContentDir is null)
+        {
+            error.WriteLine("no content folder found; pass --content DIR");
+            return 1;
+        }
+        try
+        {
+            Storage.Configure(DataFolder.Resolve(options.DataDir));
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+        // The authoring keys are the editor's; dev mode reports the editor of this OS.
+        if (options.Dev) SystemInfo.RunningPlatform = EditorOf(SystemInfo.DetectPlatform());
+        return options.Headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options);
+    }
+
+    static RuntimePlatform EditorOf(RuntimePlatform player) => player switch
+    {
+        RuntimePlatform.WindowsPlayer => RuntimePlatform.WindowsEditor,
+        RuntimePlatform.OSXPlayer => RuntimePlatform.OSXEditor,
+        _ => RuntimePlatform.LinuxEditor,
+    };
+}

@@ -1,0 +1,65 @@
+using System.CommandLine;
+
+namespace Landslide.Desktop;
+
+/// <summary>The command line of the landslide executable, parsed into <see cref="LaunchOptions"/>.</summary>
+public sealed class LaunchCommand
+{
+    readonly Option<bool> checkContent = new("--check-content") { Description = "Validate all content, print a summary or the first error, and exit" };
+    readonly Option<string?> content = new("--content") { Description = "Content folder (default: the one next to the executable)", HelpName = "DIR" };
+    readonly Option<string?> dataDir = new("--data-dir") { Description = "Folder for saves and preferences (else LANDSLIDE_DATA_DIR, else the OS data folder)", HelpName = "DIR" };
+    readonly Option<bool> dev = new("--dev") { Description = "Turn on the authoring keys" };
+    readonly Option<bool> headless = new("--headless") { Description = "Run without a window: the bot plays and prints one line per match" };
+    readonly Option<int> levels = new("--levels") { Description = "Matches to play in headless mode", HelpName = "N", DefaultValueFactory = _ => 1 };
+    readonly Option<int?> seed = new("--seed") { Description = "Seed of the first match", HelpName = "S" };
+    readonly Option<string> bot = new("--bot") { Description = "Bot strategy", DefaultValueFactory = _ => "greedy" };
+    readonly Option<bool> autoplay = new("--autoplay") { Description = "Let the bot play in the window" };
+    readonly Option<string?> screenshot = new("--screenshot") { Description = "Render, save a PNG to FILE and exit", HelpName = "FILE" };
+    readonly Option<int?> frames = new("--frames") { Description = "Frames to run before exiting (with --screenshot: before the capture)", HelpName = "N" };
+    readonly Option<string?> scene = new("--scene") { Description = "Scene to open", HelpName = "NAME" };
+
+    public LaunchCommand()
+    {
+        bot.AcceptOnlyFromAmong("greedy", "random");
+        AtLeastOne(levels);
+        AtLeastOne(frames);
+        Root = new RootCommand("Landslide: lead a crowd down the track, through the gates.")
+        {
+            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene,
+        };
+    }
+
+    public RootCommand Root { get; }
+
+    // Reads the token itself: a value that failed to convert is reported by the parser already.
+    static void AtLeastOne(Option option) => option.Validators.Add(r =>
+    {
+        if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1)
+            r.AddError($"{option.Name} must be at least 1");
+    });
+
+    public LaunchOptions Read(ParseResult result, string executableDir, string currentDir) => new()
+    {
+        CheckContent = result.GetValue(checkContent),
+        ContentDir = ContentLocator.Find(result.GetValue(content), executableDir, currentDir),
+        DataDir = result.GetValue(dataDir),
+        Dev = result.GetValue(dev),
+        Headless = result.GetValue(headless),
+        Levels = result.GetValue(levels),
+        Seed = result.GetValue(seed),
+        Bot = result.GetValue(bot) == "random" ? BotKind.Random : BotKind.Greedy,
+        Autoplay = result.GetValue(autoplay),
+        Screenshot = result.GetValue(screenshot),
+        Frames = result.GetValue(frames),
+        Scene = result.GetValue(scene),
+    };
+
+    /// <summary>Parses arguments; bad ones throw with the parser's messages.</summary>
+    public static LaunchOptions Parse(params string[] args)
+    {
+        var command = new LaunchCommand();
+        var result = command.Root.Parse(args);
+        if (result.Errors.Count > 0) throw new ArgumentException(string.Join("; ", result.Errors.Select(e => e.Message)));
+        return command.Read(result, AppContext.BaseDirectory, Environment.CurrentDirectory);
+    }
+}

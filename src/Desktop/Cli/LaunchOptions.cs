@@ -1,0 +1,27 @@
+namespace Landslide.Desktop;
+
+/// <summary>What the command line asked for. <see cref="ContentDir"/> is already located (null when none was found).</summary>
+public sealed record LaunchOptions
+{
+    public bool CheckContent { get; init; }
+    public string? ContentDir { get; init; }
+
+    /// <summary>The --data-dir value as given; storage resolves it against LANDSLIDE_DATA_DIR and the OS folder.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Dev { get; init; }
+    public bool Headless { get; init; }
+    public int Levels { get; init; } = 1;
+
+    /// <summary>Null: a seed drawn at start.</summary>
+    public int? Seed { get; init; }
+
+    public BotKind Bot { get; init; } = BotKind.Greedy;
+    public bool Autoplay { get; init; }
+    public string? Screenshot { get; init; }
+
+    /// <summary>Null: run until quit (a screenshot run picks its own count).</summary>
+    public int? Frames { get; init; }
+
+    public string? Scene { get; init; }
+}

@@ -1,0 +1,4 @@
+public enum ScoreType
+{
+    DEFAULT_SCORE = 0,
+}

@@ -1,0 +1,20 @@
+/// <summary>A gate: its operation on the crowd, its texts and its pictures.</summary>
+public sealed class DoorDef
+{
+    /// <summary>Written on the gate.</summary>
+    public string Title = "";
+
+    public LeaderDoorPickUp.Mode mode;
+
+    /// <summary>The operand of the mode.</summary>
+    public int weight;
+
+    /// <summary>Sprite id of the gate's icon; empty for none.</summary>
+    public string iconDoor = "";
+
+    /// <summary>The newspaper headline shown when the gate is taken.</summary>
+    public string TitlePopup = "";
+
+    /// <summary>Sprite id of an optional newspaper picture; empty for none.</summary>
+    public string layeurPopup = "";
+}

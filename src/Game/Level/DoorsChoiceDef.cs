@@ -1,0 +1,6 @@
+/// <summary>The theme shown above a couple and its gates in authored order.</summary>
+public sealed class DoorsChoiceDef
+{
+    public string thematic = "";
+    public List<OneDoorDef> listDoor = new();
+}

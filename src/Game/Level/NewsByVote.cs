@@ -1,0 +1,6 @@
+using Vesk.Toolkit;
+
+/// <summary>Ticker lines keyed by crowd size, its vote count.</summary>
+public sealed class NewsByVote : SerializableDictionary<int, NewsLine>
+{
+}

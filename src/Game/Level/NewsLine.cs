@@ -1,0 +1,5 @@
+/// <summary>Ticker lines shown for one crowd size.</summary>
+public sealed class NewsLine
+{
+    public List<string> news = new();
+}

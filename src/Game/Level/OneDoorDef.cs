@@ -1,0 +1,7 @@
+using Landslide.Platform;
+
+/// <summary>One gate.</summary>
+public sealed class OneDoorDef : Asset
+{
+    public DoorDef door = new();
+}

@@ -1,0 +1,18 @@
+using Landslide.Platform;
+
+/// <summary>Root of a section template: its difficulty, where the next section starts and its couple slots.</summary>
+public sealed class Section : Component
+{
+    public int difficulty;
+
+    /// <summary>The next section is placed at this marker's world position and rotation.</summary>
+    public Node? endLevel;
+
+    /// <summary>The couple slots, in slot order.</summary>
+    public List<Doors> doors = new();
+
+    /// <summary>Called by the match on every new section instance; a section needs nothing yet.</summary>
+    public void Setup(CoreDef def, List<DoorsCoupleDef>? couples)
+    {
+    }
+}

@@ -1,0 +1,386 @@
+namespace Landslide.Platform;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on this node and the nodes below it. Each frame it
+/// advances the playing state, takes the first transition whose conditions hold (any-state
+/// transitions first), crossfades, and writes the pose. Parameters are addressed by name or, to skip
+/// the string hashing in hot code, by the id from <see cref="StringToHash"/>.
+/// When disabled it returns to its default state and parameter values, unless keepStateOnDisable.
+/// </summary>
+public sealed class Animator : Component
+{
+    public AnimatorController? controller;
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+    /// <summary>Multiplies the playback speed of every state and the crossfades.</summary>
+    public float speed = 1f;
+    public bool keepStateOnDisable;
+
+    /// <summary>Raised with the event's name when playback passes a clip event.</summary>
+    public readonly Signal<string> AnimationEvent = new();
+
+    CompiledController? cc;
+    AnimatorBindings? bindings;
+    double[] values = [];
+    HashSet<int>? warnedParameters;
+
+    // The playing state, and during a crossfade the state faded to. Times are seconds into the state.
+    int current = -1, next = -1;
+    float currentTime, currentPrev, nextTime, nextPrev;
+    float fadeElapsed, fadeDuration;
+    bool fadeFromFrozen;
+    int generation;
+
+    // Event ranges of this frame, raised after the pose is written.
+    int eventStateA = -1, eventStateB = -1;
+    float eventFromA, eventToA, eventFromB, eventToB;
+    bool eventFreshA, eventFreshB;
+    // A state's first frame also counts its start time (events and exit times at 0).
+    bool freshA, freshB;
+
+    /// <summary>A stable id for a parameter or state name.</summary>
+    public static int StringToHash(string name)
+    {
+        // FNV-1a over UTF-16 code units: stable across runs and platforms, no allocation.
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char ch in name)
+            {
+                h = (h ^ (byte)ch) * 16777619;
+                h = (h ^ (byte)(ch >> 8)) * 16777619;
+            }
+            return (int)h;
+        }
+    }
+
+    // ---- state ----
+
+    public string CurrentState => Bound() && current >= 0 ? cc!.states[current].name : "";
+    public int CurrentStateHash => Bound() && current >= 0 ? cc!.stateHashes[current] : 0;
+    /// <summary>Time of the playing state in clip lengths; past 1 once a clip has played through (looping or not).</summary>
+    public float NormalizedTime => Bound() && current >= 0 ? currentTime / cc!.nominalLengths[current] : 0f;
+    public bool IsInTransition => Bound() && next >= 0;
+    /// <summary>The state being faded to, or "".</summary>
+    public string NextState => Bound() && next >= 0 ? cc!.states[next].name : "";
+    public float NextNormalizedTime => Bound() && next >= 0 ? nextTime / cc!.nominalLengths[next] : 0f;
+    public bool IsInState(string stateName) => CurrentState == stateName;
+
+    /// <summary>The controller's parameters (empty without a controller).</summary>
+    public IReadOnlyList<AnimatorParameter> Parameters => controller is null ? Array.Empty<AnimatorParameter>() : controller.parameters;
+
+    public bool HasParameter(string name) => HasParameter(StringToHash(name));
+    public bool HasParameter(int id) => Bound() && cc!.ParameterIndex(id) >= 0;
+
+    // ---- parameters ----
+
+    public void SetFloat(string name, float value) => Set(StringToHash(name), name, AnimatorParameterKind.Float, value);
+    public void SetFloat(int id, float value) => Set(id, null, AnimatorParameterKind.Float, value);
+    public void SetInteger(string name, int value) => Set(StringToHash(name), name, AnimatorParameterKind.Int, value);
+    public void SetInteger(int id, int value) => Set(id, null, AnimatorParameterKind.Int, value);
+    public void SetBool(string name, bool value) => Set(StringToHash(name), name, AnimatorParameterKind.Bool, value ? 1 : 0);
+    public void SetBool(int id, bool value) => Set(id, null, AnimatorParameterKind.Bool, value ? 1 : 0);
+    /// <summary>Sets a trigger; it stays set until a transition uses it or it is reset.</summary>
+    public void SetTrigger(string name) => Set(StringToHash(name), name, AnimatorParameterKind.Trigger, 1);
+    public void SetTrigger(int id) => Set(id, null, AnimatorParameterKind.Trigger, 1);
+    public void ResetTrigger(string name) => Set(StringToHash(name), name, AnimatorParameterKind.Trigger, 0);
+    public void ResetTrigger(int id) => Set(id, null, AnimatorParameterKind.Trigger, 0);
+
+    public float GetFloat(string name) => (float)Get(StringToHash(name), name);
+    public float GetFloat(int id) => (float)Get(id, null);
+    public int GetInteger(string name) => (int)Get(StringToHash(name), name);
+    public int GetInteger(int id) => (int)Get(id, null);
+    /// <summary>A bool's value, or whether a trigger is set.</summary>
+    public bool GetBool(string name) => Get(StringToHash(name), name) != 0;
+    public bool GetBool(int id) => Get(id, null) != 0;
+
+    void Set(int id, string? name, AnimatorParameterKind kind, double value)
+    {
+        if (!Bound()) return;
+        int i = cc!.ParameterIndex(id);
+        if (i < 0) { WarnParameter(id, name, "does not exist"); return; }
+        if (cc.parameterKinds[i] != kind) { WarnParameter(id, name, $"is a {cc.parameterKinds[i]}, not a {kind}"); return; }
+        values[i] = value;
+    }
+
+    double Get(int id, string? name)
+    {
+        if (!Bound()) return 0;
+        int i = cc!.ParameterIndex(id);
+        if (i < 0) { WarnParameter(id, name, "does not exist"); return 0; }
+        return values[i];
+    }
+
+    void WarnParameter(int id, string? name, string problem)
+    {
+        // Setters run every step in game code; one warning per parameter is enough.
+        if (!(warnedParameters ??= new()).Add(id)) return;
+        string label = name is null ? $"with id {id}" : $"'{name}'";
+        Log.Warning($"Animator on '{Node.Name}': parameter {label} {problem}", this);
+    }
+
+    // ---- playback control ----
+
+    /// <summary>Jumps to a state at a normalized time, ending any crossfade.</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        if (!Bound()) return;
+        int s = cc!.StateIndex(stateName);
+        if (s < 0) { Log.Warning($"Animator on '{Node.Name}': state '{stateName}' not found", this); return; }
+        Enter(s, normalizedTime);
+    }
+
+    public void Play(int stateHash, float normalizedTime = 0f)
+    {
+        if (!Bound()) return;
+        int s = cc!.StateIndex(stateHash);
+        if (s < 0) { Log.Warning($"Animator on '{Node.Name}': state with id {stateHash} not found", this); return; }
+        Enter(s, normalizedTime);
+    }
+
+    /// <summary>Fades from the current pose to a state over duration seconds.</summary>
+    public void CrossFade(string stateName, float duration, float normalizedTime = 0f)
+    {
+        if (!Bound()) return;
+        int s = cc!.StateIndex(stateName);
+        if (s < 0) { Log.Warning($"Animator on '{Node.Name}': state '{stateName}' not found", this); return; }
+        BeginFade(s, normalizedTime, duration);
+    }
+
+    /// <summary>Back to the default state and parameter values, re-reading the track paths.</summary>
+    public void Rebind()
+    {
+        cc = null;
+        bindings = null;
+        Bound();
+    }
+
+    /// <summary>Advances playback by dt seconds and writes the pose (Update does this each frame).</summary>
+    public void Advance(float dt)
+    {
+        if (!Bound() || cc!.states.Length == 0) return;
+        var b = bindings!;
+        float step = dt * speed;
+
+        bool wasFreshA = freshA, wasFreshB = freshB;
+        freshA = freshB = false;
+
+        currentPrev = currentTime;
+        currentTime += step * StateSpeed(current);
+        eventStateA = fadeFromFrozen ? -1 : current;
+        eventFromA = currentPrev; eventToA = currentTime; eventFreshA = wasFreshA;
+        eventStateB = -1;
+        if (next >= 0)
+        {
+            nextPrev = nextTime;
+            nextTime += step * StateSpeed(next);
+            fadeElapsed += step;
+            eventStateB = next;
+            eventFromB = nextPrev; eventToB = nextTime; eventFreshB = wasFreshB;
+            if (fadeElapsed >= fadeDuration) { FinishFade(); wasFreshA = wasFreshB; }
+        }
+
+        TakeTransition(next >= 0 ? wasFreshB : wasFreshA);
+
+        if (next < 0)
+        {
+            b.Sample(cc, current, currentTime, b.to);
+            b.Write(b.to);
+        }
+        else
+        {
+            if (fadeFromFrozen) Array.Copy(b.frozen, b.from, b.Count);
+            else b.Sample(cc, current, currentTime, b.from);
+            b.Sample(cc, next, nextTime, b.to);
+            float w = fadeDuration <= 0f ? 1f : Mathx.Clamp01(fadeElapsed / fadeDuration);
+            var o = b.output;
+            for (int i = 0; i < o.Length; i++) o[i] = b.from[i] + (b.to[i] - b.from[i]) * w;
+            b.Write(o);
+        }
+
+        RaiseEvents();
+    }
+
+    float StateSpeed(int s)
+    {
+        float v = cc!.states[s].speed;
+        int p = cc.speedParameters[s];
+        return p >= 0 ? v * (float)values[p] : v;
+    }
+
+    void TakeTransition(bool fresh)
+    {
+        int playing = next >= 0 ? next : current;
+        float len = cc!.nominalLengths[playing];
+        float prevN = (next >= 0 ? nextPrev : currentPrev) / len;
+        float curN = (next >= 0 ? nextTime : currentTime) / len;
+
+        // Any-state transitions may cut into a crossfade; a state's own wait until the fade is over.
+        foreach (var t in cc.fromAny)
+        {
+            if (!t.canTransitionToSelf && t.to == playing) continue;
+            if (Fires(t, prevN, curN, fresh)) { Take(t); return; }
+        }
+        if (next >= 0) return;
+        foreach (var t in cc.fromState[current])
+            if (Fires(t, prevN, curN, fresh)) { Take(t); return; }
+    }
+
+    bool Fires(CompiledController.Transition t, float prevN, float curN, bool fresh)
+    {
+        if (t.hasExitTime && !ExitReached(t.exitTime, prevN, curN, fresh)) return false;
+        foreach (var c in t.conditions)
+            if (!AnimatorCondition.Holds(c.mode, values[c.parameter], c.threshold)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// An exit time of 1 or more is reached once the state's time gets there; a smaller one is passed
+    /// on every loop, so a looping state can leave at the same phase of any cycle. The range of a
+    /// frame is (prev, cur], closed at the start on the first frame of a state.
+    /// </summary>
+    static bool ExitReached(float exit, float prevN, float curN, bool fresh)
+    {
+        if (exit >= 1f) return curN >= exit;
+        return FirstInRange(exit, 1f, prevN, curN, fresh) >= 0;
+    }
+
+    /// <summary>The first cycle k >= 0 with k * period + at inside the frame's range, or -1.</summary>
+    static double FirstInRange(float at, float period, float from, float to, bool fresh)
+    {
+        double k = Math.Max(0.0, Math.Ceiling((from - at) / (double)period));
+        if (!fresh && k * period + at <= from) k++;
+        return k * period + at <= to ? k : -1;
+    }
+
+    void Take(CompiledController.Transition t)
+    {
+        if (t.usesTrigger)
+            foreach (var c in t.conditions)
+                if (cc!.parameterKinds[c.parameter] == AnimatorParameterKind.Trigger) values[c.parameter] = 0;
+        if (t.duration <= 0f) Enter(t.to, t.offset);
+        else BeginFade(t.to, t.offset, t.duration);
+    }
+
+    void Enter(int state, float normalizedTime)
+    {
+        current = state;
+        currentTime = currentPrev = normalizedTime * cc!.nominalLengths[state];
+        freshA = true;
+        next = -1;
+        fadeFromFrozen = false;
+        generation++;
+    }
+
+    void BeginFade(int state, float normalizedTime, float duration)
+    {
+        if (duration <= 0f) { Enter(state, normalizedTime); return; }
+        if (next >= 0)
+        {
+            // Interrupted mid-fade: fade on from the pose on screen, not from either state.
+            Array.Copy(bindings!.output, bindings.frozen, bindings.Count);
+            fadeFromFrozen = true;
+            current = next;
+            currentTime = nextTime;
+            currentPrev = nextPrev;
+            freshA = freshB;
+        }
+        next = state;
+        nextTime = nextPrev = normalizedTime * cc!.nominalLengths[state];
+        freshB = true;
+        fadeElapsed = 0f;
+        fadeDuration = duration;
+    }
+
+    void FinishFade()
+    {
+        current = next;
+        currentTime = nextTime;
+        currentPrev = nextPrev;
+        freshA = freshB;
+        next = -1;
+        fadeFromFrozen = false;
+    }
+
+    void RaiseEvents()
+    {
+        if (AnimationEvent.Count == 0) return;
+        int gen = generation;
+        int stateB = eventStateB;
+        float fromB = eventFromB, toB = eventToB;
+        bool freshB2 = eventFreshB;
+        if (eventStateA >= 0 && !RaiseRange(eventStateA, eventFromA, eventToA, eventFreshA, gen)) return;
+        if (stateB >= 0) RaiseRange(stateB, fromB, toB, freshB2, gen);
+    }
+
+    /// <summary>Raises the events a state passed this frame; false once a listener reset playback.</summary>
+    bool RaiseRange(int state, float from, float to, bool fresh, int gen)
+    {
+        var events = cc!.stateEvents[state];
+        if (events.Length == 0 || to < from || (to == from && !fresh)) return true;
+        var clip = cc.states[state].clip!;
+        float len = cc.nominalLengths[state];
+        foreach (var e in events)
+        {
+            if (!clip.loop)
+            {
+                if ((fresh ? e.time >= from : e.time > from) && e.time <= to && !Raise(e.name, gen)) return false;
+                continue;
+            }
+            // Looping: once for every cycle whose copy of the event falls in the range.
+            double k = FirstInRange(e.time, len, from, to, fresh);
+            for (int guard = 0; guard < 16 && k >= 0 && k * len + e.time <= to; guard++, k++)
+                if (!Raise(e.name, gen)) return false;
+        }
+        return true;
+    }
+
+    bool Raise(string name, int gen)
+    {
+        AnimationEvent.Invoke(name);
+        return gen == generation && !IsDestroyed && cc is not null;
+    }
+
+    // ---- binding ----
+
+    bool Bound()
+    {
+        var c = controller;
+        if (c is null)
+        {
+            cc = null;
+            bindings = null;
+            return false;
+        }
+        var compiled = c.Compiled;
+        if (ReferenceEquals(compiled, cc) && bindings is not null) return true;
+        cc = compiled;
+        bindings = new AnimatorBindings(Node, compiled, this);
+        ResetState();
+        return true;
+    }
+
+    void ResetState()
+    {
+        if (cc is null) return;
+        if (values.Length != cc.parameters.Length) values = new double[cc.parameters.Length];
+        for (int i = 0; i < values.Length; i++) values[i] = cc.parameters[i].DefaultValue;
+        bindings?.ForgetActiveFlags();
+        if (cc.states.Length > 0) Enter(cc.defaultState, 0f);
+        else { current = next = -1; generation++; }
+    }
+
+    // ---- hooks ----
+
+    protected internal override void Awake() => Bound();
+
+    protected internal override void Update()
+    {
+        var clock = Node.World!.Clock;
+        Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!keepStateOnDisable && cc is not null) ResetState();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Landslide.Platform;
+
+public enum AnimatorParameterKind { Float, Int, Bool, Trigger }

@@ -1,0 +1,54 @@
+using Landslide.Platform;
+
+namespace Vesk.Toolkit.Pooling;
+
+/// <summary>
+/// Marks the root of a poolable template and of each of its copies. A copy knows its pool by id and
+/// whether it is handed out.
+/// </summary>
+public sealed class PooledObject : Component
+{
+    // Runtime state: not authored, so every copy starts with these values.
+    int poolId = -1;
+    bool used = true;
+
+    /// <summary>Pool owning this copy; -1 for none (always so on the template).</summary>
+    public int PoolId => poolId;
+
+    /// <summary>True while the copy is handed out.</summary>
+    public bool Used => used;
+
+    public void Use()
+    {
+        used = true;
+        var listeners = ScratchList<PooledObjectListener>.Rent();
+        try
+        {
+            Node.GetComponentsInChildren(false, listeners);
+            for (int i = 0; i < listeners.Count; i++) listeners[i].OnReset();
+        }
+        finally { ScratchList<PooledObjectListener>.Return(listeners); }
+    }
+
+    public void Release()
+    {
+        used = false;
+        var listeners = ScratchList<PooledObjectListener>.Rent();
+        try
+        {
+            Node.GetComponentsInChildren(false, listeners);
+            for (int i = 0; i < listeners.Count; i++) listeners[i].OnRelease();
+        }
+        finally { ScratchList<PooledObjectListener>.Return(listeners); }
+    }
+
+    public void AddToPool(int poolId) => this.poolId = poolId;
+
+    public void RemoveFromPool() => poolId = -1;
+
+    protected override void OnDestroy()
+    {
+        if (poolId != -1)
+            Log.Warning("Pooled object " + Node.Name + "destroyed whereas not ready. You should not destroy a pooled , but use the PoolsManager", Node);
+    }
+}

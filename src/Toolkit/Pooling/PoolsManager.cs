@@ -1,0 +1,299 @@
+using Landslide.Platform;
+
+namespace Vesk.Toolkit.Pooling;
+
+/// <summary>
+/// Keeps discarded copies of templates inactive under a container and hands them out again. One pool
+/// per template, created on first request. The static entry points fall back to plain creation and
+/// destruction when the scene has no manager.
+/// </summary>
+public sealed class PoolsManager : UniqueInstance<PoolsManager>
+{
+    /// <summary>A pool to fill when the manager is created.</summary>
+    [Serializable, CopiedData]
+    public sealed class PreloadPrefab
+    {
+        public PooledObject? prefab;
+        public int preloadCount;
+    }
+
+    /// <summary>The copies of one template.</summary>
+    public sealed class Pool
+    {
+        public int id = -1;
+        public PooledObject prefab = null!;
+
+        /// <summary>Ready copies; the front is handed out next, released copies join the back.</summary>
+        public readonly Queue<PooledObject> freeObjects = new();
+
+        public readonly HashSet<PooledObject> usedObjets = new();
+
+        /// <summary>Copies made since creation or the last clear; also the next copy's number.</summary>
+        public int totalObjectsCount;
+    }
+
+    /// <summary>Parent of every free copy. When left empty the manager's own node holds them.</summary>
+    public Node? poolsContainer;
+
+    public List<PreloadPrefab> preloadPrefabs = new();
+
+    Dictionary<int, Pool> pools = new();
+
+    /// <summary>All pools by pool id.</summary>
+    public IReadOnlyDictionary<int, Pool> Pools => pools;
+
+    Node Container => poolsContainer ? poolsContainer! : Node;
+
+    // ---- static entry points ----
+
+    /// <summary>
+    /// A copy of <paramref name="prefab"/> (a component on a template's root, or the root node itself)
+    /// placed under <paramref name="parent"/>: from its pool while playing when the template is
+    /// poolable, otherwise a plain copy.
+    /// </summary>
+    public static T InstantiatePrefab<T>(T prefab, Node? parent, Vec3 position, Quat rotation, bool startActive) where T : EngineObject
+    {
+        Node template = NodeOf(prefab);
+        if (!parent) parent = null; // a destroyed parent cannot hold a copy
+        World? world = parent ? parent!.World : World.Current;
+        bool playing = world is null || world.IsPlaying;
+
+        var pooled = template.GetComponent<PooledObject>();
+        if (playing && pooled is not null)
+        {
+            var manager = Instance;
+            if (manager)
+            {
+                var copy = manager!.GetObjectFromPrefab(pooled, parent, position, rotation, startActive);
+                return Counterpart(prefab, copy.Node);
+            }
+            Log.Warning("Trying to instantiate a pooled object whereas ther is no PoolsManager in the scene");
+        }
+
+        var plain = EngineObject.Instantiate(template, parent);
+        plain.LocalPosition = position;
+        plain.LocalRotation = rotation;
+        plain.SetActive(startActive);
+        return Counterpart(prefab, plain);
+    }
+
+    /// <summary>Gives a pooled copy back to its pool; any other node is destroyed.</summary>
+    public static void ReleaseObject(Node? obj)
+    {
+        if (!obj) return;
+        var pooled = obj!.GetComponent<PooledObject>();
+        var manager = Instance;
+        if (pooled is not null && manager && pooled.PoolId != -1)
+        {
+            manager!.ReleaseObject(pooled);
+            return;
+        }
+        if (obj.World is null || obj.World.IsPlaying) EngineObject.Destroy(obj);
+        else EngineObject.DestroyImmediate(obj);
+    }
+
+    public static void ReleasePooledObject(PooledObject? pooledObject)
+    {
+        if (!pooledObject) return;
+        var manager = Instance;
+        if (manager && pooledObject!.PoolId != -1) manager!.ReleaseObject(pooledObject);
+        else EngineObject.Destroy(pooledObject!.Node);
+    }
+
+    /// <summary>
+    /// Releases every handed-out copy in the subtree of <paramref name="parent"/> (itself and inactive
+    /// nodes included), ancestors before the copies nested in them. Plain nodes are left alone.
+    /// </summary>
+    public static void ReleaseAllPooledChildren(Node? parent)
+    {
+        if (!parent) return;
+        var found = ScratchList<PooledObject>.Rent();
+        try
+        {
+            parent!.GetComponentsInChildren(true, found);
+            for (int i = 0; i < found.Count; i++)
+            {
+                // Read at release time: an ancestor's listeners may already have put a nested copy back.
+                var p = found[i];
+                if (p && p.Used) ReleasePooledObject(p);
+            }
+        }
+        finally { ScratchList<PooledObject>.Return(found); }
+    }
+
+    /// <summary>Steps of a routine that releases <paramref name="go"/> after <paramref name="delay"/> game seconds; start it on a component of your own.</summary>
+    public static IEnumerator<object?> DelayReleaseObject(Node go, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        ReleaseObject(go);
+    }
+
+    // ---- instance operations ----
+
+    protected override void AwakeInstance()
+    {
+        pools = new Dictionary<int, Pool>();
+        foreach (var entry in preloadPrefabs)
+        {
+            if (entry is null || !entry.prefab) continue;
+            var pool = GetPoolFromPrefab(entry.prefab!);
+            GrowPool(pool, entry.prefab!, entry.preloadCount);
+        }
+    }
+
+    /// <summary>Hands out a free copy of the template, or a new one when none is free.</summary>
+    public PooledObject GetObjectFromPrefab(PooledObject prefab, Node? parent, Vec3 position, Quat rotation, bool startActive)
+    {
+        var pool = GetPoolFromPrefab(prefab);
+        var copy = TakeFree(pool);
+        if (copy is null)
+        {
+            copy = InstantiateObjectForPool(pool, prefab, parent, startActive);
+        }
+        else
+        {
+            pool.usedObjets.Add(copy);
+            copy.Node.SetParent(parent, false);
+        }
+        var node = copy.Node;
+        node.LocalPosition = position;
+        node.LocalRotation = rotation;
+        node.SetActive(startActive);
+        copy.Use();
+        return copy;
+    }
+
+    // A copy destroyed behind the pool's back is dropped when met instead of being handed out dead.
+    static PooledObject? TakeFree(Pool pool)
+    {
+        while (pool.freeObjects.Count > 0)
+        {
+            var copy = pool.freeObjects.Dequeue();
+            if (copy) return copy;
+        }
+        return null;
+    }
+
+    /// <summary>Makes the sizes reached so far the preload list (an authoring aid).</summary>
+    public void SaveCurrentToPreloading()
+    {
+        preloadPrefabs.Clear();
+        foreach (var pool in pools.Values)
+            preloadPrefabs.Add(new PreloadPrefab { prefab = pool.prefab, preloadCount = pool.totalObjectsCount });
+    }
+
+    static int GetPrefabPoolId(PooledObject prefab) => prefab.Node.InstanceId;
+
+    Pool GetPoolFromPrefab(PooledObject prefab)
+    {
+        int id = GetPrefabPoolId(prefab);
+        if (pools.TryGetValue(id, out var pool)) return pool;
+        pool = new Pool { id = id, prefab = prefab };
+        pools.Add(id, pool);
+        return pool;
+    }
+
+    Pool? GetPoolId(int poolId) => pools.TryGetValue(poolId, out var pool) ? pool : null;
+
+    PooledObject InstantiateObjectForPool(Pool pool, PooledObject prefab, Node? parent, bool startActive)
+    {
+        // The copy is born in the wanted state, so an inactive one runs none of its creation hooks yet.
+        var template = prefab.Node;
+        bool wasActive = template.ActiveSelf;
+        Node node;
+        if (wasActive != startActive) template.SetActive(startActive);
+        try { node = EngineObject.Instantiate(template, parent); }
+        finally { if (wasActive != startActive) template.SetActive(wasActive); }
+
+        var copy = Counterpart(prefab, node);
+        copy.AddToPool(pool.id);
+        node.Name = template.Name + "_" + pool.totalObjectsCount;
+        pool.usedObjets.Add(copy);
+        pool.totalObjectsCount++;
+        return copy;
+    }
+
+    void GrowPool(Pool pool, PooledObject prefab, int num)
+    {
+        for (int i = 0; i < num; i++)
+            ReleaseObject(InstantiateObjectForPool(pool, prefab, Container, false));
+    }
+
+    void ReleaseObject(PooledObject pooledObject)
+    {
+        var node = pooledObject.Node;
+        if (!pooledObject.Used)
+        {
+            Log.Warning("Releasing a non used object", node);
+            return;
+        }
+        var pool = GetPoolId(pooledObject.PoolId);
+        if (pool is null)
+        {
+            Log.Warning("Releasing used object but no pool found", node);
+            return;
+        }
+        pool.usedObjets.Remove(pooledObject);
+        pool.freeObjects.Enqueue(pooledObject);
+        // Listeners of a live copy hear of it while their nodes are still active.
+        pooledObject.Release();
+        node.SetActive(false);
+        node.SetParent(Container, false);
+    }
+
+    /// <summary>Destroys every copy of every pool; the pools keep their id and template and count from 0 again.</summary>
+    void Clear()
+    {
+        foreach (var pool in pools.Values)
+        {
+            foreach (var copy in pool.freeObjects) DestroyCopy(copy);
+            foreach (var copy in pool.usedObjets) DestroyCopy(copy);
+            pool.totalObjectsCount = 0;
+            pool.freeObjects.Clear();
+            pool.usedObjets.Clear();
+        }
+    }
+
+    static void DestroyCopy(PooledObject copy)
+    {
+        if (!copy) return;
+        copy.RemoveFromPool(); // its own destruction then stays quiet
+        EngineObject.Destroy(copy.Node);
+    }
+
+    protected override void OnDestroy() => Clear();
+
+    protected override void OnApplicationQuit() => Clear();
+
+    // ---- helpers ----
+
+    static Node NodeOf(EngineObject prefab) => prefab switch
+    {
+        Node n => n,
+        Component c => c.Node,
+        _ => throw new ArgumentException("A template is a node or a component on one", nameof(prefab)),
+    };
+
+    /// <summary>The object of <paramref name="copy"/> matching <paramref name="prefab"/> on its template's root.</summary>
+    static T Counterpart<T>(T prefab, Node copy) where T : EngineObject
+    {
+        if (prefab is Node) return (T)(object)copy;
+        var original = (Component)(object)prefab;
+        var type = original.GetType();
+        var templateComponents = original.Node.Components;
+        int ordinal = 0;
+        for (int i = 0; i < templateComponents.Count; i++)
+        {
+            var c = templateComponents[i];
+            if (ReferenceEquals(c, original)) break;
+            if (!c.IsDestroyed && c.GetType() == type) ordinal++;
+        }
+        var copyComponents = copy.Components;
+        for (int i = 0; i < copyComponents.Count; i++)
+        {
+            var c = copyComponents[i];
+            if (!c.IsDestroyed && c.GetType() == type && ordinal-- == 0) return (T)(object)c;
+        }
+        throw new InvalidOperationException($"The copy of {copy.Name} has no {type.Name} matching its template");
+    }
+}

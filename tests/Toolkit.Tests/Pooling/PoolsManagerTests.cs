@@ -1,0 +1,328 @@
+using Landslide.Platform;
+using Vesk.Toolkit.Pooling;
+using Xunit;
+
+namespace Landslide.Toolkit.Tests.Pooling;
+
+public class PoolsManagerTests : PoolTest
+{
+    const string NoManagerWarning = "Trying to instantiate a pooled object whereas ther is no PoolsManager in the scene";
+
+    [Fact]
+    public void FirstRequestCreatesThePoolAndNamesCopiesInOrder()
+    {
+        var manager = CreateManager();
+        var runner = Template("Runner");
+
+        var parent = world.CreateNode("Crowd", level);
+        var first = manager.GetObjectFromPrefab(runner, parent, new Vec3(1, 2, 3), Quat.Euler(0, 90, 0), true);
+        var second = Get(manager, runner, parent);
+
+        var pool = manager.Pools[runner.Node.InstanceId];
+        Assert.Equal(runner.Node.InstanceId, pool.id);
+        Assert.Same(runner, pool.prefab);
+        Assert.Equal(2, pool.totalObjectsCount);
+        Assert.Equal(new[] { "Runner_0", "Runner_1" }, new[] { first.Node.Name, second.Node.Name });
+        Assert.Same(parent, first.Node.Parent);
+        Assert.Equal(new Vec3(1, 2, 3), first.Node.LocalPosition);
+        Assert.Equal(Quat.Euler(0, 90, 0), first.Node.LocalRotation);
+        Assert.Equal(pool.id, first.PoolId);
+        Assert.True(first.Used);
+        Assert.Equal(-1, runner.PoolId); // the template belongs to no pool
+        Assert.Equal("Runner", runner.Node.Name);
+        AssertPoolConsistent(pool);
+    }
+
+    [Fact]
+    public void FreeCopiesComeBackOldestReleasedFirst()
+    {
+        var manager = CreateManager();
+        var runner = Template("Runner");
+        var a = Get(manager, runner, level);
+        var b = Get(manager, runner, level);
+        var c = Get(manager, runner, level);
+
+        PoolsManager.ReleasePooledObject(a);
+        PoolsManager.ReleaseObject(b.Node);
+        PoolsManager.ReleasePooledObject(c);
+        var pool = manager.Pools[runner.Node.InstanceId];
+        AssertPoolConsistent(pool);
+        Assert.Equal(new[] { a, b, c }, pool.freeObjects);
+
+        Assert.Equal(new[] { a, b, c }, new[] { Get(manager, runner, level), Get(manager, runner, level), Get(manager, runner, level) });
+        Assert.Equal(3, pool.totalObjectsCount);
+        Assert.Empty(pool.freeObjects);
+        Assert.All(new[] { a, b, c }, p => Assert.Same(level, p.Node.Parent));
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0)]
+    [InlineData(true, 1, 1)]
+    public void OnlyCopiesHandedOutActiveHearOfTheirReset(bool startActive, int rootResets, int childResets)
+    {
+        var manager = CreateManager();
+        var runner = Template("Runner");
+        new Node("Active", runner.Node).AddComponent<PoolProbe>();
+        var hidden = new Node("Hidden", runner.Node);
+        hidden.AddComponent<PoolProbe>();
+        hidden.SetActive(false);
+
+        var copy = Get(manager, runner, level);
+        PoolsManager.ReleasePooledObject(copy);
+        var again = Get(manager, runner, level, startActive);
+
+        Assert.Same(copy, again);
+        Assert.Equal(startActive, again.Node.ActiveSelf);
+        Assert.Equal(rootResets + 1, Probe(again).Resets); // +1 for the first, active hand-out
+        Assert.Equal(childResets + 1, again.Node.Find("Active")!.GetComponent<PoolProbe>()!.Resets);
+        Assert.Equal(0, again.Node.Find("Hidden")!.GetComponent<PoolProbe>()!.Resets);
+    }
+
+    [Fact]
+    public void NewCopyHandedOutInactiveRunsNoHooksUntilActivated()
+    {
+        var manager = CreateManager();
+        var copy = Get(manager, Template("Runner"), level, active: false);
+        Assert.Empty(Probe(copy).Events);
+        copy.Node.SetActive(true);
+        Assert.Equal(new[] { "awake" }, Probe(copy).Events);
+        Assert.True(Template("Other").Node.ActiveSelf); // templates are left as they were
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "awake", "reset", "release(active)" })]
+    [InlineData(true, new[] { "awake", "reset" })]
+    public void LiveCopyHearsOfItsReleaseBeforeItIsDeactivated(bool deactivatedByOwner, string[] expected)
+    {
+        var manager = CreateManager();
+        var copy = Get(manager, Template("Runner"), level);
+        if (deactivatedByOwner) copy.Node.SetActive(false);
+
+        PoolsManager.ReleaseObject(copy.Node);
+
+        Assert.Equal(expected, Probe(copy).Events);
+        Assert.False(copy.Node.ActiveSelf);
+        Assert.Same(container, copy.Node.Parent);
+    }
+
+    [Fact]
+    public void ReleasingTwiceWarnsOnceAndKeepsOneFreeEntry()
+    {
+        var manager = CreateManager();
+        var runner = Template("Runner");
+        var copy = Get(manager, runner, level);
+
+        PoolsManager.ReleasePooledObject(copy);
+        PoolsManager.ReleasePooledObject(copy);
+
+        Assert.Equal(new[] { "Releasing a non used object" }, Warnings);
+        Assert.Same(copy.Node, log.Entries.Single().Context);
+        Assert.Single(manager.Pools[runner.Node.InstanceId].freeObjects);
+        Assert.Equal(1, Probe(copy).Releases);
+    }
+
+    [Fact]
+    public void CopyOfAPoolTheManagerDoesNotKnowIsLeftAlone()
+    {
+        CreateManager();
+        var stray = EngineObject.Instantiate(Template("Stray").Node, level).GetComponent<PooledObject>()!;
+        stray.AddToPool(987654);
+
+        PoolsManager.ReleaseObject(stray.Node);
+        world.Frame(0.02f);
+
+        Assert.Equal(new[] { "Releasing used object but no pool found" }, Warnings);
+        Assert.True(stray.Node);
+        Assert.True(stray.Used);
+        Assert.Same(level, stray.Node.Parent);
+    }
+
+    [Fact]
+    public void ReleaseAllPooledChildrenReleasesOnlyUsedCopies()
+    {
+        var manager = CreateManager();
+        var runner = Template("Runner");
+        var coin = Template("Coin");
+        var plain = world.CreateNode("Plain", level);
+        var handedOut = Get(manager, runner, level);
+        var inactiveUsed = Get(manager, runner, level, active: false);
+        var nested = Get(manager, coin, handedOut.Node);
+        var freeLooking = Get(manager, runner, level);
+        PoolsManager.ReleasePooledObject(freeLooking);
+        freeLooking.Node.SetParent(level, false); // unused and inactive, but under the container we clear
+
+        PoolsManager.ReleaseAllPooledChildren(level);
+
+        Assert.Empty(Warnings); // the unused copy was not released again
+        Assert.All(new[] { handedOut, inactiveUsed, nested }, p => Assert.False(p.Used));
+        Assert.All(new[] { handedOut, inactiveUsed, nested }, p => Assert.Same(container, p.Node.Parent));
+        Assert.Same(level, freeLooking.Node.Parent);
+        Assert.True(plain);
+        Assert.Same(level, plain.Parent);
+        world.Frame(0.02f);
+        Assert.True(plain);
+        AssertPoolConsistent(manager.Pools[coin.Node.InstanceId]);
+    }
+
+    [Fact]
+    public void ClearingRestartsNumberingKeepsThePoolAndDestroysCopiesQuietly()
+    {
+        var manager = CreateManager();
+        var runner = Template("Runner");
+        var used = Get(manager, runner, level);
+        var free = Get(manager, runner, level);
+        PoolsManager.ReleasePooledObject(free);
+        int id = manager.Pools[runner.Node.InstanceId].id;
+
+        world.SendApplicationQuit();
+        world.Frame(0.02f);
+
+        Assert.False(used);
+        Assert.False(free);
+        Assert.Empty(Warnings);
+        var pool = manager.Pools[runner.Node.InstanceId];
+        Assert.Equal(id, pool.id);
+        Assert.Same(runner, pool.prefab);
+        Assert.Empty(pool.freeObjects);
+        Assert.Empty(pool.usedObjets);
+        Assert.Equal("Runner_0", Get(manager, runner, level).Node.Name);
+    }
+
+    [Fact]
+    public void DestroyingTheManagerClearsItsPools()
+    {
+        var manager = CreateManager();
+        var copy = Get(manager, Template("Runner"), level);
+        EngineObject.Destroy(manager.Node);
+        world.Frame(0.02f);
+        Assert.False(copy);
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
+    public void DestroyingACopyDirectlyWarnsWithItsName()
+    {
+        var manager = CreateManager();
+        var copy = Get(manager, Template("Runner"), level);
+        EngineObject.DestroyImmediate(copy.Node);
+        Assert.Equal(new[] { "Pooled object Runner_0destroyed whereas not ready. You should not destroy a pooled , but use the PoolsManager" }, Warnings);
+    }
+
+    [Fact]
+    public void CopiesDestroyedWhileFreeAreSkippedAndDropped()
+    {
+        var manager = CreateManager();
+        var runner = Template("Runner");
+        var a = Get(manager, runner, level);
+        var b = Get(manager, runner, level);
+        PoolsManager.ReleasePooledObject(a);
+        PoolsManager.ReleasePooledObject(b);
+        EngineObject.DestroyImmediate(a.Node);
+
+        Assert.Same(b, Get(manager, runner, level));
+        var fresh = Get(manager, runner, level);
+        Assert.Equal("Runner_2", fresh.Node.Name);
+        Assert.True(fresh.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void PreloadFillsPoolsWithSleepingCopiesAndSaveRecordsPeakSizes()
+    {
+        var runner = Template("Runner");
+        var coin = Template("Coin");
+        var manager = CreateManager((runner, 3), (coin, 0));
+
+        var pool = manager.Pools[runner.Node.InstanceId];
+        Assert.Equal(3, pool.totalObjectsCount);
+        Assert.Equal(new[] { "Runner_0", "Runner_1", "Runner_2" }, pool.freeObjects.Select(p => p.Node.Name));
+        Assert.All(pool.freeObjects, p => Assert.Empty(Probe(p).Events)); // never active: no hooks ran
+        AssertPoolConsistent(pool);
+
+        var first = Get(manager, runner, level);
+        Assert.Equal("Runner_0", first.Node.Name);
+        for (int i = 0; i < 4; i++) Get(manager, runner, level);
+        Get(manager, coin, level);
+
+        manager.SaveCurrentToPreloading();
+        Assert.Equal(new[] { ("Runner", 5), ("Coin", 1) }, manager.preloadPrefabs.Select(p => (p.prefab!.Node.Name, p.preloadCount)));
+    }
+
+    [Fact]
+    public void InstantiatePrefabReturnsTheMatchingComponentOrNodeOfTheCopy()
+    {
+        CreateManager();
+        var runner = Template("Runner");
+        var probeTemplate = runner.Node.GetComponent<PoolProbe>()!;
+
+        var probe = PoolsManager.InstantiatePrefab(probeTemplate, level, new Vec3(0, 0, 5), Quat.Identity, true);
+        var node = PoolsManager.InstantiatePrefab(runner.Node, level, Vec3.Zero, Quat.Identity, false);
+
+        Assert.NotSame(probeTemplate, probe);
+        Assert.Equal("Runner_0", probe.Node.Name);
+        Assert.Equal(5f, probe.Node.Position.z);
+        Assert.Equal("Runner_1", node.Name);
+        Assert.False(node.ActiveSelf);
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
+    public void WithoutManagerCopiesArePlainAndReleasingDestroysThemAtTheEndOfTheFrame()
+    {
+        var runner = Template("Runner");
+        var copy = PoolsManager.InstantiatePrefab(runner, level, new Vec3(0, 1, 0), Quat.Identity, true);
+
+        Assert.Equal(new[] { NoManagerWarning }, Warnings);
+        Assert.Equal("Runner", copy.Node.Name);
+        Assert.Equal(-1, copy.PoolId);
+        Assert.Same(level, copy.Node.Parent);
+        Assert.Equal(new Vec3(0, 1, 0), copy.Node.LocalPosition);
+
+        PoolsManager.ReleaseObject(copy.Node);
+        Assert.True(copy); // still there until the frame ends
+        world.Frame(0.02f);
+        Assert.False(copy);
+        Assert.Single(Warnings); // a plain copy's destruction is not a pool's business
+    }
+
+    [Fact]
+    public void InEditModeCopiesArePlainAndReleaseDestroysAtOnce()
+    {
+        var manager = CreateManager();
+        world.IsPlaying = false;
+        var runner = Template("Runner");
+
+        var copy = PoolsManager.InstantiatePrefab(runner, level, Vec3.Zero, Quat.Identity, true);
+        Assert.Equal(-1, copy.PoolId);
+        Assert.Empty(manager.Pools);
+        PoolsManager.ReleaseObject(copy.Node);
+        Assert.False(copy);
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
+    public void NodesWithoutPoolAreDestroyedOnRelease()
+    {
+        CreateManager();
+        var plain = world.CreateNode("Plain", level);
+        PoolsManager.ReleaseObject(plain);
+        world.Frame(0.02f);
+        Assert.False(plain);
+    }
+
+    sealed class Host : Component { }
+
+    [Fact]
+    public void DelayedReleaseWaitsGameTime()
+    {
+        var manager = CreateManager();
+        var copy = Get(manager, Template("Runner"), level);
+        var host = world.CreateNode("Host").AddComponent<Host>();
+        host.StartRoutine(PoolsManager.DelayReleaseObject(copy.Node, 0.5f));
+
+        world.Frame(0.25f);
+        Assert.True(copy.Used);
+        world.Frame(0.25f);
+        Assert.False(copy.Used);
+        Assert.Same(container, copy.Node.Parent);
+    }
+}
