@@ -19,7 +19,7 @@ public abstract class Collider : Component
     internal int bodyVersion = -1;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Body? AttachedBody => physics is not null ? body : FindBody(Node);
+    public Body? AttachedBody => physics is not null && physics.IsResolved(this) ? body : FindBody(Node);
 
     /// <summary>The physics layer, from the node.</summary>
     public int Layer => Node.Layer;

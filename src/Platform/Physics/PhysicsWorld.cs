@@ -6,10 +6,14 @@ namespace Landslide.Platform;
 /// overlapping with a trigger on one side and a body on one side reports trigger-enter to both sides.
 /// </summary>
 /// <remarks>
-/// Pairs come from a sort-and-sweep along z, the run direction: the sorted order barely changes from
-/// step to step, so an insertion sort keeps it. Nothing is allocated per step once the tables have
-/// grown to the scene's size. Shapes are read from the nodes at each step, so a node moved by the game
-/// reaches physics at the next step; queries read the nodes at once.
+/// Pairs come from a sort-and-sweep along z, the run direction, per layer (<see cref="LayerSweep"/>).
+/// Shapes are read from the nodes at each step, so a node moved by the game reaches physics at the
+/// next step; queries read the nodes at once. Nothing is allocated per step once the tables have grown
+/// to the scene's size.
+/// Trigger-enter goes to the enabled components of the collider's node and, when its body sits on
+/// another node (a sensor child of a figure), to those of the body's node as well; each hears the
+/// other collider. Callbacks run after the whole step, pair by pair; a pair whose collider was switched
+/// off or destroyed by an earlier callback is skipped.
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -19,15 +23,14 @@ public sealed class PhysicsWorld
 
     Collider?[] colliders = new Collider?[64];
     WorldShape[] shapes = new WorldShape[64];
-    Proxy[] proxies = new Proxy[64];
+    ColliderProxy[] proxies = new ColliderProxy[64];
     int slotCount;
     int[] freeSlots = new int[64];
     int freeCount;
     int liveColliders;
     int nextSerial;
 
-    SweepEntry[] sweep = new SweepEntry[64];
-    int sweepCount;
+    readonly LayerSweep broadphase = new();
 
     Body?[] bodies = new Body?[64];
     int bodyCount;
@@ -37,8 +40,7 @@ public sealed class PhysicsWorld
     int[] pushedList = new int[64];
     int pushedCount;
 
-    PairSet touching = new();
-    PairSet touchingBefore = new();
+    readonly PairSet touching = new();
     EnterPair[] entering = new EnterPair[64];
     int enteringCount;
     float stepDt;
@@ -68,7 +70,7 @@ public sealed class PhysicsWorld
 
     /// <summary>True when the two colliders formed a reporting pair that overlapped at the last step.</summary>
     public bool IsTouching(Collider a, Collider b) =>
-        IsLive(a, a.serial) && IsLive(b, b.serial) && touching.Contains(PairSet.Key(a.serial, b.serial));
+        IsLive(a, a.serial) && IsLive(b, b.serial) && touching.WasTouching(PairSet.Key(a.serial, b.serial));
 
     // ---- registration ----
 
@@ -97,8 +99,7 @@ public sealed class PhysicsWorld
         c.bodyVersion = -1;
         liveColliders++;
 
-        if (sweepCount == sweep.Length) Array.Resize(ref sweep, sweep.Length * 2);
-        sweep[sweepCount++] = new SweepEntry { slot = slot, serial = c.serial, minZ = float.PositiveInfinity, maxZ = float.NegativeInfinity };
+        broadphase.Add(slot, c.serial);
 
         int layer = c.Node.Layer;
         if ((uint)layer >= LayerMatrix.Count)
@@ -114,7 +115,7 @@ public sealed class PhysicsWorld
         c.slot = -1;
         c.body = null;
         liveColliders--;
-        // Its sweep entry is dropped at the next step: the serial no longer matches.
+        // The broadphase drops its entry at the next step: the serial no longer matches.
     }
 
     internal void AddBody(Body b)
@@ -147,6 +148,9 @@ public sealed class PhysicsWorld
         bodyVersion++;
     }
 
+    /// <summary>True while the collider's cached body is up to date with the bodies registered.</summary>
+    internal bool IsResolved(Collider c) => c.bodyVersion == bodyVersion;
+
     bool IsLive(Collider c, int serial) => ReferenceEquals(c.physics, this) && c.serial == serial;
 
     // ---- the step ----
@@ -157,11 +161,13 @@ public sealed class PhysicsWorld
         stepDt = dt;
         Integrate(dt);
         RefreshProxies();
-        RefreshSweep();
-        (touchingBefore, touching) = (touching, touchingBefore);
-        touching.Clear();
-        Sweep();
+        broadphase.Refresh(colliders, proxies, shapes);
+        broadphase.CollectPairs(Layers);
+        var pa = broadphase.PairA;
+        var pb = broadphase.PairB;
+        for (int i = 0, n = broadphase.PairCount; i < n; i++) Consider(pa[i], pb[i]);
         ApplyPushes();
+        touching.EndStep(); // IsTouching and the count now describe this step
         DeliverEnters();
     }
 
@@ -189,26 +195,21 @@ public sealed class PhysicsWorld
         {
             var c = colliders[slot];
             if (c is null) continue;
-            ref Proxy p = ref proxies[slot];
+            ref ColliderProxy p = ref proxies[slot];
             var b = c.body;
             if (c.bodyVersion != bodyVersion || (b is not null && !IsUnder(c.Node, b.Node)))
             {
                 b = c.body = Collider.FindBody(c.Node);
                 c.bodyVersion = bodyVersion;
             }
-            if (b is not null && !b.detectCollisions)
-            {
-                p.active = false;
-                continue;
-            }
+            p.active = b is null || b.detectCollisions;
+            p.serial = c.serial;
             int layer = c.Node.Layer;
-            p.active = true;
-            p.layerBit = (uint)layer < LayerMatrix.Count ? 1u << layer : 0u;
-            p.meets = Layers.MaskOf(layer);
+            p.layer = (uint)layer < LayerMatrix.Count ? layer : LayerSweep.Nowhere;
             p.trigger = c.isTrigger;
-            p.body = b is null ? Static : b.slot;
+            p.body = b is null || b.slot < 0 ? Static : b.slot;
             p.kinematic = b is not null && b.isKinematic;
-            c.BuildShape(ref shapes[slot]);
+            if (p.active) c.BuildShape(ref shapes[slot]);
         }
     }
 
@@ -219,77 +220,16 @@ public sealed class PhysicsWorld
         return false;
     }
 
-    void RefreshSweep()
-    {
-        int w = 0;
-        for (int r = 0; r < sweepCount; r++)
-        {
-            SweepEntry e = sweep[r];
-            var c = colliders[e.slot];
-            if (c is null || c.serial != e.serial) continue;
-            ref WorldShape s = ref shapes[e.slot];
-            // Inactive or broken (NaN) shapes go to the far end and meet nothing.
-            if (proxies[e.slot].active && s.min.z <= s.max.z)
-            {
-                e.minX = s.min.x; e.maxX = s.max.x;
-                e.minY = s.min.y; e.maxY = s.max.y;
-                e.minZ = s.min.z; e.maxZ = s.max.z;
-            }
-            else
-            {
-                e.minZ = float.PositiveInfinity;
-                e.maxZ = float.NegativeInfinity;
-            }
-            sweep[w++] = e;
-        }
-        sweepCount = w;
-
-        for (int i = 1; i < sweepCount; i++)
-        {
-            SweepEntry e = sweep[i];
-            int j = i - 1;
-            if (!(sweep[j].minZ > e.minZ)) continue;
-            while (j >= 0 && sweep[j].minZ > e.minZ)
-            {
-                sweep[j + 1] = sweep[j];
-                j--;
-            }
-            sweep[j + 1] = e;
-        }
-    }
-
-    void Sweep()
-    {
-        var s = sweep;
-        int n = sweepCount;
-        for (int i = 0; i < n; i++)
-        {
-            ref SweepEntry a = ref s[i];
-            float maxZ = a.maxZ;
-            for (int j = i + 1; j < n; j++)
-            {
-                ref SweepEntry b = ref s[j];
-                if (b.minZ > maxZ) break;
-                if (b.minX > a.maxX || b.maxX < a.minX || b.minY > a.maxY || b.maxY < a.minY) continue;
-                Consider(a.slot, b.slot);
-            }
-        }
-    }
-
     void Consider(int a, int b)
     {
-        ref Proxy pa = ref proxies[a];
-        ref Proxy pb = ref proxies[b];
-        if ((pa.meets & pb.layerBit) == 0) return;
+        ref ColliderProxy pa = ref proxies[a];
+        ref ColliderProxy pb = ref proxies[b];
         if (pa.body == Static && pb.body == Static) return;
         if (pa.body == pb.body) return; // parts of one body never meet
         if (pa.trigger || pb.trigger)
         {
             if (!ShapeQueries.Overlap(shapes[a], shapes[b])) return;
-            var ca = colliders[a]!;
-            var cb = colliders[b]!;
-            long key = PairSet.Key(ca.serial, cb.serial);
-            if (touching.Add(key) && !touchingBefore.Contains(key)) AddEnter(ca, cb);
+            if (touching.MarkStarted(PairSet.Key(pa.serial, pb.serial))) AddEnter(colliders[a]!, colliders[b]!);
         }
         else if (pa.body != Static && pb.body != Static && !(pa.kinematic && pb.kinematic) && PushFraction > 0f)
             Push(a, b, ref pa, ref pb);
@@ -301,13 +241,13 @@ public sealed class PhysicsWorld
         entering[enteringCount++] = new EnterPair { a = a, b = b, serialA = a.serial, serialB = b.serial };
     }
 
-    void Push(int a, int b, ref Proxy pa, ref Proxy pb)
+    void Push(int a, int b, ref ColliderProxy pa, ref ColliderProxy pb)
     {
         if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out float nx, out float nz, out float depth)) return;
         if (nx == 0f && nz == 0f)
         {
             // Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
-            uint h = (uint)(colliders[a]!.serial * 0x9E3779B1u ^ colliders[b]!.serial * 0x85EBCA77u);
+            uint h = (uint)pa.serial * 0x9E3779B1u ^ (uint)pb.serial * 0x85EBCA77u;
             float angle = h * (MathF.Tau / 4294967296f);
             nx = MathF.Cos(angle);
             nz = MathF.Sin(angle);
@@ -402,7 +342,7 @@ public sealed class PhysicsWorld
             if (!includeTriggers && c.isTrigger) continue;
             int layer = c.Node.Layer;
             if ((uint)layer >= LayerMatrix.Count || (layerMask & (1 << layer)) == 0) continue;
-            var b = c.bodyVersion == bodyVersion ? c.body : Collider.FindBody(c.Node);
+            var b = IsResolved(c) ? c.body : Collider.FindBody(c.Node);
             if (b is not null && !b.detectCollisions) continue;
             c.BuildShape(ref shape);
             if (shape.max.x < probe.min.x || shape.min.x > probe.max.x || shape.max.y < probe.min.y ||
@@ -410,23 +350,6 @@ public sealed class PhysicsWorld
             if (ShapeQueries.Overlap(probe, shape)) results.Add(c);
         }
         return results.Count;
-    }
-
-    struct Proxy
-    {
-        public uint meets;
-        public uint layerBit;
-        public int body;
-        public bool trigger;
-        public bool kinematic;
-        public bool active;
-    }
-
-    struct SweepEntry
-    {
-        public float minZ, maxZ, minX, maxX, minY, maxY;
-        public int slot;
-        public int serial;
     }
 
     struct EnterPair

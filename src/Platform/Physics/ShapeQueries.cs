@@ -10,6 +10,8 @@ internal static class ShapeQueries
         if (!a.isBox && !b.isBox)
         {
             float r = a.radius + b.radius;
+            if (a.isPoint) return PointSegmentSqDist(a.p0, b.p0, b.p1) <= r * r;
+            if (b.isPoint) return PointSegmentSqDist(b.p0, a.p0, a.p1) <= r * r;
             return SegmentSegmentSqDist(a.p0, a.p1, b.p0, b.p1, out _, out _) <= r * r;
         }
         if (a.isBox && b.isBox) return BoxBox(a, b);
@@ -48,6 +50,19 @@ internal static class ShapeQueries
         if (ox < oz) { nx = cbx >= cax ? 1f : -1f; depth = ox; }
         else { nz = cbz >= caz ? 1f : -1f; depth = oz; }
         return true;
+    }
+
+    /// <summary>Squared distance from point p to segment q0..q1.</summary>
+    public static float PointSegmentSqDist(Vec3 p, Vec3 q0, Vec3 q1)
+    {
+        float dx = q1.x - q0.x, dy = q1.y - q0.y, dz = q1.z - q0.z;
+        float rx = p.x - q0.x, ry = p.y - q0.y, rz = p.z - q0.z;
+        float len = dx * dx + dy * dy + dz * dz;
+        float t = len > Epsilon ? Mathx.Clamp01((rx * dx + ry * dy + rz * dz) / len) : 0f;
+        rx -= dx * t;
+        ry -= dy * t;
+        rz -= dz * t;
+        return rx * rx + ry * ry + rz * rz;
     }
 
     /// <summary>Squared distance between segments p0..p1 and q0..q1, with the closest points.</summary>

@@ -5,6 +5,9 @@ internal struct WorldShape
 {
     public bool isBox;
 
+    /// <summary>A rounded shape whose segment is a single point: a sphere.</summary>
+    public bool isPoint;
+
     // Rounded: the core segment p0..p1 (equal for a sphere) grown by radius. Box: p0 is the centre.
     public Vec3 p0, p1;
     public float radius;
@@ -18,6 +21,7 @@ internal struct WorldShape
     public void SetRounded(Vec3 a, Vec3 b, float r)
     {
         isBox = false;
+        isPoint = a.x == b.x && a.y == b.y && a.z == b.z;
         p0 = a;
         p1 = b;
         radius = r;
@@ -28,6 +32,7 @@ internal struct WorldShape
     public void SetBox(Vec3 center, Quat rotation, Vec3 halfExtents)
     {
         isBox = true;
+        isPoint = false;
         p0 = p1 = center;
         radius = 0f;
         axisX = rotation * Vec3.Right;

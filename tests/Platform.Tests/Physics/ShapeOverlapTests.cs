@@ -43,13 +43,13 @@ public class ShapeOverlapTests
         Assert.Equal(expected, Reports(b, a));
     }
 
-    /// <summary>Whether a kinematic figure shaped like bodySpec reports entering a static trigger shaped like triggerSpec.</summary>
-    static bool Reports(string bodySpec, string triggerSpec)
+    /// <summary>Whether a kinematic figure shaped like bodyShape reports entering a static trigger shaped like triggerShape.</summary>
+    static bool Reports(string bodyShape, string triggerShape)
     {
         var s = new PhysicsScene();
-        var figure = Make(s, "figure", bodySpec);
+        var figure = Make(s, "figure", bodyShape);
         figure.Node.AddComponent<Body>().isKinematic = true;
-        var trigger = Make(s, "trigger", triggerSpec);
+        var trigger = Make(s, "trigger", triggerShape);
         trigger.isTrigger = true;
         var log = trigger.Node.AddComponent<EnterLog>();
         s.Step();
@@ -88,9 +88,9 @@ public class ShapeOverlapTests
         return list;
     }
 
-    static Collider Make(PhysicsScene s, string name, string spec)
+    static Collider Make(PhysicsScene s, string name, string text)
     {
-        var parts = spec.Split(' ');
+        var parts = text.Split(' ');
         var at = parts.First(p => p.StartsWith('@'))[1..].Split(',').Select(float.Parse).ToArray();
         var n = s.Place(name, new Vec3(at[0], at[1], at[2]));
         foreach (var p in parts)

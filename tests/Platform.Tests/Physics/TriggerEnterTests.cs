@@ -83,6 +83,46 @@ public class TriggerEnterTests
     }
 
     [Fact]
+    public void ChangingANodesLayerTakesEffectAtTheNextStep()
+    {
+        var s = new PhysicsScene();
+        s.Physics.SetLayerCollision(0, 6, false);
+        var sensor = s.StaticSphere("sensor", Vec3.Zero, 1f, trigger: true);
+        var runner = s.Figure("runner", Vec3.Zero);
+        var log = sensor.Node.AddComponent<EnterLog>();
+        runner.Node.Layer = 6;
+        s.Step(2);
+        Assert.Equal(0, log.Count);
+
+        runner.Node.Layer = 0;
+        s.Step();
+        Assert.Equal(1, log.Count);
+        sensor.Node.Layer = 6; // the pair stops meeting, so it ends...
+        s.Step();
+        Assert.False(s.Physics.IsTouching(sensor, runner));
+        sensor.Node.Layer = 0; // ...and starts again
+        s.Step();
+        Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void ALayerOutsideTheMatrixMeetsNothingAndIsReported()
+    {
+        var s = new PhysicsScene();
+        var sensor = s.StaticSphere("sensor", Vec3.Zero, 1f, trigger: true);
+        var log = sensor.Node.AddComponent<EnterLog>();
+        using var capture = Log.Capture();
+        var n = s.Place("stray", Vec3.Zero);
+        n.Layer = 40;
+        n.AddComponent<Body>();
+        n.AddComponent<SphereCollider>();
+        s.Step(2);
+        Assert.Equal(0, log.Count);
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("layer 40"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.Physics.SetLayerCollision(0, 32, false));
+    }
+
+    [Fact]
     public void AuthoredLayerSettingsApplyWhenTheyWake()
     {
         var s = new PhysicsScene();
@@ -196,6 +236,7 @@ public class TriggerEnterTests
         Assert.Null(wall.AttachedBody);
 
         var body = wall.Node.AddComponent<Body>();
+        Assert.Same(body, wall.AttachedBody); // known before the next step
         s.Step();
         Assert.Equal(1, log.Count);
         Assert.Same(body, wall.AttachedBody);

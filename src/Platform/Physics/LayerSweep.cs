@@ -1,0 +1,197 @@
+namespace Landslide.Platform;
+
+/// <summary>
+/// The broadphase: one list of bounds per layer, each kept sorted by its lowest z (the run direction)
+/// with an insertion sort, since the order barely changes between steps. Only lists of layers that
+/// meet are swept against each other, so pairs on layers that never meet cost nothing.
+/// </summary>
+internal sealed class LayerSweep
+{
+    /// <summary>List of colliders whose layer is out of range: kept, never swept.</summary>
+    public const int Nowhere = LayerMatrix.Count;
+
+    readonly Entry[][] lists = new Entry[LayerMatrix.Count + 1][];
+    readonly int[] counts = new int[LayerMatrix.Count + 1];
+    Entry[] waiting = new Entry[64];
+    int waitingCount;
+
+    int[] pairA = new int[256];
+    int[] pairB = new int[256];
+    int pairCount;
+
+    public LayerSweep()
+    {
+        for (int i = 0; i < lists.Length; i++) lists[i] = new Entry[16];
+    }
+
+    public int PairCount => pairCount;
+    public int[] PairA => pairA;
+    public int[] PairB => pairB;
+
+    /// <summary>A newly registered collider; it joins its layer's list at the next refresh.</summary>
+    public void Add(int slot, int serial)
+    {
+        if (waitingCount == waiting.Length) Array.Resize(ref waiting, waiting.Length * 2);
+        waiting[waitingCount++] = new Entry { slot = slot, serial = serial };
+    }
+
+    /// <summary>Drops unregistered colliders, moves those whose layer changed, refreshes bounds and re-sorts.</summary>
+    public void Refresh(Collider?[] colliders, ColliderProxy[] proxies, WorldShape[] shapes)
+    {
+        for (int layer = 0; layer < lists.Length; layer++)
+        {
+            var list = lists[layer];
+            int n = counts[layer], w = 0;
+            for (int r = 0; r < n; r++)
+            {
+                Entry e = list[r];
+                if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
+                if (proxies[e.slot].layer != layer)
+                {
+                    Wait(e);
+                    continue;
+                }
+                Fill(ref e, proxies, shapes);
+                list[w++] = e;
+            }
+            counts[layer] = w;
+        }
+        for (int i = 0; i < waitingCount; i++)
+        {
+            Entry e = waiting[i];
+            if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
+            Fill(ref e, proxies, shapes);
+            int layer = proxies[e.slot].layer;
+            ref var list = ref lists[layer];
+            if (counts[layer] == list.Length) Array.Resize(ref list, list.Length * 2);
+            list[counts[layer]++] = e;
+        }
+        Array.Clear(waiting, 0, waitingCount);
+        waitingCount = 0;
+        for (int layer = 0; layer < LayerMatrix.Count; layer++) Sort(lists[layer], counts[layer]);
+    }
+
+    void Wait(Entry e)
+    {
+        if (waitingCount == waiting.Length) Array.Resize(ref waiting, waiting.Length * 2);
+        waiting[waitingCount++] = e;
+    }
+
+    static void Fill(ref Entry e, ColliderProxy[] proxies, WorldShape[] shapes)
+    {
+        ref WorldShape s = ref shapes[e.slot];
+        // Inactive or broken (NaN) shapes sort to the far end and meet nothing.
+        if (proxies[e.slot].active && s.min.z <= s.max.z)
+        {
+            e.minX = s.min.x; e.maxX = s.max.x;
+            e.minY = s.min.y; e.maxY = s.max.y;
+            e.minZ = s.min.z; e.maxZ = s.max.z;
+        }
+        else
+        {
+            e.minZ = float.PositiveInfinity;
+            e.maxZ = float.NegativeInfinity;
+        }
+    }
+
+    static void Sort(Entry[] list, int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            if (!(list[i - 1].minZ > list[i].minZ)) continue;
+            Entry e = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].minZ > e.minZ)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = e;
+        }
+    }
+
+    /// <summary>Collects the slot pairs whose bounds overlap, on layers that meet, into PairA/PairB.</summary>
+    public void CollectPairs(LayerMatrix layers)
+    {
+        pairCount = 0;
+        for (int a = 0; a < LayerMatrix.Count; a++)
+        {
+            if (counts[a] == 0) continue;
+            uint meets = layers.MaskOf(a);
+            if ((meets & (1u << a)) != 0) SweepSelf(lists[a], counts[a]);
+            for (int b = a + 1; b < LayerMatrix.Count; b++)
+                if (counts[b] > 0 && (meets & (1u << b)) != 0) SweepCross(lists[a], counts[a], lists[b], counts[b]);
+        }
+    }
+
+    void SweepSelf(Entry[] s, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            ref Entry a = ref s[i];
+            float maxZ = a.maxZ;
+            for (int j = i + 1; j < n; j++)
+            {
+                ref Entry b = ref s[j];
+                if (b.minZ > maxZ) break;
+                if (Apart(a, b)) continue;
+                AddPair(a.slot, b.slot);
+            }
+        }
+    }
+
+    void SweepCross(Entry[] sa, int na, Entry[] sb, int nb)
+    {
+        // Walk both lists in z order; whichever starts first scans the other for what starts within it.
+        int i = 0, j = 0;
+        while (i < na && j < nb)
+        {
+            if (sa[i].minZ <= sb[j].minZ)
+            {
+                ref Entry a = ref sa[i];
+                float maxZ = a.maxZ;
+                for (int k = j; k < nb; k++)
+                {
+                    ref Entry b = ref sb[k];
+                    if (b.minZ > maxZ) break;
+                    if (!Apart(a, b)) AddPair(a.slot, b.slot);
+                }
+                i++;
+            }
+            else
+            {
+                ref Entry b = ref sb[j];
+                float maxZ = b.maxZ;
+                for (int k = i; k < na; k++)
+                {
+                    ref Entry a = ref sa[k];
+                    if (a.minZ > maxZ) break;
+                    if (!Apart(a, b)) AddPair(a.slot, b.slot);
+                }
+                j++;
+            }
+        }
+    }
+
+    static bool Apart(in Entry a, in Entry b) =>
+        b.minX > a.maxX || b.maxX < a.minX || b.minY > a.maxY || b.maxY < a.minY;
+
+    void AddPair(int a, int b)
+    {
+        if (pairCount == pairA.Length)
+        {
+            Array.Resize(ref pairA, pairA.Length * 2);
+            Array.Resize(ref pairB, pairB.Length * 2);
+        }
+        pairA[pairCount] = a;
+        pairB[pairCount] = b;
+        pairCount++;
+    }
+
+    struct Entry
+    {
+        public float minZ, maxZ, minX, maxX, minY, maxY;
+        public int slot;
+        public int serial;
+    }
+}
