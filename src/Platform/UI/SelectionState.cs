@@ -1,0 +1,3 @@
+namespace Landslide.Platform;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
