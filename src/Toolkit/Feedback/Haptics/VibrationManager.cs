@@ -40,10 +40,11 @@ public sealed class VibrationManager : Component
             return;
         }
 
-        float now = GameTime();
-        float elapsed = now - lastVibrationFrameTime;
+        double now = GameTime();
+        float elapsed = (float)(now - lastVibrationFrameTime);
+        // Frame steps summed in float land a hair short of the delay: 0.1 s later counts as 0.1 s.
         // A clock behind the last vibration belongs to a newer scene; its window is long closed.
-        bool windowOpen = elapsed >= 0f && elapsed < MinDelay;
+        bool windowOpen = elapsed >= 0f && elapsed < MinDelay - Rounding;
         if (windowOpen && lastVibrationType >= type)
         {
             if (LogEnabled)
@@ -51,7 +52,7 @@ public sealed class VibrationManager : Component
             return;
         }
 
-        lastVibrationFrameTime = now;
+        lastVibrationFrameTime = (float)now;
         lastVibrationType = type;
 
         long duration;
@@ -75,5 +76,7 @@ public sealed class VibrationManager : Component
         if (LogEnabled) Log.Info("Vibrate " + type);
     }
 
-    static float GameTime() => World.Current is { } w ? w.Clock.Time : 0f;
+    const float Rounding = 1e-4f;
+
+    static double GameTime() => World.Current is { } w ? w.Clock.TimeAsDouble : 0.0;
 }
