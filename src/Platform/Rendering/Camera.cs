@@ -18,6 +18,13 @@ public sealed class Camera : Component
     /// <summary>Bottom of a vertical sky gradient; fully transparent means a flat background.</summary>
     public Color backgroundGradientColor = Color.Clear;
 
+    /// <summary>Distance fog toward the horizon colour from fogStart to fogEnd (world units); equal values turn it off.</summary>
+    public float fogStart;
+    public float fogEnd;
+
+    /// <summary>The colour far things fade into: the bottom of the sky gradient, or the flat background.</summary>
+    public Color HorizonColor => backgroundGradientColor.a > 0f ? backgroundGradientColor : backgroundColor;
+
     /// <summary>The first enabled camera of the current world, or null.</summary>
     public static Camera? Main => World.Current is { } w ? GetMain(w) : null;
 

@@ -1,0 +1,77 @@
+using Landslide.Platform;
+using Raylib_cs;
+
+namespace Landslide.Desktop;
+
+/// <summary>
+/// The game's fonts from content/fonts/&lt;id&gt;.ttf, rasterised once with every glyph the game can show:
+/// ASCII, Latin-1 (accents, ×, ÷), Latin Extended-A and a few punctuation marks.
+/// </summary>
+public sealed class FontLibrary
+{
+    public const string DefaultFont = "Comfortaa-Bold";
+    /// <summary>Glyph height in the atlas; smaller text is sampled down through mipmaps.</summary>
+    public const int AtlasSize = 96;
+
+    readonly string folder;
+    readonly Dictionary<string, Font> loaded = new(StringComparer.Ordinal);
+    static int[]? codepoints;
+
+    public FontLibrary(string contentDir)
+    {
+        folder = Path.Combine(contentDir, "fonts");
+    }
+
+    public static int[] Codepoints => codepoints ??= BuildCodepoints();
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 0x20; c < 0x7F; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        for (int c = 0x100; c <= 0x17F; c++) list.Add(c);
+        foreach (char c in "\u2013\u2014\u2018\u2019\u201C\u201D\u2022\u2026\u20AC\u2212") list.Add(c);
+        return list.ToArray();
+    }
+
+    public Font Default => Get(DefaultFont);
+
+    public Font Get(string id)
+    {
+        if (string.IsNullOrEmpty(id)) id = DefaultFont;
+        if (loaded.TryGetValue(id, out var f)) return f;
+        string path = Path.Combine(folder, id + ".ttf");
+        f = File.Exists(path) ? Raylib.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length) : default;
+        // raylib answers a bad file with an empty font, not an error.
+        if (f.GlyphCount == 0)
+        {
+            if (id != DefaultFont)
+            {
+                Log.Warning($"Font '{id}' not found at {path}; using {DefaultFont}");
+                f = Default;
+            }
+            else
+            {
+                Log.Warning($"Font {path} could not be loaded; using raylib's built-in font");
+                f = Raylib.GetFontDefault();
+            }
+        }
+        else
+        {
+            var tex = f.Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            f.Texture = tex;
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        }
+        loaded[id] = f;
+        return f;
+    }
+
+    public void Unload()
+    {
+        var defaultId = Raylib.GetFontDefault().Texture.Id;
+        foreach (var f in loaded.Values.Distinct())
+            if (f.Texture.Id != defaultId) Raylib.UnloadFont(f);
+        loaded.Clear();
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Landslide.Platform;
+using Raylib_cs;
+using Camera = Landslide.Platform.Camera;
+using Color = Landslide.Platform.Color;
+
+namespace Landslide.Desktop;
+
+/// <summary>
+/// Draws one world as its main camera sees it: the sky, the opaque meshes instanced per mesh, soft
+/// shadows, then the see-through things (meshes, sprites, particles) in order, and the debug
+/// drawing when it is on. Text and the interface are drawn afterwards, in screen space.
+/// </summary>
+public sealed class SceneRenderer
+{
+    readonly MeshLibrary meshes = new();
+    readonly InstancedProgram program = new();
+    readonly TextureLibrary textures;
+    readonly Texture2D dot;
+    readonly RenderInstance[] single = new RenderInstance[1];
+    readonly Camera3D placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+    public SceneRenderer(TextureLibrary textures)
+    {
+        this.textures = textures;
+        dot = SoftDot.Create();
+        if (!program.IsValid) Log.Warning("The instancing shader did not compile; meshes will not show");
+    }
+
+    public MeshLibrary Meshes => meshes;
+
+    /// <summary>Draws the 3D part of a frame; returns the camera used (null when the world has none).</summary>
+    public Camera? Draw(World world, int width, int height)
+    {
+        var scene = RenderScene.Of(world);
+        var camera = scene.MainCamera;
+        if (camera is null || !camera)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 32, 255));
+            return null;
+        }
+        scene.Collect(camera);
+
+        Raylib.ClearBackground(QuadBatch.ToRaylib(camera.backgroundColor));
+        if (camera.backgroundGradientColor.a > 0f)
+            Raylib.DrawRectangleGradientV(0, 0, width, height, QuadBatch.ToRaylib(camera.backgroundColor), QuadBatch.ToRaylib(camera.backgroundGradientColor));
+
+        Raylib.BeginMode3D(placeholder);
+        Rlgl.SetMatrixProjection(GlMatrices.Perspective(camera.fieldOfView, (float)width / Math.Max(1, height), camera.nearClip, camera.farClip));
+        Rlgl.SetMatrixModelView(GlMatrices.View(camera.Node.Position, camera.Node.Rotation));
+        Rlgl.SetCullFace(QuadBatch.CullFront); // see GlMatrices: the view flip mirrors the winding
+
+        program.SetFrame(scene.MainLight, camera);
+        foreach (var batch in scene.Batches)
+            if (batch.Count > 0) program.Draw(meshes.Get(batch.Mesh), batch.Instances, batch.Unlit);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawShadows(scene.Shadows.Instances);
+        DrawTransparents(scene, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        if (scene.Debug.Enabled) DebugDrawer.Draw3D(scene.Debug);
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(QuadBatch.CullBack);
+        return camera;
+    }
+
+    void DrawShadows(ReadOnlySpan<RenderInstance> shadows)
+    {
+        if (shadows.Length == 0) return;
+        QuadBatch.Begin(dot, shadows.Length);
+        for (int i = 0; i < shadows.Length; i++)
+        {
+            if (i > 0 && i % 4096 == 0) { QuadBatch.End(); QuadBatch.Begin(dot, shadows.Length - i); }
+            ref readonly var s = ref shadows[i];
+            float r = s.scale.x * 0.5f;
+            float y = s.position.y + 0.02f;
+            float x = s.position.x, z = s.position.z;
+            QuadBatch.Quad(new(x - r, y, z - r), new(x + r, y, z - r), new(x + r, y, z + r), new(x - r, y, z + r), s.color);
+        }
+        QuadBatch.End();
+    }
+
+    void DrawTransparents(RenderScene scene, Camera camera)
+    {
+        Vec3 right = camera.Node.Rotation * Vec3.Right, up = camera.Node.Rotation * Vec3.Up;
+        foreach (ref readonly var t in scene.Transparents)
+        {
+            switch (t.Kind)
+            {
+                case TransparentKind.Mesh:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableBackfaceCulling();
+                    single[0] = t.Instance;
+                    program.Draw(meshes.Get(t.Mesh!.mesh), single, t.Mesh.Unlit);
+                    Rlgl.DisableBackfaceCulling();
+                    break;
+                case TransparentKind.Sprite:
+                    DrawSprite(t.Sprite!, t.Instance);
+                    break;
+                case TransparentKind.Particles:
+                    DrawParticles(t.Particles!, right, up);
+                    break;
+            }
+        }
+    }
+
+    void DrawSprite(SpriteRenderer sprite, in RenderInstance at)
+    {
+        var tex = textures.Get(sprite.sprite);
+        Vec3 hx = at.rotation * new Vec3(at.scale.x * 0.5f, 0f, 0f);
+        Vec3 hy = at.rotation * new Vec3(0f, at.scale.y * 0.5f, 0f);
+        Vec3 p = at.position;
+        QuadBatch.Begin(tex, 1);
+        QuadBatch.Quad(V(p - hx - hy), V(p + hx - hy), V(p + hx + hy), V(p - hx + hy), at.color);
+        QuadBatch.End();
+    }
+
+    void DrawParticles(ParticleSystem system, Vec3 right, Vec3 up)
+    {
+        var particles = system.Particles;
+        if (particles.Length == 0) return;
+        QuadBatch.Begin(dot, particles.Length);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            if (i > 0 && i % 4096 == 0) { QuadBatch.End(); QuadBatch.Begin(dot, particles.Length - i); }
+            ref readonly var p = ref particles[i];
+            float h = p.size * 0.5f;
+            Vec3 hx = right * h, hy = up * h;
+            QuadBatch.Quad(V(p.position - hx - hy), V(p.position + hx - hy), V(p.position + hx + hy), V(p.position - hx + hy), p.color);
+        }
+        QuadBatch.End();
+    }
+
+    static Vector3 V(Vec3 v) => new(v.x, v.y, v.z);
+
+    public void Unload()
+    {
+        meshes.Unload();
+        program.Unload();
+        Raylib.UnloadTexture(dot);
+    }
+}

@@ -1,0 +1,58 @@
+namespace Landslide.Desktop;
+
+/// <summary>
+/// GLSL of the scene: one instanced program for every mesh, lit or flat, with distance fog. Light is
+/// worked out per vertex: with a directional light and no highlights that equals per-pixel shading on
+/// flat faces, and few values per vertex keep the software rasteriser's work small. Fog needs the
+/// depth per pixel (the track's faces are long), and depth interpolates exactly.
+/// </summary>
+public static class ShaderSources
+{
+    /// <summary>
+    /// Per-instance model matrix; its bottom row, always (0, 0, 0, 1) for a placement, carries the
+    /// instance colour instead. That row only feeds w, so the placement uses xyz and a w of 1.
+    /// mvp is view × projection only.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float unlit;
+        uniform vec3 eyePos;
+        uniform vec3 eyeForward;
+        out vec4 fragColor;
+        out float fragDepth;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 albedo = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            vec4 world = vec4((m * vec4(vertexPosition, 1.0)).xyz, 1.0);
+            vec3 n = normalize(mat3(m) * vertexNormal);
+            float diff = max(dot(n, -lightDir), 0.0);
+            float sky = 0.5 + 0.5 * n.y;                  // hemisphere fill: faces looking up get more sky
+            vec3 lit = albedo.rgb * (ambientColor * (0.7 + 0.6 * sky) + lightColor * diff);
+            fragColor = vec4(mix(lit, albedo.rgb, unlit), albedo.a);
+            fragDepth = dot(world.xyz - eyePos, eyeForward);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string ColorFragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragDepth;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float f = fogRange.y > fogRange.x ? clamp((fragDepth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(fragColor.rgb, fogColor, f * f), fragColor.a);
+        }
+        """;
+}

@@ -1,0 +1,63 @@
+using Landslide.Platform;
+using Raylib_cs;
+
+namespace Landslide.Desktop;
+
+/// <summary>Sprite pictures from content/sprites/&lt;id&gt;.png, loaded on first use; a missing one warns once and shows plain white.</summary>
+public sealed class TextureLibrary
+{
+    readonly string folder;
+    readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
+    Texture2D white;
+
+    public TextureLibrary(string contentDir)
+    {
+        folder = Path.Combine(contentDir, "sprites");
+    }
+
+    public Texture2D White
+    {
+        get
+        {
+            if (white.Id == 0)
+            {
+                var img = Raylib.GenImageColor(4, 4, new Raylib_cs.Color(255, 255, 255, 255));
+                white = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+            }
+            return white;
+        }
+    }
+
+    public Texture2D Get(string id)
+    {
+        if (string.IsNullOrEmpty(id)) return White;
+        if (loaded.TryGetValue(id, out var t)) return t;
+        string path = Path.Combine(folder, id + ".png");
+        if (File.Exists(path))
+        {
+            t = Raylib.LoadTexture(path);
+            if (t.Id != 0)
+            {
+                Raylib.GenTextureMipmaps(ref t);
+                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            }
+        }
+        if (t.Id == 0)
+        {
+            Log.Warning($"Sprite '{id}' not found at {path}; drawing it plain");
+            t = White;
+        }
+        loaded[id] = t;
+        return t;
+    }
+
+    public void Unload()
+    {
+        foreach (var t in loaded.Values)
+            if (t.Id != white.Id) Raylib.UnloadTexture(t);
+        loaded.Clear();
+        if (white.Id != 0) Raylib.UnloadTexture(white);
+        white = default;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Landslide.Desktop;
+
+public sealed class SceneNotFoundException(string message) : Exception(message);

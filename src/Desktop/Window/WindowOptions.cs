@@ -1,0 +1,40 @@
+using Landslide.Platform;
+
+namespace Landslide.Desktop;
+
+/// <summary>What the windowed host is asked to do (filled from the command line).</summary>
+public sealed record WindowOptions
+{
+    /// <summary>Name of the scene: the id of the content template instantiated as the world's root.</summary>
+    public string Scene { get; init; } = "demo";
+
+    /// <summary>The content folder (holds fonts/, sprites/ and the JSON content).</summary>
+    public string ContentDir { get; init; } = "content";
+
+    /// <summary>Where saves and preferences live (the game reads it; the host only passes it on).</summary>
+    public string DataDir { get; init; } = "";
+
+    /// <summary>Authoring keys and the debug drawing, toggled with F1.</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>Write a PNG of the last frame here, then exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Draw this many frames, then exit (with a screenshot: the frame that is saved).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Benchmark: after a warm-up, time this many frames, print the figures and exit. Runs uncapped.</summary>
+    public int? MeasureFrames { get; init; }
+
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>4× multisampling of the window.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Content loaded by the caller; when null the host loads ContentDir itself.</summary>
+    public ContentLibrary? Content { get; init; }
+
+    /// <summary>Builds the world instead of instantiating the scene template (the game's own start-up).</summary>
+    public Action<World, ContentLibrary>? BuildWorld { get; init; }
+}
