@@ -237,6 +237,8 @@ public sealed class Runner : BaseCharacter
     public void SetDancing(bool v, Vec3 endPosition, Vec3 lookAt)
     {
         if (!steeringTarget) return;
+        // Dancers stand where they arrive; one already in place must not keep the next out of its spot.
+        if (body) body!.detectCollisions = false;
         danceLookAt = lookAt;
         steeringTarget!.OnReachFinalTarget = arriveAtFinish ??= ArriveAtFinish;
         oneTarget.Clear();

@@ -73,7 +73,13 @@ public sealed class SteeringTarget : Component
         }
         if (bodyMode)
         {
-            Vec3 wanted = (t - body!.Position).Normalized * maxSpeed;
+            // Seeking at full speed swings through a waypoint for ever: the velocity only turns at
+            // directionAdaptationsSpeed. Ease off near the waypoint so the body can still brake in time.
+            Vec3 to = t - body!.Position;
+            float dist = to.Magnitude;
+            float brake = MathF.Sqrt(directionAdaptationsSpeed * dist);
+            float speed = MathF.Min(maxSpeed, MathF.Min(brake, dist / h));
+            Vec3 wanted = to.Normalized * speed;
             curSpeed = Vec3.MoveTowards(curSpeed, wanted, directionAdaptationsSpeed * h);
             body.velocity = curSpeed;
         }

@@ -258,6 +258,24 @@ public class RunnerTests
     }
 
     [Fact]
+    public void A_body_coming_in_fast_and_sideways_settles_on_its_waypoint_instead_of_swinging_through_it()
+    {
+        using var scene = new CrowdScene();
+        var node = scene.World.CreateNode("Walker", scene.Root);
+        var body = node.AddComponent<Body>();
+        var steering = node.AddComponent<SteeringTarget>();
+        steering.body = body;
+        steering.SetCurSpeed(new Vec3(0, 0, 10));
+        bool arrived = false;
+        steering.OnReachFinalTarget = () => { arrived = true; body.isKinematic = true; };
+        steering.AddTargets(new List<SteeringTarget.Target> { new(10f, new Vec3(2, 0, 1)) });
+        node.AddComponent<SteeringStepper>().steering = steering;
+        scene.Seconds(3f);
+        Assert.True(arrived);
+        Assert.True(Vec3.Distance(node.Position, new Vec3(2, 0, 1)) < 0.1f);
+    }
+
+    [Fact]
     public void A_pooled_runner_keeps_its_personal_delay_and_speed_for_its_whole_life()
     {
         using var scene = new CrowdScene();

@@ -1,6 +1,4 @@
-using Landslide.Platform;
-
-namespace Landslide.Desktop;
+namespace Landslide.Platform;
 
 /// <summary>
 /// The demo's crowd: copies of a figure template packed in a sunflower disc (every copy a golden angle
@@ -31,7 +29,7 @@ public sealed class DemoFormation : Component
         return new Vec3(r * MathF.Sin(a), 0f, r * MathF.Cos(a));
     }
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         if (figure is null || !figure) return;
         for (int i = 0; i < count; i++)
@@ -42,7 +40,7 @@ public sealed class DemoFormation : Component
         }
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (bob <= 0f) return;
         float t = World!.Clock.Time * bobSpeed;
