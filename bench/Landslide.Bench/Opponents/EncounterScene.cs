@@ -39,6 +39,8 @@ public sealed class EncounterScene
 
         var root = World.CreateNode("Scene");
         root.AddComponent<CoreDefProvider>().coreDef = def;
+        // The shipped scene's layer rules, which keep opponents' sensors off each other.
+        EngineObject.Instantiate(library.Template("Main").Find("Physics")!, root);
         var pools = World.CreateNode("Pools", root);
         pools.AddComponent<PoolsManager>().poolsContainer = World.CreateNode("Free", pools);
         Container = World.CreateNode("Dynamic", root);
@@ -57,7 +59,7 @@ public sealed class EncounterScene
         int missing = Members - crowd.runners.Count;
         if (missing > 0) crowd.ChangeCount(missing, true, true, false);
         foreach (var ai in Container.GetComponentsInChildren<AIRunner>()) PoolsManager.ReleaseObject(ai.Node);
-        foreach (var c in Container.GetComponentsInChildren<FirstOverHeadAI>()) PoolsManager.ReleaseObject(c.Node);
+        foreach (var c in Container.GetComponentsInChildren<FirstOverHeadAI>(true)) PoolsManager.ReleaseObject(c.Node);
         foreach (var r in Container.GetComponentsInChildren<Runner>())
             if (!r.isInCrow && !r.isChasing && !crowd.runners.Contains(r)) PoolsManager.ReleaseObject(r.Node);
 
@@ -70,8 +72,8 @@ public sealed class EncounterScene
 
         // Five groups of 50 on the run, 10 wide and 5 deep, then 50 in the fight zone.
         for (int g = 0; g < 5; g++)
-            Spawner(area, new Vec3(g % 2 == 0 ? -4.5f : 0f, 0, 8f + 6f * g), 10, 5, 0.5f, 0.8f, null).Spawn(Container, crowd);
-        Spawner(area, new Vec3(-4.5f, 0, 46f), 10, 5, 1f, 0.8f, zone).Spawn(Container, crowd);
+            Spawner(area, new Vec3(g % 2 == 0 ? -4.2f : -0.2f, 0, 8f + 6f * g), 10, 5, 0.7f, 0.8f, null).Spawn(Container, crowd);
+        Spawner(area, new Vec3(-4.2f, 0, 46f), 10, 5, 0.93f, 0.8f, zone).Spawn(Container, crowd);
 
         var free = Spawner(area, new Vec3(-3f, 0, 4f), 4, 5, 1.5f, 1.5f, null);
         free.typeAI = AISpawner.TypeAI.runnerPickUp;

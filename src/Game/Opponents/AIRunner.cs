@@ -39,6 +39,7 @@ public sealed class AIRunner : BaseCharacter
         SetRunning(true);
         runner.StartChaseAI(this);
         target = runner;
+        if (aITriggerDieHandler && !isDead) aITriggerDieHandler!.Arm();
     }
 
     public override void Die(float timer)
@@ -47,7 +48,12 @@ public sealed class AIRunner : BaseCharacter
         base.Die(timer);
     }
 
-    public void DisableAI() => isDisable = true;
+    /// <summary>Chase sensing off for good; the sensor itself goes quiet too, since it would ignore everything.</summary>
+    public void DisableAI()
+    {
+        isDisable = true;
+        if (aITriggerChasingHandler && !isChasing) aITriggerChasingHandler!.Node.SetActive(false);
+    }
 
     public void AddHeader(FirstOverHeadAI uiNbr) => firstOverHeadAI = uiNbr;
 

@@ -83,6 +83,23 @@ public class OpponentSensorTests : IDisposable
     }
 
     [Fact]
+    public void A_quarry_already_within_reach_when_it_is_picked_still_trades()
+    {
+        // A forced fight may pair figures that already touch: no new contact would ever begin.
+        var ai = scene.Opponent(new Vec3(0, 0, 10));
+        var member = scene.Member(leader, ai.Node.Position + new Vec3(0.4f, 0, 0));
+        ai.DisableAI();
+        scene.FixedSteps(3);
+        Assert.False(member.isDead);
+
+        ai.SetTarget(member);
+        scene.FixedSteps(1);
+
+        Assert.True(member.isDead);
+        Assert.True(ai.isDead);
+    }
+
+    [Fact]
     public void A_member_chased_by_one_opponent_is_not_killed_by_another()
     {
         var a = scene.Opponent(new Vec3(-4, 0, 10));
