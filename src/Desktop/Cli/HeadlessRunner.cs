@@ -28,6 +28,11 @@ public static class HeadlessRunner
             error.WriteLine(e.Message);
             return 1;
         }
+        if (!content.TryGetTemplate(GameBoot.MainSceneId, out _))
+        {
+            error.WriteLine($"the content has no main scene '{GameBoot.MainSceneId}'");
+            return 1;
+        }
 
         // The report owns stdout; the game's chatter is kept to warnings and errors on stderr.
         var consoleLevel = Log.ConsoleLevel;
