@@ -80,9 +80,10 @@ public sealed class LeaderDoorPickUp : Component
         if (doorDef is not null) SetTheSpriteIcon(doorDef);
     }
 
+    /// <summary>Shows the gate's own icon; a gate without one keeps the icon of its mode's template.</summary>
     public void SetTheSpriteIcon(DoorDef def)
     {
-        if (iconDoor) iconDoor!.sprite = def.iconDoor;
+        if (iconDoor && !string.IsNullOrEmpty(def.iconDoor)) iconDoor!.sprite = def.iconDoor;
     }
 
     public void Setup(CrowdRunners c)
