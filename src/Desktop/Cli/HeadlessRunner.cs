@@ -39,10 +39,12 @@ public static class HeadlessRunner
         Log.ConsoleLevel = LogLevel.Warning;
         try
         {
+            // One seed fixes the whole run: the levels, and the draws of the effects and gate shuffles.
+            int seed = options.Seed ?? Environment.TickCount;
+            if (options.Seed is not null) SharedRandom.Seed(seed);
             var host = new HeadlessHost(screenWidth: ScreenWidth, screenHeight: ScreenHeight);
             var app = GameBoot.CreateScene(content, host.World);
-            int seed = options.Seed ?? Environment.TickCount;
-            if (options.Seed is { } s && app.coreGame) app.coreGame!.SetSeed(s);
+            if (options.Seed is not null && app.coreGame) app.coreGame!.SetSeed(seed);
 
             var mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
             var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed));
