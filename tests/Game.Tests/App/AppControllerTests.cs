@@ -135,7 +135,7 @@ public sealed class AppControllerTests : IDisposable
         app.Boot();
         app.App.Go();
         app.Core.scoreController!.IncScore(3_000_000_000L, null, ScoreType.DEFAULT_SCORE);
-        app.Core.CurrentPlayer!.OnWin();
+        app.Core.CurrentPlayer!.OnWin(app.Core.CurrentWinZone!);
 
         var saved = app.ReadSave().inventory;
         Assert.Equal(1, saved.GetCount(SavedDataTUType.LEVEL_IDX));

@@ -65,7 +65,7 @@ public sealed class AppHost : IDisposable
     {
         App.Go();
         Host.Step();
-        Core.CurrentPlayer!.OnWin();
+        Core.CurrentPlayer!.OnWin(Core.CurrentWinZone!);
         Host.Step();
     }
 
