@@ -38,8 +38,8 @@ public class ContentMatchTests
         Assert.True(core.CurrentWinZone!.Node.IsChildOf(sections[^1].Node));
         Assert.True(core.CurrentPlayer);
         Assert.Equal(Core.crowd.nbrStartCrowd, core.CurrentPlayer!.crowd!.runnersCount);
-        // The container holds exactly this level: its sections and its leader.
-        Assert.Equal(sections.Count + 1, scene.Container.ChildCount);
+        // The container holds exactly this level: its sections, its leader and the crowd's shown members.
+        Assert.Equal(sections.Count + 1 + core.CurrentPlayer.crowd.runners.Count, scene.Container.ChildCount);
     }
 
     [Fact]
