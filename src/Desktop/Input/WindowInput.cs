@@ -15,8 +15,7 @@ public sealed class WindowInput : IInputSource
     readonly Dictionary<int, Vec2> lastTouch = new();
     readonly HashSet<int> seen = new();
     readonly List<int> gone = new();
-    bool mouseWasDown;
-    Vec2 lastMouse;
+    readonly PointerTracker mouse = new();
 
     public void Poll(InputState input)
     {
@@ -25,14 +24,18 @@ public sealed class WindowInput : IInputSource
         input.ScreenHeight = h;
 
         var m = Raylib.GetMousePosition();
-        var mouse = new Vec2(m.X, h - m.Y);
+        var pointer = new Vec2(m.X, h - m.Y);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.SetPointer(mouse, down);
+        input.SetPointer(pointer, down);
 
         int points = Raylib.GetTouchPointCount();
         // On the desktop raylib reports the held mouse as one touch point; more than one is a real touch screen.
-        if (points > 1 || lastTouch.Count > 0) PollTouches(input, points, h);
-        else PollMouse(input, mouse, down);
+        if (points > 1 || lastTouch.Count > 0)
+        {
+            PollTouches(input, points, h);
+            mouse.Reset();
+        }
+        else if (mouse.Update(pointer, down) is { } touch) input.AddTouch(touch);
 
         foreach (var (key, code) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(code));
 
@@ -40,22 +43,6 @@ public sealed class WindowInput : IInputSource
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF) && c >= 0x20) typed.Append(char.ConvertFromUtf32(c));
         if (typed.Length > 0) input.AddTypedText(typed.ToString());
-    }
-
-    void PollMouse(InputState input, Vec2 mouse, bool down)
-    {
-        if (down)
-        {
-            TouchPhase phase = !mouseWasDown ? TouchPhase.Began : mouse != lastMouse ? TouchPhase.Moved : TouchPhase.Stationary;
-            Vec2 delta = mouseWasDown ? mouse - lastMouse : Vec2.Zero;
-            input.AddTouch(new Touch(0, mouse, delta, phase));
-        }
-        else if (mouseWasDown)
-        {
-            input.AddTouch(new Touch(0, mouse, mouse - lastMouse, TouchPhase.Ended));
-        }
-        mouseWasDown = down;
-        lastMouse = mouse;
     }
 
     void PollTouches(InputState input, int points, int h)
@@ -81,6 +68,5 @@ public sealed class WindowInput : IInputSource
                 gone.Add(id);
             }
         foreach (var id in gone) lastTouch.Remove(id);
-        mouseWasDown = false;
     }
 }

@@ -22,14 +22,14 @@ public static class DebugDrawer
         }
     }
 
-    public static void DrawTexts(DebugDrawList list, Camera camera, Font font, int screenHeight)
+    public static void DrawTexts(DebugDrawList list, Camera camera, FontAtlas font, int screenHeight)
     {
         foreach (ref readonly var s in list.Items)
         {
             if (s.Kind != DebugShapeKind.Text || s.Text is null) continue;
             Vec3 p = camera.WorldToScreenPoint(s.A);
             if (p.z <= 0f) continue;
-            Raylib.DrawTextEx(font, s.Text, new Vector2(p.x, screenHeight - p.y), 18f, 1f, QuadBatch.ToRaylib(s.Color));
+            Raylib.DrawTextEx(font.Font, s.Text, new Vector2(p.x, screenHeight - p.y), 18f, 1f, QuadBatch.ToRaylib(s.Color));
         }
     }
 

@@ -13,8 +13,8 @@ public static class FigureGeometry
     public const float BodyTopRadius = 0.2f;
     public const float ShoulderY = 0.54f;
     public const float NeckY = 0.66f;
-    public const float HeadY = 0.81f;
-    public const float HeadRadius = 0.17f;
+    public const float HeadY = 0.825f;
+    public const float HeadRadius = 0.185f;
 
     public static MeshBuilder Build(int bodySides = 6, int headSides = 6)
     {

@@ -14,7 +14,7 @@ public sealed class FontLibrary
     public const int AtlasSize = 96;
 
     readonly string folder;
-    readonly Dictionary<string, Font> loaded = new(StringComparer.Ordinal);
+    readonly Dictionary<string, FontAtlas> loaded = new(StringComparer.Ordinal);
     static int[]? codepoints;
 
     public FontLibrary(string contentDir)
@@ -34,21 +34,23 @@ public sealed class FontLibrary
         return list.ToArray();
     }
 
-    public Font Default => Get(DefaultFont);
+    public FontAtlas Default => Get(DefaultFont);
 
-    public Font Get(string id)
+    public FontAtlas Get(string id)
     {
         if (string.IsNullOrEmpty(id)) id = DefaultFont;
-        if (loaded.TryGetValue(id, out var f)) return f;
+        if (loaded.TryGetValue(id, out var atlas)) return atlas;
         string path = Path.Combine(folder, id + ".ttf");
-        f = File.Exists(path) ? Raylib.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length) : default;
+        var f = File.Exists(path) ? Raylib.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length) : default;
         // raylib answers a bad file with an empty font, not an error.
         if (f.GlyphCount == 0)
         {
             if (id != DefaultFont)
             {
                 Log.Warning($"Font '{id}' not found at {path}; using {DefaultFont}");
-                f = Default;
+                atlas = Default;
+                loaded[id] = atlas;
+                return atlas;
             }
             else
             {
@@ -63,15 +65,16 @@ public sealed class FontLibrary
             f.Texture = tex;
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         }
-        loaded[id] = f;
-        return f;
+        atlas = new FontAtlas(f);
+        loaded[id] = atlas;
+        return atlas;
     }
 
     public void Unload()
     {
         var defaultId = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in loaded.Values.Distinct())
-            if (f.Texture.Id != defaultId) Raylib.UnloadFont(f);
+        foreach (var atlas in loaded.Values.Distinct())
+            if (atlas.Font.Texture.Id != defaultId) Raylib.UnloadFont(atlas.Font);
         loaded.Clear();
     }
 }

@@ -30,10 +30,13 @@ public sealed class MeshBuilder
         Smooth(a, b, c, n, n, n);
     }
 
+    /// <summary>A flat quad (two triangles with one normal, so they share their corners).</summary>
     public void FlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside)
     {
-        Flat(a, b, c, inside);
-        Flat(a, c, d, inside);
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a));
+        if (Vector3.Dot(n, (a + b + c + d) / 4f - inside) < 0f) n = -n;
+        Smooth(a, b, c, n, n, n);
+        Smooth(a, c, d, n, n, n);
     }
 
     /// <summary>A triangle with per-vertex normals (smooth shading).</summary>

@@ -41,13 +41,15 @@ public sealed class SceneRenderer
         }
         scene.Collect(camera);
 
-        Raylib.ClearBackground(QuadBatch.ToRaylib(camera.backgroundColor));
-        if (camera.backgroundGradientColor.a > 0f)
-            Raylib.DrawRectangleGradientV(0, 0, width, height, QuadBatch.ToRaylib(camera.backgroundColor), QuadBatch.ToRaylib(camera.backgroundGradientColor));
+        DrawSky(camera, width, height);
 
         Raylib.BeginMode3D(placeholder);
         Rlgl.SetMatrixProjection(GlMatrices.Perspective(camera.fieldOfView, (float)width / Math.Max(1, height), camera.nearClip, camera.farClip));
-        Rlgl.SetMatrixModelView(GlMatrices.View(camera.Node.Position, camera.Node.Rotation));
+        // A vibration on a machine without a vibrator is felt as a shake of the view.
+        var shake = world.Services.Get<CameraShake>();
+        Vec3 eye = camera.Node.Position;
+        if (shake is not null) eye += camera.Node.Rotation * shake.Offset;
+        Rlgl.SetMatrixModelView(GlMatrices.View(eye, camera.Node.Rotation));
         Rlgl.SetCullFace(QuadBatch.CullFront); // see GlMatrices: the view flip mirrors the winding
 
         program.SetFrame(scene.MainLight, camera);
@@ -68,6 +70,28 @@ public sealed class SceneRenderer
         Raylib.EndMode3D();
         Rlgl.SetCullFace(QuadBatch.CullBack);
         return camera;
+    }
+
+    /// <summary>The background: with a gradient, the sky fades from the top of the screen to the horizon colour at the horizon line.</summary>
+    static void DrawSky(Camera camera, int width, int height)
+    {
+        Raylib.ClearBackground(QuadBatch.ToRaylib(camera.HorizonColor));
+        if (camera.backgroundGradientColor.a <= 0f)
+        {
+            Raylib.ClearBackground(QuadBatch.ToRaylib(camera.backgroundColor));
+            return;
+        }
+        Vec3 f = camera.Node.Forward;
+        var flat = new Vec3(f.x, 0f, f.z);
+        int horizon = height;
+        if (flat.SqrMagnitude > 1e-6f)
+        {
+            Vec3 far = camera.Node.Position + flat.Normalized * (camera.farClip * 0.5f);
+            Vec3 s = camera.WorldToScreenPoint(far);
+            horizon = s.z > 0f ? (int)MathF.Round(height - s.y) : height;
+        }
+        if (horizon <= 0) return;
+        Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizon, height), QuadBatch.ToRaylib(camera.backgroundColor), QuadBatch.ToRaylib(camera.HorizonColor));
     }
 
     void DrawShadows(ReadOnlySpan<RenderInstance> shadows)

@@ -11,7 +11,8 @@ namespace Landslide.Desktop;
 public static class WindowHost
 {
     public const string Title = "Landslide";
-    const int WarmupFrames = 60;
+    /// <summary>Frames drawn before a screenshot when no count is given: enough for layout and effects to settle.</summary>
+    public const int DefaultScreenshotFrames = 3;
 
     /// <summary>Runs until the window closes or the options' frame count is reached; returns the exit code.</summary>
     public static int Run(WindowOptions o)
@@ -23,7 +24,7 @@ public static class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(o.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(o.Dev ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.InitWindow(o.Width, o.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -31,7 +32,8 @@ public static class WindowHost
             return 2;
         }
         bool measuring = o.MeasureFrames is > 0;
-        Raylib.SetTargetFPS(measuring || o.ScreenshotPath is not null ? 0 : 60);
+        // Screenshots and measurements run as fast as they can; play keeps to the game's frame rate.
+        bool uncapped = measuring || o.ScreenshotPath is not null;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
 
         var world = new World();
@@ -49,85 +51,58 @@ public static class WindowHost
             Raylib.CloseWindow();
             return 3;
         }
-        catch (SceneNotFoundException e)
+        catch (Exception e) when (e is SceneNotFoundException or DirectoryNotFoundException)
         {
             Console.Error.WriteLine("error: " + e.Message);
             Raylib.CloseWindow();
             return 3;
         }
+        Raylib.SetTargetFPS(uncapped ? 0 : world.TargetFrameRate);
 
-        var input = new WindowInput();
-        world.Input.Source = input;
-        var frame = new FrameRenderer(o.ContentDir);
+        world.Input.Source = new WindowInput();
+        var renderer = new FrameRenderer(o.ContentDir);
+        var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
-        var debug = RenderScene.Of(world).Debug;
-
-        int? stopAfter = measuring ? WarmupFrames + o.MeasureFrames : o.Frames ?? (o.ScreenshotPath is not null ? 3 : null);
-        var frameTimes = new List<double>(o.MeasureFrames ?? 0);
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        int drawn = 0;
-        int exitCode = 0;
-        bool wasFocused = true;
-        double simMs = 0, submitMs = 0, swapMs = 0;
-
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        var loop = new FrameLoop(world, window)
         {
-            float dt = drawn == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            if (o.Dev && Raylib.IsKeyPressed(KeyboardKey.F1)) debug.Enabled = !debug.Enabled;
-            bool focused = Raylib.IsWindowFocused();
-            if (focused != wasFocused) { world.SendApplicationFocus(focused); wasFocused = focused; }
-
-            bool last1 = stopAfter is { } n && drawn + 1 >= n;
-            bool shoot = last1 && o.ScreenshotPath is not null;
-            double t0 = clock.Elapsed.TotalMilliseconds, t1 = 0, t2 = 0, t3 = 0;
-            world.Frame(dt, () =>
+            Frames = o.Frames ?? (o.ScreenshotPath is not null ? DefaultScreenshotFrames : null),
+            ScreenshotPath = o.ScreenshotPath,
+            MeasureFrames = o.MeasureFrames ?? 0,
+            Dev = o.Dev,
+            AfterFrame = n =>
             {
-                t1 = clock.Elapsed.TotalMilliseconds;
-                Raylib.BeginDrawing();
-                frame.Draw(world);
-                if (shoot && !Screenshot.Save(o.ScreenshotPath!)) exitCode = 1;
-                t2 = clock.Elapsed.TotalMilliseconds;
-                Raylib.EndDrawing();
-                t3 = clock.Elapsed.TotalMilliseconds;
-                debug.Clear();
-            });
-            if (measuring && drawn >= WarmupFrames) { simMs += t1 - t0; submitMs += t2 - t1; swapMs += t3 - t2; }
-            drawn++;
+                if (n == 1)
+                {
+                    double startup = sinceStart();
+                    if (measuring) Console.WriteLine(FormattableString.Invariant($"start-up: first frame drawn {startup:F0} ms after the process started"));
+                    else if (o.Dev) Log.Info(FormattableString.Invariant($"First frame drawn {startup:F0} ms after start"));
+                    // Opening the sound device can take a moment; after the first frame it does not hold the window back.
+                    audio.Open();
+                }
+                if (n == FrameLoop.WarmupFrames) window.ResetTally();
+            },
+        };
+        int exitCode = loop.Run();
 
-            double now = clock.Elapsed.TotalMilliseconds;
-            if (drawn == 1)
-            {
-                double startup = sinceStart();
-                if (measuring) Console.WriteLine(FormattableString.Invariant($"start-up: first frame drawn {startup:F0} ms after the process started"));
-                else if (o.Dev) Log.Info(FormattableString.Invariant($"First frame drawn {startup:F0} ms after start"));
-                // Opening the sound device can take a moment; after the first frame it does not delay the window.
-                audio.Open();
-            }
-            else if (measuring && drawn > WarmupFrames) frameTimes.Add(now - last);
-            last = now;
-            if (last1) break;
-        }
-
-        world.SendApplicationQuit();
-        if (measuring)
-        {
-            var stats = FrameStats.Of(frameTimes);
-            var scene = RenderScene.Of(world);
-            Console.WriteLine(FormattableString.Invariant(
-                $"render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, msaa {(o.Msaa ? "4x" : "off")}, {scene.VisibleInstances} meshes drawn ({scene.CulledInstances} culled), {stats}"));
-            int n = Math.Max(1, frameTimes.Count);
-            Console.WriteLine(FormattableString.Invariant(
-                $"render: per frame {simMs / n:F2} ms game update, {submitMs / n:F2} ms drawing, {swapMs / n:F2} ms finishing and swap"));
-        }
-        frame.Unload();
+        if (measuring) Report(loop, window, o);
+        renderer.Unload();
         audio.Close();
         world.Clear();
         Raylib.CloseWindow();
         return exitCode;
     }
 
-    static ContentLibrary LoadContent(string dir) => ContentLibrary.Load(dir, ContentAssemblies.All);
+    static void Report(FrameLoop loop, RaylibWindow window, WindowOptions o)
+    {
+        var stats = FrameStats.Of(loop.MeasuredFrameMs);
+        var (draw, present) = window.Tally();
+        Console.WriteLine(FormattableString.Invariant(
+            $"render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, msaa {(o.Msaa ? "4x" : "off")}, {stats}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"render: per frame {draw:F2} ms issuing the drawing, {present:F2} ms finishing and showing it"));
+    }
+
+    static ContentLibrary LoadContent(string dir) => GameContent.Load(dir);
 
     /// <summary>Milliseconds since the process started (falls back to since this call).</summary>
     static Func<double> StartClock()

@@ -5,7 +5,7 @@ namespace Landslide.Platform;
 /// (0, 0) at the bottom left to (1, 1) at the top right, with z the depth in front of the camera in
 /// world units; screen points are the same in pixels (see <see cref="InputState"/>).
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IWorldToScreen
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
@@ -100,6 +100,25 @@ public sealed class Camera : Component
         return true;
     }
 
-    protected internal override void OnEnable() => RenderScene.Of(World!).Add(this);
-    protected internal override void OnDisable() => RenderScene.Of(World!).Remove(this);
+    // The main camera also serves world-space canvases and 3D texts as the world's projection.
+    protected internal override void OnEnable()
+    {
+        var scene = RenderScene.Of(World!);
+        scene.Add(this);
+        PublishMain(World!, scene);
+    }
+
+    protected internal override void OnDisable()
+    {
+        var scene = RenderScene.Of(World!);
+        scene.Remove(this);
+        PublishMain(World!, scene);
+    }
+
+    static void PublishMain(World world, RenderScene scene)
+    {
+        var main = scene.MainCamera;
+        if (main is not null) world.Services.Set<IWorldToScreen>(main);
+        else if (world.Services.Get<IWorldToScreen>() is Camera) world.Services.Remove<IWorldToScreen>();
+    }
 }

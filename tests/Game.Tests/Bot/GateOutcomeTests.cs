@@ -14,7 +14,7 @@ public class GateOutcomeTests
     [InlineData(Mode.Multiply, 0, 7, 0)]
     [InlineData(Mode.Divide, 2, 1, 0)]
     [InlineData(Mode.Divide, 3, 8, 2)]     // truncated toward zero
-    [InlineData(Mode.Divide, 0, 8, 0)]     // no sane gate: counted as the worst
+    [InlineData(Mode.Divide, 0, 8, 8)]     // a division by nothing changes nothing
     [InlineData(Mode.Sub, 10, 4, 0)]       // past zero
     [InlineData(Mode.Add, 3, 0, 3)]
     [InlineData(Mode.Multiply, 1000, 100000, 100000000)] // no overflow in the comparison

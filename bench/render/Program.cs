@@ -1,0 +1,30 @@
+using Landslide.Desktop;
+
+// Usage: landslide-render-bench [--measure-frames N] [--scene NAME] [--content DIR] [--no-msaa] [--size WxH]
+// Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
+static string? Arg(string[] a, string name)
+{
+    int i = Array.IndexOf(a, name);
+    return i >= 0 && i + 1 < a.Length ? a[i + 1] : null;
+}
+
+int frames = int.TryParse(Arg(args, "--measure-frames"), out int n) && n > 0 ? n : 600;
+string? content = ContentLocator.Find(Arg(args, "--content"), AppContext.BaseDirectory, Environment.CurrentDirectory);
+if (content is null)
+{
+    Console.Error.WriteLine("no content folder found; pass --content DIR");
+    return 1;
+}
+int width = 540, height = 960;
+if (Arg(args, "--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out int pw) && int.TryParse(h, out int ph))
+    (width, height) = (pw, ph);
+
+return WindowHost.Run(new WindowOptions
+{
+    Scene = Arg(args, "--scene") ?? "demo",
+    ContentDir = content,
+    MeasureFrames = frames,
+    Msaa = !args.Contains("--no-msaa"),
+    Width = width,
+    Height = height,
+});

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Landslide.Platform;
+using Raylib_cs;
+
+namespace Landslide.Desktop;
+
+/// <summary>The raylib window behind the frame loop: draws with the frame renderer and keeps a tally of where frame time goes.</summary>
+public sealed class RaylibWindow : IFrameWindow
+{
+    readonly FrameRenderer renderer;
+    long drawTicks, presentTicks;
+    int frames;
+    int targetFps = -1;
+
+    /// <summary>Keep the window's frame cap on the game's target frame rate.</summary>
+    public bool FollowTargetFrameRate { get; init; }
+
+    public RaylibWindow(FrameRenderer renderer) => this.renderer = renderer;
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public float LastFrameSeconds => Raylib.GetFrameTime();
+    public bool Focused => Raylib.IsWindowFocused();
+    public bool DebugKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F1);
+
+    public bool Present(World world, string? screenshotPath)
+    {
+        if (FollowTargetFrameRate && world.TargetFrameRate != targetFps)
+        {
+            targetFps = world.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, targetFps));
+        }
+        long t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        renderer.Draw(world);
+        bool ok = screenshotPath is null || Screenshot.Save(screenshotPath);
+        long t1 = Stopwatch.GetTimestamp();
+        // Software GL rasterises on its threads here, at the swap.
+        Raylib.EndDrawing();
+        drawTicks += t1 - t0;
+        presentTicks += Stopwatch.GetTimestamp() - t1;
+        frames++;
+        return ok;
+    }
+
+    public void ResetTally() => drawTicks = presentTicks = frames = 0;
+
+    /// <summary>Average milliseconds per frame spent issuing the drawing, and finishing and showing it.</summary>
+    public (double draw, double present) Tally()
+    {
+        double n = Math.Max(1, frames);
+        return (Stopwatch.GetElapsedTime(0, drawTicks).TotalMilliseconds / n, Stopwatch.GetElapsedTime(0, presentTicks).TotalMilliseconds / n);
+    }
+}

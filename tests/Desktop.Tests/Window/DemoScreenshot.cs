@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace Landslide.Desktop.Tests.Window;
+
+/// <summary>
+/// Runs the real executable once on the demo scene and keeps its screenshot and output. Without a
+/// display it runs under xvfb-run (a virtual X server; Mesa renders in software).
+/// </summary>
+public sealed class DemoScreenshot : IDisposable
+{
+    public const int Frames = 30;
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-window-" + Guid.NewGuid().ToString("N"));
+
+    public string ImagePath { get; }
+    public int ExitCode { get; }
+    public string Output { get; }
+    public string Errors { get; }
+    public PngImage? Image { get; }
+
+    public DemoScreenshot()
+    {
+        Directory.CreateDirectory(dir);
+        ImagePath = Path.Combine(dir, "shots", "demo.png"); // a folder that does not exist yet
+        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide.exe" : "landslide");
+        if (!File.Exists(exe)) throw new FileNotFoundException("the landslide executable is not in the test output", exe);
+
+        var args = new List<string> { "--scene", "demo", "--screenshot", ImagePath, "--frames", Frames.ToString(), "--data-dir", Path.Combine(dir, "data") };
+        var psi = NeedsVirtualDisplay ? new ProcessStartInfo(XvfbRun) : new ProcessStartInfo(exe);
+        if (NeedsVirtualDisplay)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", exe }) psi.ArgumentList.Add(a);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"landslide did not finish within {Timeout.TotalSeconds} s");
+        }
+        ExitCode = p.ExitCode;
+        Output = stdout.Result;
+        Errors = stderr.Result;
+        if (File.Exists(ImagePath)) Image = PngImage.Load(ImagePath);
+    }
+
+    static bool NeedsVirtualDisplay =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    static string XvfbRun
+    {
+        get
+        {
+            foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+                if (d.Length > 0 && File.Exists(Path.Combine(d, "xvfb-run"))) return Path.Combine(d, "xvfb-run");
+            throw new InvalidOperationException("no display and no xvfb-run: install it with .ci/install-desktop-deps.sh (or run .ci/run)");
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
