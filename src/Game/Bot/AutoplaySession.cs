@@ -21,7 +21,7 @@ public sealed class AutoplaySession
         this.host = host;
         this.bot = bot;
         view = new SceneBotView(Core);
-        EnsureRouter();
+        BotMatchFlow.EnsureRouter(host.World, app);
     }
 
     CoreController Core => app.coreGame ? app.coreGame! : throw new InvalidOperationException("AppController.coreGame is not set");
@@ -69,24 +69,9 @@ public sealed class AutoplaySession
         return new MatchReport(level + 1, seed, won, view.CrowdCount, seconds, stalled);
     }
 
-    // What the player does on the end screens: collect and continue after a win, retry after a loss.
     void Continue(bool won)
     {
-        var core = Core;
-        if (won && core.scoreController && core.scoreController!.Score > 0) core.WinCurrencies();
-        app.Quit();
+        BotMatchFlow.Continue(app, won);
         host.Step(); // the previous level goes at the end of this frame
-    }
-
-    void EnsureRouter()
-    {
-        var router = host.World.FindComponent<InputController>(includeInactive: true);
-        if (router is not null) return;
-        // A scene without a router: give the bot one, as the finger's path into the match.
-        var node = new Node("BotInput");
-        node.SetActive(false);
-        node.SetParent(app.Node, false);
-        node.AddComponent<InputController>().core = Core;
-        node.SetActive(true);
     }
 }
