@@ -96,6 +96,8 @@ public class RunnerTests
             Assert.Equal(Vec3.Zero, r.body!.velocity);
             Assert.Equal(0f, r.speed);
             Assert.False(r.anim!.GetBool("IsStarted"));
+            // Stopping keeps the animated figure: it plays its idle instead of freezing.
+            Assert.True(r.mesh!.Node.ActiveSelf && r.anim.Enabled);
         });
 
         scene.Crowd.WaitPlayer(false);

@@ -79,6 +79,20 @@ public class ShippedCrowdTests
     }
 
     [Fact]
+    public void A_running_crowd_allocates_nothing_per_frame_once_warm()
+    {
+        using var run = new Run();
+        var crowd = run.Crowd;
+        crowd.ChangeCount(Core.crowd.maxDisplayedRunners, false, true, false);
+        crowd.Started(true);
+        foreach (var r in crowd.runners) r.SetRunning(true);
+        run.RunFor(3f, x: 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.RunFor(2f, x: -1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_shipped_crowd_runs_grows_absorbs_shrinks_and_dances_at_the_finish()
     {
         using var run = new Run();
