@@ -106,4 +106,27 @@ public class OneForOneTradeTests
         Assert.Equal(20, match.Crowd.runners.Count);
         Assert.False(match.Leader.isDie);
     }
+
+    [Fact]
+    public void A_crowd_counted_but_no_longer_shown_sends_hidden_members_into_a_fight_and_runs_on()
+    {
+        // 40 counted, 20 shown; a shrink of 25 takes every shown member and leaves 15 hidden ones.
+        using var match = new RunMatch(40, (m, section) =>
+        {
+            var zone = m.Zone(section, 20f, 12f, calm: true);
+            m.Group(section, -2f, 27f, columns: 5, rows: 1, zone);
+        }, def => def.crowd.maxDisplayedRunners = 20);
+        match.Go();
+        match.Crowd.ChangeCount(-25, true, false, false);
+        Assert.Equal(15, match.Crowd.runnersCount);
+        Assert.Empty(match.Crowd.runners);
+
+        Assert.True(match.RunUntil(() => match.Leader.isWaiting));
+        Assert.True(match.RunUntil(() => match.Opponents().TrueForAll(o => o.isDead), 15f), "the fight never ended");
+        match.Host.RunSeconds(1f);
+
+        Assert.False(match.Leader.isWaiting);
+        Assert.False(match.Leader.isDie);
+        Assert.Equal(10, match.Crowd.runnersCount);
+    }
 }

@@ -19,7 +19,7 @@ public sealed class RunMatch : IDisposable
     public CrowdRunners Crowd => Leader.crowd!;
 
     /// <summary>Builds the level with a starting crowd of <paramref name="crowd"/>; call Go to run.</summary>
-    public RunMatch(int crowd, Action<RunMatch, Node> layout)
+    public RunMatch(int crowd, Action<RunMatch, Node> layout, Action<CoreDef>? tune = null)
     {
         var progression = new ProgressionDef
         {
@@ -45,6 +45,7 @@ public sealed class RunMatch : IDisposable
         Def.ai.RunningSpeed = 6.5f;
         Def.ai.acceleration = 16f;
         Def.ai.timeForDie = 0.6f;
+        tune?.Invoke(Def);
         layout(this, Middle.Node);
 
         Scene = new MatchScene(Def, Host.World);
