@@ -6,8 +6,11 @@
 /// </summary>
 public sealed class GroupAvoidance
 {
-    /// <summary>How far beyond its figures a group reaches for members: its chase radius and a member's size, with a margin.</summary>
-    public float reach = 2.3f;
+    /// <summary>
+    /// How far beyond its figures a group reaches for members: its chase radius (1.8) and a member's
+    /// size, with a margin for the formation's jitter and the members pushed aside.
+    /// </summary>
+    public float reach = 2.6f;
 
     /// <summary>How far ahead of the leader groups are steered around.</summary>
     public float lookAhead = 24f;

@@ -19,7 +19,7 @@ public sealed class RunMatch : IDisposable
     public CrowdRunners Crowd => Leader.crowd!;
 
     /// <summary>Builds the level with a starting crowd of <paramref name="crowd"/>; call Go to run.</summary>
-    public RunMatch(int crowd, Action<RunMatch, Node> layout, Action<CoreDef>? tune = null)
+    public RunMatch(int crowd, Action<RunMatch, Node> layout, Action<CoreDef>? tune = null, Player? leader = null, AIRunner? opponentTemplate = null)
     {
         var progression = new ProgressionDef
         {
@@ -29,10 +29,12 @@ public sealed class RunMatch : IDisposable
         Middle = Defs.Section("Middle", 0, length: 120);
         progression.sections.Add(Middle);
         progression.levels.Add(Defs.Level(1, 3, Defs.Pool((0, 1))));
-        Def = Defs.Core(progression, new DoorsDef(), LeaderTemplate());
+        Def = Defs.Core(progression, new DoorsDef(), leader ?? LeaderTemplate());
         Def.levelWidth = 10f;
         Def.player.RunningSpeed = 8f;
         Def.player.acceleration = 30f;
+        Def.player.lateralMaxSpeed = 14f;
+        Def.player.lateralSmoothTime = 0.08f;
         Def.crowd.RunningSpeed = 9f;
         Def.crowd.acceleration = 30f;
         Def.crowd.nbrStartCrowd = crowd;
@@ -45,6 +47,7 @@ public sealed class RunMatch : IDisposable
         Def.ai.RunningSpeed = 6.5f;
         Def.ai.acceleration = 16f;
         Def.ai.timeForDie = 0.6f;
+        if (opponentTemplate) opponent = opponentTemplate!;
         tune?.Invoke(Def);
         layout(this, Middle.Node);
 
@@ -55,6 +58,18 @@ public sealed class RunMatch : IDisposable
         Host.RunFrames(2);
     }
 
+    /// <summary>The touch router, as the main scene has it, for a finger (or the bot) to steer with.</summary>
+    public InputController Router()
+    {
+        var node = new Node("Input");
+        node.SetActive(false);
+        node.SetParent(Scene.Root, false);
+        var router = node.AddComponent<InputController>();
+        router.core = Scene.Core;
+        node.SetActive(true);
+        return router;
+    }
+
     public void Go()
     {
         Scene.Core.Go();
@@ -63,7 +78,7 @@ public sealed class RunMatch : IDisposable
 
     // ---- layout helpers for the middle section (a template, placed 10 units into the level) ----
 
-    readonly AIRunner opponent = OpponentScene.OpponentTemplate();
+    AIRunner opponent = OpponentScene.OpponentTemplate();
     readonly FirstOverHeadAI counter = OpponentScene.CounterTemplate();
 
     /// <summary>An opponent group of a grid of figures 1 apart sideways and rowSpacing along the run, its corner at local (x, 0, z), with a counter over it.</summary>

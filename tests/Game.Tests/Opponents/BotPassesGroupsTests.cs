@@ -1,0 +1,75 @@
+using Landslide.Game.Tests.Fixtures;
+using Landslide.Platform;
+using Xunit;
+
+namespace Landslide.Game.Tests.Opponents;
+
+/// <summary>The autoplay bot with the shipped leader, crowd and opponents, steering through the touch router past opponent groups.</summary>
+public class BotPassesGroupsTests
+{
+    static Player ShippedLeader => ShippedContent.Library.Template<Player>("Player");
+    static AIRunner ShippedOpponent => ShippedContent.Library.Template<AIRunner>("Opponent");
+
+    /// <summary>Runs the level with a crowd of <paramref name="crowd"/>, the bot steering or nobody; returns the crowd once past z 60.</summary>
+    static (int crowd, bool lost) Run(int crowd, bool bot, BotMode mode, Action<RunMatch, Node> layout)
+    {
+        // The formation's jitter and the members' delays draw from the shared source: one seed, one run.
+        SharedRandom.Seed(11);
+        using var match = new RunMatch(crowd, layout, leader: ShippedLeader, opponentTemplate: ShippedOpponent);
+        match.Router();
+        var player = new AutoplayBot(mode, 1);
+        var view = new SceneBotView(match.Scene.Core);
+        match.Go();
+        var host = match.Host;
+        for (int i = 0; i < host.FramesFor(20f); i++)
+        {
+            if (bot) player.Tick(view, host.Input, host.ScreenWidth, host.ScreenHeight);
+            host.Step();
+            if (match.Leader.isDie) return (0, true);
+            if (match.Leader.Node.Position.z > 10f + 60f) break;
+        }
+        // Chases started near the end are settled.
+        host.RunSeconds(1f);
+        return (match.Crowd.runnersCount, match.Leader.isDie);
+    }
+
+    // Eight opponents in the left half 30 units in: a crowd of five straight down the middle meets
+    // them; the right lane is the way past.
+    static void LeftLaneGroup(RunMatch m, Node section) => m.Group(section, -3.7f, 30f, columns: 4, rows: 2, rowSpacing: 0.8f);
+
+    [Fact]
+    public void Left_alone_a_small_crowd_runs_into_the_group_and_is_decimated()
+    {
+        var (crowd, lost) = Run(5, bot: false, BotMode.Greedy, LeftLaneGroup);
+        Assert.True(lost || crowd <= 2, $"crowd {crowd}");
+    }
+
+    [Theory]
+    [InlineData(BotMode.Greedy)]
+    [InlineData(BotMode.Random)]
+    public void The_bot_takes_its_small_crowd_round_a_group_it_cannot_beat(BotMode mode)
+    {
+        var (crowd, lost) = Run(5, bot: true, mode, LeftLaneGroup);
+        Assert.False(lost);
+        Assert.Equal(5, crowd);
+    }
+
+    [Theory]
+    [InlineData(BotMode.Greedy, 7, 7)]
+    [InlineData(BotMode.Random, 1, 6)]
+    public void Only_the_greedy_bot_spares_its_members_round_a_group_it_could_beat(BotMode mode, int least, int most)
+    {
+        // Six opponents at the left edge, seven members: a fight the crowd survives, or a way round on the right.
+        var (crowd, lost) = Run(7, bot: true, mode, (m, s) => m.Group(s, -3.7f, 30f, columns: 3, rows: 2, rowSpacing: 0.8f));
+        Assert.False(lost);
+        Assert.InRange(crowd, least, most);
+    }
+
+    [Fact]
+    public void A_group_across_the_whole_track_cannot_be_passed_and_takes_its_toll()
+    {
+        var (crowd, lost) = Run(20, bot: true, BotMode.Greedy, (m, s) => m.Group(s, -4f, 30f, columns: 11, rows: 1, rowSpacing: 0.8f));
+        Assert.False(lost);
+        Assert.True(crowd < 20 && crowd >= 9, $"crowd {crowd}");
+    }
+}
