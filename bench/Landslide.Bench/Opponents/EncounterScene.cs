@@ -26,7 +26,9 @@ public sealed class EncounterScene
     int encounter;
     Node? area;
 
-    public EncounterScene()
+    /// <param name="shippedLeader">The shipped leader with its crowd of shipped runners (animated, coloured,
+    /// in its long formation) instead of the bench's plain members in a wide block.</param>
+    public EncounterScene(bool shippedLeader = false)
     {
         Log.ConsoleLevel = LogLevel.Warning;
         library = ContentLibrary.Load(ContentFolder(), new ContentTypes(typeof(CoreDef).Assembly, typeof(SeededRandom).Assembly));
@@ -45,7 +47,7 @@ public sealed class EncounterScene
         pools.AddComponent<PoolsManager>().poolsContainer = World.CreateNode("Free", pools);
         Container = World.CreateNode("Dynamic", root);
 
-        Leader = EngineObject.Instantiate(LeaderTemplate(), Container);
+        Leader = EngineObject.Instantiate(shippedLeader ? library.Template<Player>("Player") : LeaderTemplate(), Container);
         Leader.crowd!.Setup(Container, Leader);
         Leader.Setup();
         Leader.Go();

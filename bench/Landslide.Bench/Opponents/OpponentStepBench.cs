@@ -35,10 +35,14 @@ public class OpponentStepBench
 
     EncounterScene scene = null!;
 
+    /// <summary>False: plain members in a wide block; true: the shipped leader, crowd formation and runners.</summary>
+    [Params(false, true)]
+    public bool ShippedCrowd;
+
     [GlobalSetup]
     public void Setup()
     {
-        scene = new EncounterScene();
+        scene = new EncounterScene(ShippedCrowd);
         // A first encounter grows the physics tables and pools to the scene's size.
         scene.Rearm();
         for (int i = 0; i < StepsPerEncounter; i++) scene.World.Frame(GameClock.DefaultFixedStep);
