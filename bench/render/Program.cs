@@ -1,7 +1,8 @@
 using Landslide.Desktop;
 
-// Usage: landslide-render-bench [--measure-frames N] [--scene NAME] [--content DIR] [--no-msaa] [--size WxH]
+// Usage: landslide-render-bench [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE]
 // Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
+// With --screenshot it saves what the benchmark draws instead of timing it.
 static string? Arg(string[] a, string name)
 {
     int i = Array.IndexOf(a, name);
@@ -15,6 +16,7 @@ if (content is null)
     Console.Error.WriteLine("no content folder found; pass --content DIR");
     return 1;
 }
+string? shot = Arg(args, "--screenshot");
 int width = 540, height = 960;
 if (Arg(args, "--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out int pw) && int.TryParse(h, out int ph))
     (width, height) = (pw, ph);
@@ -23,8 +25,15 @@ return WindowHost.Run(new WindowOptions
 {
     Scene = Arg(args, "--scene") ?? "demo",
     ContentDir = content,
-    MeasureFrames = frames,
-    Msaa = !args.Contains("--no-msaa"),
+    MeasureFrames = shot is null ? frames : null,
+    ScreenshotPath = shot,
+    Frames = shot is null ? null : 30,
+    AntiAliasing = Arg(args, "--aa") switch
+    {
+        "none" => AntiAliasing.None,
+        "msaa" => AntiAliasing.Msaa4x,
+        _ => AntiAliasing.Fxaa,
+    },
     Width = width,
     Height = height,
 });

@@ -15,6 +15,7 @@ public sealed class SceneRenderer
 {
     readonly MeshLibrary meshes = new();
     readonly InstancedProgram program = new();
+    readonly ShadowProgram shadowProgram = new();
     readonly TextureLibrary textures;
     readonly Texture2D dot;
     readonly RenderInstance[] single = new RenderInstance[1];
@@ -59,7 +60,7 @@ public sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawShadows(scene.Shadows.Instances);
+        shadowProgram.Draw(meshes.Get(PrimitiveMesh.Plane), scene.Shadows.Instances);
         DrawTransparents(scene, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -92,22 +93,6 @@ public sealed class SceneRenderer
         }
         if (horizon <= 0) return;
         Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizon, height), QuadBatch.ToRaylib(camera.backgroundColor), QuadBatch.ToRaylib(camera.HorizonColor));
-    }
-
-    void DrawShadows(ReadOnlySpan<RenderInstance> shadows)
-    {
-        if (shadows.Length == 0) return;
-        QuadBatch.Begin(dot, shadows.Length);
-        for (int i = 0; i < shadows.Length; i++)
-        {
-            if (i > 0 && i % 4096 == 0) { QuadBatch.End(); QuadBatch.Begin(dot, shadows.Length - i); }
-            ref readonly var s = ref shadows[i];
-            float r = s.scale.x * 0.5f;
-            float y = s.position.y + 0.02f;
-            float x = s.position.x, z = s.position.z;
-            QuadBatch.Quad(new(x - r, y, z - r), new(x + r, y, z - r), new(x + r, y, z + r), new(x - r, y, z + r), s.color);
-        }
-        QuadBatch.End();
     }
 
     void DrawTransparents(RenderScene scene, Camera camera)
@@ -167,6 +152,7 @@ public sealed class SceneRenderer
     {
         meshes.Unload();
         program.Unload();
+        shadowProgram.Unload();
         Raylib.UnloadTexture(dot);
     }
 }

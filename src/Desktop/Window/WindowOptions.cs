@@ -29,8 +29,7 @@ public sealed record WindowOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
-    /// <summary>4× multisampling of the window.</summary>
-    public bool Msaa { get; init; } = true;
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Fxaa;
 
     /// <summary>Content loaded by the caller; when null the host loads ContentDir itself.</summary>
     public ContentLibrary? Content { get; init; }
