@@ -15,8 +15,14 @@ public class LeaderAllocationTests
         using var run = new ShippedRun(1);
         run.Core.Go();
         for (int i = 0; i < 60; i++) run.Step(1.5f);
-        // Between the start and the first couple: no gate, no growth, only the run and the drag.
+        // Between the start and the first couple: no gate, no growth, only the run and the drag. Free
+        // runners and opponents met on the way are events of their own, measured by their owners.
         Assert.True(run.CouplesAhead()[0].Node.Position.z > run.LeaderZ + 3f);
+        foreach (var r in run.Scene.Container.GetComponentsInChildren<Runner>())
+            if (!run.Crowd.runners.Contains(r)) r.Node.SetActive(false);
+        foreach (var ai in run.Scene.Container.GetComponentsInChildren<AIRunner>()) ai.Node.SetActive(false);
+        run.Host.RunFrames(5);
+        int count = run.Crowd.runnersCount;
         var input = run.Host.Input;
         for (int i = 0; i < 20; i++) input.Moved(0, new Vec2(600 + (i % 2) * 40, 500), input.Now + i);
 
@@ -25,6 +31,7 @@ public class LeaderAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+        Assert.Equal(count, run.Crowd.runnersCount);
         Assert.True(run.Leader.movePlayer!.curSpeed > 0f);
     }
 }
