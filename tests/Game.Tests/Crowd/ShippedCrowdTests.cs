@@ -93,9 +93,7 @@ public class ShippedCrowdTests
     }
 
     [Fact]
-    public void The_shipped_crowd_runs_grows_absorbs_shrinks_and_dances_at_the_finish() => Scenario();
-
-    static void Scenario()
+    public void The_shipped_crowd_runs_grows_absorbs_shrinks_and_dances_at_the_finish()
     {
         using var run = new Run();
         var crowd = run.Crowd;
