@@ -1,6 +1,6 @@
 using Landslide.Desktop;
 
-// Usage: landslide-render-bench [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE]
+// Usage: landslide-render-bench [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE] [--debug]
 // Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
 // With --screenshot it saves what the benchmark draws instead of timing it.
 static string? Arg(string[] a, string name)
@@ -34,6 +34,7 @@ return WindowHost.Run(new WindowOptions
         "msaa" => AntiAliasing.Msaa4x,
         _ => AntiAliasing.Fxaa,
     },
+    DebugDrawing = args.Contains("--debug"),
     Width = width,
     Height = height,
 });
