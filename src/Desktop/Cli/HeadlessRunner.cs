@@ -1,11 +1,68 @@
+using Landslide.Platform;
+
 namespace Landslide.Desktop;
 
-/// <summary>--headless: the bot plays matches without a window (filled in with the game).</summary>
+/// <summary>
+/// --headless: the bot plays matches in a row without a window, from the saved level on, and prints
+/// one line per match and a summary. Storage is configured by the caller. Exit code 0; 1 when the
+/// content does not load; 2 when a match neither won nor lost in its time limit.
+/// </summary>
 public static class HeadlessRunner
 {
-    public static int Run(LaunchOptions options)
+    public const int ScreenWidth = 1080;
+    public const int ScreenHeight = 1920;
+
+    public static int Run(LaunchOptions options) => Run(options, Console.Out, Console.Error);
+
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
-        Console.WriteLine("the headless runner is not built yet");
-        return 0;
+        if (options.ContentDir is null)
+        {
+            error.WriteLine("no content folder found; pass --content DIR");
+            return 1;
+        }
+        ContentLibrary content;
+        try { content = GameContent.Load(options.ContentDir); }
+        catch (ContentException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+        if (!content.TryGetTemplate(GameBoot.MainSceneId, out _))
+        {
+            error.WriteLine($"the content has no main scene '{GameBoot.MainSceneId}'");
+            return 1;
+        }
+
+        // The report owns stdout; the game's chatter is kept to warnings and errors on stderr.
+        var consoleLevel = Log.ConsoleLevel;
+        Log.ConsoleLevel = LogLevel.Warning;
+        try
+        {
+            // One seed fixes the whole run: the levels, and the draws of the effects and gate shuffles.
+            int seed = options.Seed ?? Environment.TickCount;
+            if (options.Seed is not null) SharedRandom.Seed(seed);
+            var host = new HeadlessHost(screenWidth: ScreenWidth, screenHeight: ScreenHeight);
+            var app = GameBoot.CreateScene(content, host.World);
+            if (options.Seed is not null && app.coreGame) app.coreGame!.SetSeed(seed);
+
+            var mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
+            var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed));
+            bool stalled = false;
+            var reports = session.Play(options.Levels, report =>
+            {
+                output.WriteLine(report.ToString());
+                if (!report.Stalled) return;
+                stalled = true;
+                error.WriteLine($"level {report.Level} did not end within {session.maxMatchSeconds:0} game seconds");
+            });
+            output.WriteLine(MatchReport.Summary(reports));
+            host.World.SendApplicationQuit();
+            return stalled ? 2 : 0;
+        }
+        finally
+        {
+            Log.ConsoleLevel = consoleLevel;
+        }
     }
 }

@@ -33,7 +33,7 @@ public static class LandslideCli
         }
         // The authoring keys are the editor's; dev mode reports the editor of this OS.
         if (options.Dev) SystemInfo.RunningPlatform = EditorOf(SystemInfo.DetectPlatform());
-        return options.Headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options);
+        return options.Headless ? HeadlessRunner.Run(options, output, error) : DesktopHost.Run(options);
     }
 
     static RuntimePlatform EditorOf(RuntimePlatform player) => player switch

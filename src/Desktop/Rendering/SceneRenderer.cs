@@ -46,7 +46,11 @@ public sealed class SceneRenderer
 
         Raylib.BeginMode3D(placeholder);
         Rlgl.SetMatrixProjection(GlMatrices.Perspective(camera.fieldOfView, (float)width / Math.Max(1, height), camera.nearClip, camera.farClip));
-        Rlgl.SetMatrixModelView(GlMatrices.View(camera.Node.Position, camera.Node.Rotation));
+        // A vibration on a machine without a vibrator is felt as a shake of the view.
+        var shake = world.Services.Get<CameraShake>();
+        Vec3 eye = camera.Node.Position;
+        if (shake is not null) eye += camera.Node.Rotation * shake.Offset;
+        Rlgl.SetMatrixModelView(GlMatrices.View(eye, camera.Node.Rotation));
         Rlgl.SetCullFace(QuadBatch.CullFront); // see GlMatrices: the view flip mirrors the winding
 
         program.SetFrame(scene.MainLight, camera);

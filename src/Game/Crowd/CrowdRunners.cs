@@ -1,16 +1,70 @@
 using Landslide.Platform;
+using Vesk.Toolkit.Pooling;
+using Vesk.Toolkit.Vibration;
 
-/// <summary>The crowd that follows the leader; its count is the player's votes.</summary>
+/// <summary>
+/// The crowd that follows the leader. Its logical size (<see cref="runnersCount"/>, the player's votes)
+/// is kept apart from the members shown (<see cref="runners"/>, capped by the tuning). The leader steps
+/// it once per fixed step; it steps a budget of its members in rotation.
+/// </summary>
 public sealed class CrowdRunners : CoreBehaviour
 {
-    public Node? runnersContainer;
-    public bool useDynamicContForRunner;
+    /// <summary>Members stepped per fixed step at least; above that the step time is stretched.</summary>
+    public const int MinStepBudget = 1000;
 
-    /// <summary>Logical member count; may exceed the members shown.</summary>
+    /// <summary>How far inside a track edge a slot is kept.</summary>
+    public const float EdgeMargin = 0.305f;
+
+    /// <summary>Raised when the logical size reaches 0.</summary>
+    public readonly Signal OnDie = new();
+
+    public Runner? runnerPrefab;
+    public ForceFightHandler? forceFightHandler;
+
+    /// <summary>Anchor of the formation; the crowd's own node when left empty.</summary>
+    public Node? referencePoint;
+
+    /// <summary>The shown members in slot order; element 0 is the first member.</summary>
+    public List<Runner> runners = new();
+
+    /// <summary>Logical crowd size; may exceed the members shown.</summary>
     public int runnersCount;
 
+    /// <summary>The crowd formation: x sideways, y along the run.</summary>
+    public PositionsDef? positions;
+
+    public Node? runnersContainer;
+    public bool useDynamicContForRunner;
+    public float responsiveness = 10f;
+    public float responsivenessRespectForFirstPosition = 7f;
+
+    /// <summary>Rotating cursor: list position of the member stepped last.</summary>
+    public int indexUpdating;
+
     public Node? dynamicCont { get; private set; }
+    public bool isStarted { get; private set; }
+    public bool isWaiting { get; private set; }
+
+    /// <summary>A gate's change, raised when asked to show it.</summary>
+    public readonly Signal<int> onChangeCrowd = new();
+
+    /// <summary>+1 when a free runner joins, −1 when a member is killed in a fight, with the member.</summary>
+    public readonly Signal<int, Node> onAddSubCrowd = new();
+
     public Player? player { get; private set; }
+
+    /// <summary>Start of the current series of fight deaths, game seconds.</summary>
+    public float firstDeathTime;
+
+    /// <summary>Members the latest timed growth has not created yet.</summary>
+    public int tmpNeedSpawn;
+
+    Node Reference => referencePoint ? referencePoint! : Node;
+
+    protected override void Awake()
+    {
+        if (forceFightHandler) forceFightHandler!.onForceFight.Add(ForceFight);
+    }
 
     /// <summary>Hands the crowd the match's container and its leader.</summary>
     public void Setup(Node dynamicC, Player p)
@@ -20,5 +74,325 @@ public sealed class CrowdRunners : CoreBehaviour
         if (useDynamicContForRunner) runnersContainer = dynamicC;
     }
 
-    public void ChangeCount(int count) => runnersCount = Math.Max(0, runnersCount + count);
+    public void Started(bool active) => isStarted = active;
+
+    /// <summary>Holds the crowd still (or lets it go): members stop running while held.</summary>
+    public void WaitPlayer(bool wait)
+    {
+        isWaiting = wait;
+        for (int i = 0; i < runners.Count; i++) runners[i].SetRunning(!wait);
+    }
+
+    public int GetCount() => runnersCount;
+
+    public Runner GetFirst() => runners[0];
+
+    public Vec3 GetGlobalPosition()
+    {
+        var first = runners[0];
+        return first.body ? first.body!.Position : first.Node.Position;
+    }
+
+    /// <summary>World position of slot <paramref name="i"/>, kept inside the track.</summary>
+    public Vec3 GetWorldPosFor(int i)
+    {
+        Vec3 q = SlotPoint(i);
+        Vec3 r = Reference.Position;
+        float half = CoreDef.levelWidth / 2f;
+        return new Vec3(Mathx.Clamp(q.x + r.x, EdgeMargin - half, half - EdgeMargin), r.y, q.y + r.z);
+    }
+
+    /// <summary>The rearmost forward coordinate of the crowd; the reference point's when it shows nobody.</summary>
+    public float GetLastY()
+    {
+        if (runners.Count == 0) return Reference.Position.z;
+        float min = float.MaxValue;
+        for (int i = 0; i < runners.Count; i++)
+        {
+            float z = runners[i].Node.Position.z;
+            if (z < min) min = z;
+        }
+        return min;
+    }
+
+    /// <summary>Smallest and largest sideways offset of the members, both from 0.</summary>
+    public Vec2 GetMinMaxOffset()
+    {
+        float min = 0f, max = 0f;
+        for (int i = 0; i < runners.Count; i++)
+        {
+            float x = runners[i].currentOffsetInCrowd.x;
+            if (x < min) min = x;
+            if (x > max) max = x;
+        }
+        return new Vec2(min, max);
+    }
+
+    // ---- growth and shrink ----
+
+    /// <summary>
+    /// Grows (count &gt; 0) or shrinks (count &lt; 0) the crowd. An immediate growth creates its members
+    /// at once without effects; a timed one spreads them over time at the back of the crowd. A shrink
+    /// kills the newest members.
+    /// </summary>
+    public void ChangeCount(int count, bool isRunning, bool forceSpawn, bool showOnUI)
+    {
+        if (showOnUI) onChangeCrowd.Invoke(count);
+        var crowd = CoreDef.crowd;
+        if (count > 0)
+        {
+            if (forceSpawn)
+            {
+                runnersCount = AddClamped(runnersCount, count);
+                for (int i = 0; i < count && runners.Count < crowd.maxDisplayedRunners; i++)
+                    if (CreateRunner(runners.Count, Reference, Reference.Position.y, isRunning, true, false) is null) break;
+                if (showOnUI) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+            }
+            else
+            {
+                int total = AddClamped(runnersCount, count);
+                float t = crowd.timerBetweenSpawn;
+                if (crowd.timerBetweenSpawn * total > crowd.maxTimerForSpawn) t = crowd.maxTimerForSpawn / total;
+                StartRoutine(creatorRunnerWithTimer(count, t, isRunning, showOnUI));
+                if (player) player!.AddCrowd();
+            }
+        }
+        else if (count < 0)
+        {
+            runnersCount = AddClamped(runnersCount, count);
+            // -count overflows for int.MinValue; as a long it is just "everyone".
+            long kills = Math.Min(runners.Count, -(long)count);
+            for (long k = 0; k < kills; k++)
+            {
+                int last = runners.Count - 1;
+                runners[last].Die(crowd.timeForDie);
+                runners.RemoveAt(last);
+            }
+            if (showOnUI) VibrationManager.Vibrate(VibrationManager.VibrationType.MEDIUM);
+            if (runnersCount == 0) OnDie.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Timed growth: one member per interval, each counted as it appears. Members over the display cap
+    /// only count. When the interval is shorter than a frame, the members due are created together, so
+    /// the whole growth still fits in its time cap.
+    /// </summary>
+    IEnumerator<object?> creatorRunnerWithTimer(int count, float t, bool isRunning, bool showOnUI)
+    {
+        tmpNeedSpawn = count;
+        var clock = World!.Clock;
+        double due = clock.TimeAsDouble;
+        int cap = CoreDef.crowd.maxDisplayedRunners;
+        for (int i = 0; i < count; i++)
+        {
+            if (runners.Count >= cap)
+            {
+                // Nothing can change before the next wait: the rest only count.
+                runnersCount = AddClamped(runnersCount, count - i);
+                yield break;
+            }
+            runnersCount = AddClamped(runnersCount, 1);
+            CreateRunner(runners.Count, Reference, Reference.Position.y, isRunning, false, true);
+            if (showOnUI) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+            tmpNeedSpawn--;
+            due += t;
+            double now = clock.TimeAsDouble;
+            if (due > now) yield return Wait.Seconds((float)(due - now));
+        }
+    }
+
+    static int AddClamped(int a, int b) => (int)Math.Clamp((long)a + b, 0L, int.MaxValue);
+
+    /// <summary>
+    /// A new member from the pool for slot <paramref name="index"/>: half-way between its slot and
+    /// <paramref name="reference"/>, or at the back of the crowd with <paramref name="spawnEndPos"/>.
+    /// </summary>
+    Runner? CreateRunner(int index, Node reference, float targetY, bool IsRunning, bool force, bool spawnEndPos)
+    {
+        // A crowd left without a member template still counts; it just shows nobody.
+        if (!runnerPrefab) return null;
+        var r = PoolsManager.InstantiatePrefab(runnerPrefab!, runnersContainer, Vec3.Zero, Quat.Identity, false);
+        Vec3 w = GetWorldPosFor(index);
+        Vec3 m = (w + reference.Position) / 2f;
+        r.Node.Position = spawnEndPos ? new Vec3(m.x, targetY, GetLastY()) : m;
+        r.Node.SetActive(true);
+        Vec3 q = SlotPoint(index);
+        r.Setup(r.Node.Position.y, new Vec3(q.x, 0f, q.y), index, reference, this);
+        if (!force) r.SpawnFx();
+        r.SetRunning(IsRunning);
+        runners.Add(r);
+        return r;
+    }
+
+    Vec3 SlotPoint(int i) => positions ? positions!.GetLocalPositionIndex(i) : Vec3.Zero;
+
+    /// <summary>A free runner joins; joining is not limited by the display cap.</summary>
+    public void AddRunner(Runner r)
+    {
+        r.Node.SetParent(runnersContainer, true);
+        onAddSubCrowd.Invoke(1, r.Node);
+        runnersCount = AddClamped(runnersCount, 1);
+        Vec3 q = SlotPoint(runners.Count);
+        r.Setup(r.Node.Position.y, new Vec3(q.x, 0f, q.y), runners.Count, Reference, this);
+        r.SetRunning(true);
+        r.SpawnFx();
+        if (player) player!.AddCrowd();
+        runners.Add(r);
+    }
+
+    /// <summary>A member killed in a fight; a hidden member takes its place when there is one.</summary>
+    public void RemoveRunner(Runner r)
+    {
+        var crowd = CoreDef.crowd;
+        float now = World!.Clock.Time;
+        if (firstDeathTime < now - 1.1f) firstDeathTime = now;
+        if (runnersCount > crowd.maxDisplayedRunners)
+            CreateRunner(crowd.maxDisplayedRunners, Reference, Reference.Position.y, true, false, false);
+        onAddSubCrowd.Invoke(-1, r.Node);
+        r.Die(crowd.timeForDie);
+        runners.Remove(r);
+        if (player) player!.FightAI();
+        if (runnersCount > 0)
+        {
+            runnersCount--;
+            if (runnersCount == 0) OnDie.Invoke();
+        }
+    }
+
+    public void SlowCrowd()
+    {
+        for (int i = 0; i < runners.Count; i++) runners[i].SlowRunner();
+    }
+
+    // ---- the step ----
+
+    /// <summary>
+    /// One movement step of the crowd. Up to 1,000 members each is stepped once with the plain fixed
+    /// step; above that a budget of them is stepped in rotation with the step time stretched (by at
+    /// most 1.5) to make up for those skipped.
+    /// </summary>
+    public void ManagedFixedUpdate()
+    {
+        if (runnersCount == 0 || runners.Count == 0) return;
+        int n = runners.Count;
+        int budget = Math.Max(MinStepBudget, (int)(n / 1.5f));
+        int moves = Math.Min(budget, n);
+        float stretch = Math.Max(1f, n / (float)budget);
+        float dt = stretch * World!.Clock.FixedDeltaTime;
+        Vec3 origin = Reference.Position;
+        bool reissue = firstDeathTime < World.Clock.Time - 1f;
+
+        var first = runners[0];
+        if (!first.IsBlocked()) UpdateRunner(first, 0, dt, responsiveness, origin, reissue);
+        for (int k = 0; k < moves; k++)
+        {
+            indexUpdating = (indexUpdating + 1) % n;
+            var r = runners[indexUpdating];
+            if (!ReferenceEquals(r, first)) UpdateRunner(r, indexUpdating, dt, ComputeResponsiveness(indexUpdating), origin, reissue);
+        }
+    }
+
+    /// <summary>Sideways gain of list position <paramref name="i"/>: full for the front, falling off behind, never below 0.7.</summary>
+    public float ComputeResponsiveness(int i)
+    {
+        float scaled = i * 0.1f;
+        if (scaled > 1f) return MathF.Max(0.7f, responsiveness / (scaled / responsivenessRespectForFirstPosition + 1f));
+        return responsiveness;
+    }
+
+    void UpdateRunner(Runner r, int i, float dt, float resp, Vec3 origin, bool reissue)
+    {
+        // During the first second of a series of fight deaths members keep their targets instead of sliding into freed slots.
+        if (reissue)
+        {
+            Vec3 q = SlotPoint(i);
+            r.ScheduleOFfsetChange(i, new Vec3(q.x, 0f, q.y), false);
+        }
+        r.ManagedFixedUpdate(origin, resp, dt);
+    }
+
+    // ---- finish and forced fights ----
+
+    /// <summary>Lines the crowd up at the finish, pending members first.</summary>
+    public void SetPositionWin(PositionsDef? winPositions)
+    {
+        StopAllRoutines();
+        for (int i = 0; i < tmpNeedSpawn; i++)
+            if (CreateRunner(runners.Count, Reference, Reference.Position.y, true, true, true) is null) break;
+        Vec3 w = player && player!.movePlayer ? player.movePlayer!.winPos : Reference.Position;
+        float half = CoreDef.levelWidth / 2f;
+        for (int i = 0; i < runners.Count; i++)
+        {
+            var r = runners[i];
+            if (r.hasLimits) continue;
+            Vec3 q = winPositions ? winPositions!.GetLocalPositionIndex(i) : Vec3.Zero;
+            var end = new Vec3(Mathx.Clamp(q.x + w.x, EdgeMargin - half, half - EdgeMargin), w.y, q.z + w.z);
+            r.SetDancing(true, end, w);
+        }
+    }
+
+    public void ForceFight(ForceFightZone zone)
+    {
+        if (!Node.ActiveInHierarchy) return;
+        StartRoutine(ForceFightAfterTimer(zone));
+    }
+
+    /// <summary>
+    /// Holds the leader, waits, pairs the zone's opponents with members, and lets the leader go once
+    /// every opponent of the zone is dead while the crowd still counts members. When the opponents
+    /// outnumber the shown members, each idle opponent left is sent at the nearest free member as
+    /// members come free (replacements shown from the hidden members), so hidden members fight on
+    /// until the zone is cleared or the crowd is gone.
+    /// </summary>
+    IEnumerator<object?> ForceFightAfterTimer(ForceFightZone zone)
+    {
+        if (player) player!.WaitRunning(true);
+        yield return Wait.Seconds(CoreDef.crowd.timeBeforeFight);
+        bool membersOutnumber = zone.SetAllTarget(runners);
+        while (true)
+        {
+            if (runnersCount == 0) yield break;
+            if (zone.AllAIDie())
+            {
+                if (player) player!.WaitRunning(false);
+                yield break;
+            }
+            if (!membersOutnumber) SendIdleOpponents(zone);
+            yield return null;
+        }
+    }
+
+    /// <summary>Pairs every live, idle opponent of the zone with the nearest member free to be chased, closest pairs first.</summary>
+    void SendIdleOpponents(ForceFightZone zone)
+    {
+        var list = zone.listAi;
+        if (list is null) return;
+        while (true)
+        {
+            AIRunner? bestAi = null;
+            Runner? bestRunner = null;
+            float best = float.MaxValue;
+            for (int a = 0; a < list.Count; a++)
+            {
+                var ai = list[a];
+                if (!ai || ai.isDead || ai.isChasing || !ai.Node.ActiveInHierarchy) continue;
+                Vec3 ap = ai.Node.Position;
+                for (int m = 0; m < runners.Count; m++)
+                {
+                    var r = runners[m];
+                    if (!r.isInCrow || r.isChasing || !r.canBeChasing()) continue;
+                    float d = (r.Node.Position - ap).SqrMagnitude;
+                    if (d < best)
+                    {
+                        best = d;
+                        bestAi = ai;
+                        bestRunner = r;
+                    }
+                }
+            }
+            if (bestAi is null || bestRunner is null) return;
+            bestAi.SetTarget(bestRunner);
+        }
+    }
 }

@@ -86,6 +86,16 @@ public sealed class CoreController : CoreBehaviour
 
     // ---- driven by the application ----
 
+    /// <summary>
+    /// Restarts the match's generator from a chosen seed, as if it had drawn that seed at creation:
+    /// a first warm-up at index 0 builds from it, any other draws its seed from it (replays, bots).
+    /// </summary>
+    public void SetSeed(int seed)
+    {
+        currentSeed = seed;
+        random = new SeededRandom(seed);
+    }
+
     /// <summary>Chooses the seed of the level at that index and builds it.</summary>
     public void Warmup(long levelIdx)
     {

@@ -4,7 +4,7 @@ namespace Vesk.Toolkit;
 /// A dictionary that passes through a plain field serializer by mirroring its entries into two
 /// lists. Outside serialization the dictionary is the truth; the lists are only the file's mirror.
 /// </summary>
-public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue> where TKey : notnull
+public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue>, ISerializationCallbackReceiver where TKey : notnull
 {
     public List<TKey> keys = new();
     public List<TValue> values = new();

@@ -233,7 +233,7 @@ public class CoreControllerTests
         Assert.True(scene.Core.CurrentPlayer!.Started);
         Assert.Same(scene.Core.CurrentPlayer.movePlayer!.swerveInput, scene.Core.GetCurrentInputsListener());
 
-        scene.Core.CurrentPlayer.OnWin();
+        scene.Core.CurrentPlayer.OnWin(scene.Core.CurrentWinZone!);
         Assert.Null(scene.Core.GetCurrentInputsListener());
     }
 
@@ -250,10 +250,11 @@ public class CoreControllerTests
         scene.Core.onGameOver.Add(() => over++);
 
         using var log = Log.Capture();
-        if (win) scene.Core.CurrentPlayer!.OnWin();
+        if (win) scene.Core.CurrentPlayer!.OnWin(scene.Core.CurrentWinZone!);
         else scene.Core.CurrentPlayer!.OnLose();
 
-        Assert.Equal(new[] { logLine }, log.Infos);
+        // The leader's end also buzzes the phone, which logs its own lines.
+        Assert.Equal(new[] { logLine }, log.Infos.Where(l => !l.StartsWith("Vibrat")));
         Assert.Same(win ? scene.Core.GS_WON : scene.Core.GS_GAME_OVER, scene.Core.GameStateMachine.CurrentState);
         Assert.Equal((win ? 1 : 0, win ? 0 : 1), (won, over));
     }

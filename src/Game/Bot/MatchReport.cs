@@ -1,0 +1,15 @@
+using System.Globalization;
+
+/// <summary>How one autoplayed match went: the line the headless runner prints for it.</summary>
+public readonly record struct MatchReport(long Level, int Seed, bool Won, int Crowd, double Seconds, bool Stalled = false)
+{
+    /// <summary>"level 3 seed 123 won crowd 42 time 38.5s"; the level counted from 1.</summary>
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "level {0} seed {1} {2} crowd {3} time {4:0.0}s", Level, Seed, Won ? "won" : "lost", Crowd, Seconds);
+
+    public static string Summary(IReadOnlyCollection<MatchReport> reports)
+    {
+        int won = reports.Count(r => r.Won);
+        return $"summary: {won} won, {reports.Count - won} lost";
+    }
+}

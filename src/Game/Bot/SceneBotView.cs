@@ -1,0 +1,104 @@
+using Landslide.Platform;
+
+/// <summary>
+/// The bot's view of a live match: the leader, its drag and its crowd from the match controller,
+/// and the couples still standing in the level's sections. Across and along the track are read in
+/// the leader's own frame, so a turning track reads the same as a straight one.
+/// </summary>
+public sealed class SceneBotView : IBotView
+{
+    readonly CoreController core;
+    readonly List<BotCouple> spare = new();
+    readonly List<BotCouple> handedOut = new();
+
+    public SceneBotView(CoreController core) => this.core = core;
+
+    Player? Leader => core.CurrentPlayer ? core.CurrentPlayer : null;
+    MovePlayer? Mover => Leader is { } p && p.movePlayer ? p.movePlayer : null;
+    SwerveXInputHandler? Swerve => Mover is { } m && m.swerveInput ? m.swerveInput : null;
+
+    // The node moved sideways; its parent is the leader's root, whose frame the positions use.
+    Node? Moved => Mover is { } m ? (m.toMove ? m.toMove! : m.Node) : null;
+    Node? Frame => Moved is { } n ? (n.Parent is { } p && p != null ? p : n) : null;
+
+    public bool Running
+    {
+        get
+        {
+            var p = Leader;
+            var s = Swerve;
+            return p is not null && s is not null
+                && core.GameStateMachine.CurrentState == core.GS_STARTED
+                && p.Started && !p.Win && !p.isDie && s.canMove;
+        }
+    }
+
+    public float LeaderZ => Moved is { } n && !ReferenceEquals(n, Frame) ? n.LocalPosition.z : 0f;
+    public float LeaderX => Moved is { } n && !ReferenceEquals(n, Frame) ? n.LocalPosition.x : 0f;
+    public float TargetX => Swerve is { } s ? s.TargetWorldX : 0f;
+    public float MinX => Swerve is { } s ? s.l : 0f;
+    public float MaxX => Swerve is { } s ? s.r : 0f;
+    public float Sensibility => Swerve is { } s ? s.sensibility : 20f;
+    public int CrowdCount => Leader is { } p && p.crowd ? p.crowd!.runnersCount : 0;
+
+    public void GetCouplesAhead(List<BotCouple> into)
+    {
+        into.Clear();
+        // The couples of the last call are ours to reuse.
+        spare.AddRange(handedOut);
+        handedOut.Clear();
+        var frame = Frame;
+        if (frame is null) return;
+        float leaderZ = LeaderZ;
+
+        foreach (var section in core.CurrentSections)
+        {
+            if (!section) continue;
+            foreach (var slot in section.doors)
+            {
+                if (!slot) continue;
+                BotCouple? couple = null;
+                float zSum = 0f;
+                foreach (var gate in slot.listDoor)
+                {
+                    if (!gate || !gate.isActive || !gate.Node.ActiveInHierarchy || gate.doorDef is null) continue;
+                    Vec3 local = frame.InverseTransformPoint(gate.Node.Position);
+                    couple ??= Take(slot.Node.InstanceId);
+                    couple.Gates.Add(new BotGate(gate.doorDef.mode, gate.doorDef.weight, local.x));
+                    zSum += local.z;
+                }
+                if (couple is null) continue;
+                couple.Z = zSum / couple.Gates.Count;
+                if (couple.Z <= leaderZ)
+                {
+                    Give(couple); // passed already, or being taken
+                    continue;
+                }
+                couple.Gates.Sort(static (a, b) => a.X.CompareTo(b.X));
+                into.Add(couple);
+            }
+        }
+        into.Sort(static (a, b) => a.Z.CompareTo(b.Z));
+    }
+
+    BotCouple Take(int id)
+    {
+        BotCouple c;
+        if (spare.Count > 0)
+        {
+            c = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            c.Gates.Clear();
+        }
+        else c = new BotCouple();
+        c.Id = id;
+        handedOut.Add(c);
+        return c;
+    }
+
+    void Give(BotCouple c)
+    {
+        handedOut.Remove(c);
+        spare.Add(c);
+    }
+}

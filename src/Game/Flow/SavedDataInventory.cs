@@ -1,0 +1,7 @@
+using Vesk.Toolkit.Inventory;
+
+/// <summary>The saved progress: level index, best score and currency are its items.</summary>
+[Serializable]
+public class SavedDataInventory : Inventory<SavedDataTUType>
+{
+}

@@ -1,0 +1,7 @@
+using Vesk.Toolkit.Inventory;
+
+/// <summary>A list of amounts of saved items.</summary>
+[Serializable]
+public class SavedDataTUList : TransactionUnitList<SavedDataTU>
+{
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Runtime.ExceptionServices;
+using Landslide.Platform;
+
+namespace Vesk.Toolkit;
+
+/// <summary>Turns an object into a file of the data folder and back (the format is <see cref="SavedDataJson"/>'s).</summary>
+public static class PersitantDataUtils
+{
+    static SavedFileAccess files = new();
+
+    /// <summary>The file operations in use; tests swap in failing ones. Null restores the real ones.</summary>
+    public static SavedFileAccess Files
+    {
+        get => files;
+        set => files = value ?? new SavedFileAccess();
+    }
+
+    /// <summary>The data folder, "/", then the sub-path.</summary>
+    public static string GetFullPersitantPath(string subPath) => Storage.DataPath + "/" + subPath;
+
+    /// <summary>Writes the object over the file atomically. A failure is logged, never thrown.</summary>
+    public static void SaveData<T>(string subPath, T obj)
+    {
+        try
+        {
+            string path = ResolvePath(subPath);
+            string text = SavedDataJson.ToJson(obj!);
+            files.WriteAtomically(path, text);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not save data to {GetFullPersitantPath(subPath)}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// True with the object when the file was read and parsed; false when there is none or it could not be
+    /// parsed (it is then moved aside). A file that exists but can't be read throws.
+    /// </summary>
+    public static bool LoadData<T>(string subPath, out T? obj) where T : class
+    {
+        var result = Load(subPath, out obj, out var failure);
+        if (result == SavedDataLoadResult.Blocked) ExceptionDispatchInfo.Throw(failure!);
+        return result == SavedDataLoadResult.Loaded;
+    }
+
+    /// <summary>Like <see cref="LoadData{T}"/> but never throws: an unreadable file comes back as Blocked with the reason.</summary>
+    public static SavedDataLoadResult TryLoadData<T>(string subPath, out T? obj, out string problem) where T : class
+    {
+        var result = Load(subPath, out obj, out var failure);
+        problem = failure is null ? "" : failure.Message;
+        return result;
+    }
+
+    /// <summary>Deletes the file if there is one.</summary>
+    public static void RemoveData(string subPath)
+    {
+        string path = ResolvePath(subPath);
+        if (files.FileExists(path)) files.Delete(path);
+    }
+
+    static SavedDataLoadResult Load<T>(string subPath, out T? obj, out Exception? failure) where T : class
+    {
+        obj = null;
+        failure = null;
+        string shown = GetFullPersitantPath(subPath);
+        Log.Info("Loading " + shown);
+
+        string path, text;
+        try
+        {
+            path = ResolvePath(subPath);
+            if (!files.FileExists(path))
+            {
+                if (!files.DirectoryExists(path)) return SavedDataLoadResult.NoFile;
+                failure = new IOException($"{path} is a folder, not a file");
+                return SavedDataLoadResult.Blocked;
+            }
+            text = files.ReadAllText(path);
+        }
+        catch (Exception e)
+        {
+            failure = e;
+            return SavedDataLoadResult.Blocked;
+        }
+
+        try
+        {
+            obj = SavedDataJson.FromJson<T>(text);
+            return SavedDataLoadResult.Loaded;
+        }
+        catch (Exception e)
+        {
+            obj = null;
+            string? aside = KeepAside(path, out var moveFailure);
+            if (aside is null)
+            {
+                // Fresh data would overwrite what could still be recovered by hand: leave the file alone.
+                Log.Error($"Could not parse saved data {shown}: {e.Message}");
+                failure = new IOException($"the file could not be parsed ({e.Message}) nor moved aside ({moveFailure!.Message})");
+                return SavedDataLoadResult.Blocked;
+            }
+            Log.Error($"Could not parse saved data {shown}: {e.Message}; kept the file aside as {aside}");
+            return SavedDataLoadResult.Corrupt;
+        }
+    }
+
+    // A timestamped name beside the save, so the player's old progress can still be recovered by hand.
+    static string? KeepAside(string path, out Exception? failure)
+    {
+        failure = null;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        try
+        {
+            for (int n = 2; files.FileExists(aside) || files.DirectoryExists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+            files.Move(path, aside, overwrite: false);
+            return aside;
+        }
+        catch (Exception e)
+        {
+            failure = e;
+            return null;
+        }
+    }
+
+    // Names come from data, so one that would leave the data folder is refused.
+    static string ResolvePath(string subPath) => Storage.Files.PathOf(subPath);
+}

@@ -1,0 +1,84 @@
+using Landslide.Platform;
+
+namespace Vesk.Toolkit;
+
+/// <summary>
+/// Owns a program's saved data: loads it from its file on first use, writes fresh initial data when there
+/// is no usable file, and writes the whole object whenever its owner asks.
+/// </summary>
+public abstract class SavedDataController<DataType> : Component where DataType : class, new()
+{
+    /// <summary>Raised just before every write.</summary>
+    public readonly Signal onStoredPlayerDataUpdated = new();
+
+    /// <summary>The file's path relative to the data folder.</summary>
+    public string dataPath = "";
+
+    [NonSerialized] DataType? savedData;
+
+    // An existing save that could not be read is left alone for the rest of the run.
+    bool fileBlocked;
+
+    /// <summary>The in-memory data, loaded first if needed. Setting it does not save.</summary>
+    public DataType SavedData
+    {
+        get
+        {
+            if (savedData is null) savedData = LoadData();
+            return savedData;
+        }
+        set => savedData = value;
+    }
+
+    /// <summary>True when the save on disk could not be read, so this run plays on fresh data and writes nothing.</summary>
+    public bool SavingSuspended => fileBlocked;
+
+    public DataType LoadData()
+    {
+        var result = PersitantDataUtils.TryLoadData<DataType>(dataPath, out var data, out var problem);
+        if (result == SavedDataLoadResult.Loaded) return data!;
+
+        data = GetInitialData();
+        savedData = data;
+        if (result == SavedDataLoadResult.Blocked)
+        {
+            fileBlocked = true;
+            Log.Error($"Could not read saved data {PersitantDataUtils.GetFullPersitantPath(dataPath)}: {problem}; playing on with fresh data, which will not be saved over it");
+            return data;
+        }
+        SaveData();
+        return data;
+    }
+
+    public DataType GetInitialData()
+    {
+        var data = new DataType();
+        FillInitialData(data);
+        return data;
+    }
+
+    /// <summary>Fills newly made data before it is first used.</summary>
+    public abstract void FillInitialData(DataType initialData);
+
+    public void SaveData()
+    {
+        try
+        {
+            onStoredPlayerDataUpdated.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error("A listener of the saved data failed before a save: " + e);
+        }
+        var data = SavedData;
+        if (fileBlocked) return;
+        PersitantDataUtils.SaveData(dataPath, data);
+    }
+
+    /// <summary>Back to first-launch data, written at once.</summary>
+    public void ResetData()
+    {
+        SavedData = GetInitialData();
+        SaveData();
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using Landslide.Game.Tests.App;
+using Landslide.Platform;
+using Xunit;
+
+namespace Landslide.Game.Tests.Bot;
+
+public class AutoplaySessionTests
+{
+    [Theory]
+    [InlineData(1, 7, true, 42, 38.46, "level 1 seed 7 won crowd 42 time 38.5s")]
+    [InlineData(12, 1234567, false, 0, 5.0, "level 12 seed 1234567 lost crowd 0 time 5.0s")]
+    [InlineData(3, 0, false, 3, 600.0, "level 3 seed 0 lost crowd 3 time 600.0s")]
+    public void OneLinePerMatch(long level, int seed, bool won, int crowd, double seconds, string expected)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("fr-FR"); // a comma culture must not leak into the report
+            Assert.Equal(expected, new MatchReport(level, seed, won, crowd, seconds).ToString());
+        }
+        finally { CultureInfo.CurrentCulture = culture; }
+    }
+
+    [Fact]
+    public void SummaryCountsWinsAndLosses()
+    {
+        var reports = new[] { new MatchReport(1, 1, true, 9, 1), new MatchReport(2, 2, false, 0, 1), new MatchReport(2, 2, true, 4, 1) };
+        Assert.Equal("summary: 2 won, 1 lost", MatchReport.Summary(reports));
+        Assert.Equal("summary: 0 won, 0 lost", MatchReport.Summary(Array.Empty<MatchReport>()));
+    }
+
+    static (AppHost app, Referee referee, AutoplaySession session, AutoplayBot bot) Start(int seed, params string[] outcomes)
+    {
+        var app = new AppHost().Create();
+        app.Core.SetSeed(seed);
+        var bot = new AutoplayBot(BotMode.Greedy, seed);
+        var session = new AutoplaySession(app.App, app.Host, bot) { maxMatchSeconds = 30f };
+        var node = new Node("Referee");
+        node.SetActive(false);
+        node.SetParent(app.App.Node, false);
+        var referee = node.AddComponent<Referee>();
+        referee.core = app.Core;
+        referee.aimed = () => bot.AimedCouple;
+        foreach (var o in outcomes) referee.outcomes.Enqueue(o);
+        node.SetActive(true);
+        return (app, referee, session, bot);
+    }
+
+    [Fact]
+    public void AfterAWinTheNextLevelAfterALossTheSameOneFromItsSeed()
+    {
+        var (app, _, session, _) = Start(11, "won", "lost", "lost", "won");
+        using (app)
+        {
+            var reports = session.Play(4);
+
+            Assert.Equal(new long[] { 1, 2, 2, 2 }, reports.Select(r => r.Level));
+            Assert.Equal(new[] { true, false, false, true }, reports.Select(r => r.Won));
+            Assert.Equal(11, reports[0].Seed);             // a fresh save at level 1 builds from the given seed
+            Assert.NotEqual(reports[0].Seed, reports[1].Seed);
+            Assert.Equal(reports[1].Seed, reports[2].Seed); // retries replay the level
+            Assert.Equal(reports[2].Seed, reports[3].Seed);
+            Assert.All(reports, r => Assert.False(r.Stalled));
+            Assert.Equal(0, reports[1].Crowd);
+            Assert.All(reports, r => Assert.InRange(r.Seconds, 1.0, 2.0)); // 90 frames of running
+            Assert.Equal(2, app.Inventory.GetCount(SavedDataTUType.LEVEL_IDX));
+            Assert.True(app.Inventory.GetCount(SavedDataTUType.CURRENCY) > 0); // the scores were collected
+            Assert.Empty(app.EscapedExceptions);
+        }
+    }
+
+    [Fact]
+    public void TheBotDragsTheLeaderTowardTheBetterGateThroughTheRouter()
+    {
+        var (app, referee, session, _) = Start(5, "won");
+        referee.framesPerRun = 40;
+        using (app)
+        {
+            app.Host.Step(); // the menu opens on the warmed-up level
+            var couples = new List<BotCouple>();
+            new SceneBotView(app.Core).GetCouplesAhead(couples);
+            var first = couples[0];
+            int crowd = app.Core.CurrentPlayer!.crowd!.runnersCount;
+            var better = first.Gates.MaxBy(g => GateOutcome.CountAfter(g.Mode, g.Weight, crowd));
+
+            session.Play(1);
+
+            Assert.Single(app.Host.World.FindComponents<InputController>(includeInactive: true));
+            Assert.Equal(first.Id, referee.aimedAtEnd[0]);
+            Assert.Equal(better.X, referee.targetsAtEnd[0], 1);
+        }
+    }
+
+    [Fact]
+    public void AMatchThatNeverEndsIsReportedLostAndStalled()
+    {
+        var (app, _, session, _) = Start(3);
+        session.maxMatchSeconds = 2f;
+        using (app)
+        {
+            var reports = session.Play(2);
+            Assert.All(reports, r => Assert.True(r.Stalled && !r.Won));
+            Assert.Equal(new long[] { 1, 1 }, reports.Select(r => r.Level));
+        }
+    }
+}

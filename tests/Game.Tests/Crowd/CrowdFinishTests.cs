@@ -1,0 +1,110 @@
+using Landslide.Platform;
+using Xunit;
+
+namespace Landslide.Game.Tests.Crowd;
+
+public class CrowdFinishTests
+{
+    static CachedPositionsDef FinishRing(CrowdScene scene)
+    {
+        var node = scene.World.CreateNode("Finish", scene.Root);
+        var circle = node.AddComponent<PositionsRandomCircle>();
+        circle.minMaxDistance = new Vec2(1.2f, 3f);
+        circle.distanceGain = 0.05f;
+        var cache = scene.World.CreateNode("Cache", node).AddComponent<CachedPositionsDef>();
+        cache.sourcePositions = circle;
+        return cache;
+    }
+
+    [Fact]
+    public void At_the_finish_pending_members_are_created_at_once_past_the_cap_then_all_line_up()
+    {
+        using var scene = new CrowdScene(c => c.maxDisplayedRunners = 100);
+        scene.Start(95);
+        scene.Crowd.ChangeCount(20, true, false, false);
+        scene.Seconds(0.3f);
+        Assert.Equal(100, scene.Crowd.runners.Count);
+        Assert.Equal(15, scene.Crowd.tmpNeedSpawn);
+        int count = scene.Crowd.runnersCount;
+
+        var ring = FinishRing(scene);
+        Vec3 w = new(1f, 0f, 60f);
+        scene.Leader.movePlayer!.winPos = w;
+        scene.Crowd.Started(false);
+        scene.Crowd.SetPositionWin(ring);
+
+        Assert.Equal(115, scene.Crowd.runners.Count);
+        Assert.Equal(count, scene.Crowd.runnersCount);
+        Assert.Equal(15, scene.Crowd.tmpNeedSpawn);
+        for (int i = 0; i < 115; i++)
+        {
+            var r = scene.Crowd.runners[i];
+            Vec3 q = ring.positions[i];
+            var end = new Vec3(Mathx.Clamp(q.x + w.x, -4.195f, 4.195f), w.y, q.z + w.z);
+            Assert.Equal(end, r.steeringTarget!.targets.Single().position);
+            Assert.Equal(10f, r.steeringTarget.targets[0].maxSpeed);
+        }
+    }
+
+    [Fact]
+    public void The_finish_stops_a_growth_in_progress()
+    {
+        using var scene = new CrowdScene();
+        scene.Start(10);
+        scene.Crowd.ChangeCount(20, true, false, false);
+        scene.Seconds(0.3f);
+        int pending = scene.Crowd.tmpNeedSpawn;
+        int shown = scene.Crowd.runners.Count;
+        Assert.True(pending > 0);
+        scene.Crowd.SetPositionWin(FinishRing(scene));
+        scene.Seconds(2f);
+        Assert.Equal(shown + pending, scene.Crowd.runners.Count);
+        Assert.Equal(shown, scene.Crowd.runnersCount);
+    }
+
+    [Fact]
+    public void Members_walk_to_their_finish_spots_and_dance_there_facing_the_leader()
+    {
+        using var scene = new CrowdScene(c => c.maxDisplayedRunners = 200, xCount: 8, spacing: 0.6f);
+        scene.Start(60);
+        for (int f = 0; f < 100; f++)
+        {
+            scene.Reference.Position += new Vec3(0, 0, 0.18f);
+            scene.Frames(1);
+        }
+        var w = scene.Reference.Position + new Vec3(0, 0, 6f);
+        scene.Leader.movePlayer!.winPos = w;
+        scene.Crowd.Started(false);
+        scene.Crowd.SetPositionWin(FinishRing(scene));
+
+        scene.Seconds(8f);
+
+        foreach (var r in scene.Crowd.runners)
+        {
+            Vec3 end = r.steeringTarget!.HasArrived ? r.Node.Position : Vec3.Zero;
+            Assert.True(r.isDancing, $"member {r.indexInCrowd} still walking, {r.steeringTarget.targets.Count} waypoints left");
+            Assert.True(r.body!.isKinematic);
+            Assert.True(r.anim!.GetBool("IsDancing"));
+            Vec3 facing = r.visual!.Forward;
+            Vec3 toLeader = new Vec3(w.x - end.x, 0, w.z - end.z).Normalized;
+            Assert.True(Vec3.Dot(facing, toLeader) > 0.99f);
+            float d = Vec3.Distance(new Vec3(end.x, 0, end.z), new Vec3(w.x, 0, w.z));
+            Assert.InRange(d, 1.0f, 4.5f);
+        }
+        // Once there, they stay.
+        var still = scene.Crowd.runners.Select(r => r.Node.Position).ToList();
+        scene.Seconds(1f);
+        Assert.Equal(still, scene.Crowd.runners.Select(r => r.Node.Position));
+    }
+
+    [Fact]
+    public void A_limited_member_stays_out_of_the_line_up()
+    {
+        using var scene = new CrowdScene();
+        scene.Start(3);
+        scene.Crowd.runners[1].hasLimits = true;
+        scene.Crowd.SetPositionWin(FinishRing(scene));
+        Assert.True(scene.Crowd.runners[1].steeringTarget!.HasArrived);
+        Assert.False(scene.Crowd.runners[0].steeringTarget!.HasArrived);
+    }
+}

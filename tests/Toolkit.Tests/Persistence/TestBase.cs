@@ -1,0 +1,8 @@
+namespace Landslide.Toolkit.Tests.Persistence;
+
+[Serializable]
+public class TestBase
+{
+    public string baseName = "base";
+    public TestMood mood = TestMood.Angry;
+}
