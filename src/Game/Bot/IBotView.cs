@@ -28,4 +28,14 @@ public interface IBotView
 
     /// <summary>Fills <paramref name="into"/> with the couples ahead of the leader whose gates can still be taken, nearest first.</summary>
     void GetCouplesAhead(List<BotCouple> into);
+
+    /// <summary>Sideways extent of the crowd around the leader (left of it, 0 or less; right of it, 0 or more).</summary>
+    float CrowdMinOffset => 0f;
+    float CrowdMaxOffset => 0f;
+
+    /// <summary>How far the crowd trails behind the leader.</summary>
+    float CrowdDepth => 0f;
+
+    /// <summary>Fills <paramref name="into"/> with the opponent groups that may still chase, in no order (none by default).</summary>
+    void GetGroupsAhead(List<BotGroup> into) => into.Clear();
 }

@@ -10,6 +10,9 @@ public sealed class SceneBotView : IBotView
     readonly CoreController core;
     readonly List<BotCouple> spare = new();
     readonly List<BotCouple> handedOut = new();
+    readonly List<AIRunner> opponents = new();
+    readonly List<BotGroup> groupPool = new();
+    readonly List<FirstOverHeadAI?> groupCounters = new();
 
     public SceneBotView(CoreController core) => this.core = core;
 
@@ -40,6 +43,68 @@ public sealed class SceneBotView : IBotView
     public float MaxX => Swerve is { } s ? s.r : 0f;
     public float Sensibility => Swerve is { } s ? s.sensibility : 20f;
     public int CrowdCount => Leader is { } p && p.crowd ? p.crowd!.runnersCount : 0;
+
+    CrowdRunners? Crowd => Leader is { } p && p.crowd ? p.crowd : null;
+    public float CrowdMinOffset => Crowd is { } c ? c.GetMinMaxOffset().x : 0f;
+    public float CrowdMaxOffset => Crowd is { } c ? c.GetMinMaxOffset().y : 0f;
+
+    public float CrowdDepth
+    {
+        get
+        {
+            var frame = Frame;
+            if (Crowd is not { } c || frame is null || c.runners.Count == 0) return 0f;
+            // The straight track runs along z: the rearmost member's world z against the leader's.
+            return MathF.Max(0f, Moved!.Position.z - c.GetLastY());
+        }
+    }
+
+    /// <summary>
+    /// The opponents that may still start a chase (alive, idle, not calmed), gathered by the counter
+    /// over their group; opponents without one are gathered with a neighbour within 1.5 units.
+    /// </summary>
+    public void GetGroupsAhead(List<BotGroup> into)
+    {
+        into.Clear();
+        groupCounters.Clear();
+        var frame = Frame;
+        var container = core.dynamicCont;
+        if (frame is null || !container) return;
+        opponents.Clear();
+        container!.GetComponentsInChildren(false, opponents);
+        foreach (var ai in opponents)
+        {
+            if (ai.isDead || ai.isChasing || ai.isDisable) continue;
+            Vec3 p = frame.InverseTransformPoint(ai.Node.Position);
+            var counter = ai.firstOverHeadAI ? ai.firstOverHeadAI : null;
+            int found = -1;
+            for (int i = 0; i < into.Count && found < 0; i++)
+            {
+                if (counter is not null) { if (ReferenceEquals(groupCounters[i], counter)) found = i; }
+                else if (groupCounters[i] is null && Near(into[i], p.x, p.z, 1.5f)) found = i;
+            }
+            if (found >= 0)
+            {
+                into[found].Add(p.x, p.z);
+                continue;
+            }
+            var g = into.Count < groupPool.Count ? groupPool[into.Count] : NewGroup();
+            g.Set(1, p.x, p.x, p.z, p.z);
+            into.Add(g);
+            groupCounters.Add(counter);
+        }
+        opponents.Clear();
+    }
+
+    BotGroup NewGroup()
+    {
+        var g = new BotGroup();
+        groupPool.Add(g);
+        return g;
+    }
+
+    static bool Near(BotGroup g, float x, float z, float d) =>
+        x >= g.MinX - d && x <= g.MaxX + d && z >= g.MinZ - d && z <= g.MaxZ + d;
 
     public void GetCouplesAhead(List<BotCouple> into)
     {

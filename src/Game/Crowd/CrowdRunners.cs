@@ -391,8 +391,36 @@ public sealed class CrowdRunners : CoreBehaviour
                     }
                 }
             }
-            if (bestAi is null || bestRunner is null) return;
+            if (bestAi is null || bestRunner is null)
+            {
+                ShowHiddenFighters(list);
+                return;
+            }
             bestAi.SetTarget(bestRunner);
+        }
+    }
+
+    /// <summary>
+    /// Opponents still idle with no member shown to meet them while hidden members remain (a shrink
+    /// can leave the crowd counted but not shown): hidden members come out, one per idle opponent, so
+    /// the fight can end instead of holding the leader for good.
+    /// </summary>
+    void ShowHiddenFighters(List<AIRunner> list)
+    {
+        int idle = 0;
+        for (int a = 0; a < list.Count; a++)
+        {
+            var ai = list[a];
+            if (ai && !ai.isDead && !ai.isChasing && ai.Node.ActiveInHierarchy) idle++;
+        }
+        int ready = 0;
+        for (int m = 0; m < runners.Count; m++)
+            if (runners[m].isInCrow && !runners[m].isChasing && !runners[m].isDead) ready++;
+        int cap = CoreDef.crowd.maxDisplayedRunners;
+        while (idle > ready && runners.Count < runnersCount && runners.Count < cap)
+        {
+            if (CreateRunner(runners.Count, Reference, Reference.Position.y, false, false, false) is null) break;
+            ready++;
         }
     }
 }

@@ -1,58 +1,82 @@
 using Landslide.Platform;
 
-/// <summary>A stretch of track where the crowd stops and fights the zone's whole opponent group at once.</summary>
+/// <summary>
+/// A stretch of track where the crowd stops and fights a whole group at once: spawners register its
+/// opponents here, and the crowd pairs each of them with its nearest free member, closest pairs first.
+/// </summary>
 public sealed class ForceFightZone : Component
 {
-    /// <summary>The zone has started its fight; set once, never cleared.</summary>
+    /// <summary>The fight has started; set once, never cleared.</summary>
     public bool haveFight;
 
     /// <summary>The opponents registered for this zone, in registration order; dead ones stay.</summary>
-    public List<AIRunner>? listAi;
+    public List<AIRunner>? listAi { get; private set; }
+
+    // Working lists of the pairing, kept between fights.
+    readonly List<Runner> freeMembers = new();
+    readonly List<AIRunner> freeOpponents = new();
 
     public void Setup() => listAi = new List<AIRunner>();
 
-    public void AddAI(AIRunner ai) => (listAi ??= new List<AIRunner>()).Add(ai);
+    public void AddAI(AIRunner ai)
+    {
+        listAi ??= new List<AIRunner>();
+        listAi.Add(ai);
+    }
 
     /// <summary>
-    /// Gives every opponent the nearest member still free, closest pairs first. True when there were
-    /// more members than opponents.
+    /// Gives every opponent of the zone the nearest member still free, closest pairs first; on equal
+    /// distances the pair met first wins. True when there were more members than opponents.
     /// </summary>
     public bool SetAllTarget(List<Runner> runners)
     {
-        var members = new List<Runner>(runners);
-        var ais = listAi is null ? new List<AIRunner>() : new List<AIRunner>(listAi);
-        int memberCount = members.Count, aiCount = ais.Count;
-        for (int pass = 0; pass < aiCount && members.Count > 0 && ais.Count > 0; pass++)
+        // Figures destroyed behind the pools' backs cannot fight: they are left out of the pairing.
+        freeMembers.Clear();
+        foreach (var r in runners)
+            if (r) freeMembers.Add(r);
+        freeOpponents.Clear();
+        if (listAi is not null)
+            foreach (var ai in listAi)
+                if (ai) freeOpponents.Add(ai);
+        int memberCount = freeMembers.Count, opponentCount = freeOpponents.Count;
+
+        for (int pass = 0; pass < opponentCount && freeMembers.Count > 0 && freeOpponents.Count > 0; pass++)
         {
             float best = 2147483648f;
-            int bestAi = -1, bestMember = -1;
-            for (int a = 0; a < ais.Count; a++)
-                for (int m = 0; m < members.Count; m++)
+            int bestA = -1, bestM = -1;
+            for (int a = 0; a < freeOpponents.Count; a++)
+            {
+                Vec3 pa = BodyPosition(freeOpponents[a]);
+                for (int m = 0; m < freeMembers.Count; m++)
                 {
-                    float d = Vec3.Distance(PositionOf(ais[a]), PositionOf(members[m]));
+                    float d = Vec3.Distance(pa, BodyPosition(freeMembers[m]));
                     if (d < best)
                     {
                         best = d;
-                        bestAi = a;
-                        bestMember = m;
+                        bestA = a;
+                        bestM = m;
                     }
                 }
-            if (bestAi < 0) break;
-            ais[bestAi].SetTarget(members[bestMember]);
-            ais.RemoveAt(bestAi);
-            members.RemoveAt(bestMember);
+            }
+            // Only figures farther apart than 2^31 (or at a position that is not a number) leave no pair.
+            if (bestA < 0) break;
+            freeOpponents[bestA].SetTarget(freeMembers[bestM]);
+            freeOpponents.RemoveAt(bestA);
+            freeMembers.RemoveAt(bestM);
         }
-        return memberCount > aiCount;
+        freeMembers.Clear();
+        freeOpponents.Clear();
+        return memberCount > opponentCount;
     }
 
-    /// <summary>True when every registered opponent is dead, or none is registered.</summary>
+    /// <summary>True when every registered opponent is dead (a destroyed one counts as dead), or none registered.</summary>
     public bool AllAIDie()
     {
         if (listAi is null) return true;
-        for (int i = 0; i < listAi.Count; i++)
-            if (!listAi[i].isDead) return false;
+        foreach (var ai in listAi)
+            if (ai && !ai.isDead) return false;
         return true;
     }
 
-    static Vec3 PositionOf(BaseCharacter c) => c.body ? c.body!.Position : c.Node.Position;
+    static Vec3 BodyPosition(BaseCharacter c) => c.body ? c.body!.Position : c.Node.Position;
 }

@@ -38,8 +38,11 @@ public class ContentMatchTests
         Assert.True(core.CurrentWinZone!.Node.IsChildOf(sections[^1].Node));
         Assert.True(core.CurrentPlayer);
         Assert.Equal(Core.crowd.nbrStartCrowd, core.CurrentPlayer!.crowd!.runnersCount);
-        // The container holds exactly this level: its sections and its leader.
-        Assert.Equal(sections.Count + 1, scene.Container.ChildCount);
+        // The container holds exactly this level: its sections, its leader, the crowd's members and
+        // one figure per spawn position of the level's spawners.
+        int placed = core.CurrentLevelPrefabs.Sum(t => t.Node.GetComponentsInChildren<AISpawner>(true).Sum(s => s.CalculateNbr()));
+        Assert.Equal(sections.Count + 1 + core.CurrentPlayer.crowd.runners.Count + placed, scene.Container.ChildCount);
+        Assert.Empty(scene.Container.GetComponentsInChildren<AISpawner>(true));
     }
 
     [Fact]

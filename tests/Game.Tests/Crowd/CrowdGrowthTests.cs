@@ -43,6 +43,21 @@ public class CrowdGrowthTests
     }
 
     [Fact]
+    public void Members_wear_every_crowd_colour_and_a_change_of_0_only_shows()
+    {
+        using var scene = new CrowdScene();
+        scene.Start(60);
+        Assert.Equal(RunnerTemplate.Build().listMatOrigin.Select(m => m.id).Order(), scene.Crowd.runners.Select(r => r.debugRender!.sharedMaterial!.id).Distinct().Order());
+        Assert.All(scene.Crowd.runners, r => Assert.Same(r.debugRender!.sharedMaterial, r.staticMesh!.sharedMaterial));
+        var changes = new List<int>();
+        scene.Crowd.onChangeCrowd.Add(changes.Add);
+        scene.Crowd.ChangeCount(0, true, false, true);
+        Assert.Equal(new[] { 0 }, changes);
+        Assert.Equal(60, scene.Crowd.runnersCount);
+        Assert.Equal(60, scene.Crowd.runners.Count);
+    }
+
+    [Fact]
     public void An_immediate_growth_stops_at_the_display_cap_but_counts_everyone()
     {
         using var scene = new CrowdScene(c => c.maxDisplayedRunners = 8);

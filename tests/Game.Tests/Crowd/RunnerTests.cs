@@ -96,6 +96,8 @@ public class RunnerTests
             Assert.Equal(Vec3.Zero, r.body!.velocity);
             Assert.Equal(0f, r.speed);
             Assert.False(r.anim!.GetBool("IsStarted"));
+            // Stopping keeps the animated figure: it plays its idle instead of freezing.
+            Assert.True(r.mesh!.Node.ActiveSelf && r.anim.Enabled);
         });
 
         scene.Crowd.WaitPlayer(false);
@@ -273,6 +275,21 @@ public class RunnerTests
         scene.Seconds(3f);
         Assert.True(arrived);
         Assert.True(Vec3.Distance(node.Position, new Vec3(2, 0, 1)) < 0.1f);
+    }
+
+    [Fact]
+    public void A_figure_without_crowd_colours_keeps_its_material_instead_of_failing()
+    {
+        var template = RunnerTemplate.Build(free: true, name: "Plain");
+        template.listMatOrigin = new List<Material>();
+        using var scene = new CrowdScene(template: RunnerTemplate.Build());
+        scene.Start(1);
+        var free = PoolsManager.InstantiatePrefab(template, scene.Container, new Vec3(0, 0, 9), Quat.Identity, true);
+        free.SetCrowdRunner(scene.Crowd);
+        Assert.Equal(0, free.rdmMat);
+        free.AIAdd();
+        Assert.True(free.isInCrow);
+        Assert.Same(RunnerTemplate.Grey, free.debugRender!.sharedMaterial);
     }
 
     [Fact]

@@ -1,0 +1,179 @@
+using Landslide.Platform;
+using Vesk.Toolkit;
+using Vesk.Toolkit.Pooling;
+
+namespace Landslide.Bench.Opponents;
+
+/// <summary>
+/// A running leader with 1,000 shown members meeting 300 opponents of the shipped template: five groups
+/// on the run with their counters, one group in a fight zone with its calming volume, and a few free
+/// runners. <see cref="Rearm"/> lays a fresh encounter out ahead of the leader.
+/// </summary>
+public sealed class EncounterScene
+{
+    public const int Members = 1000;
+    public const int Opponents = 300;
+
+    public readonly World World = new();
+    public readonly Node Container;
+    public readonly Player Leader;
+    readonly CoreDef def;
+    readonly ContentLibrary library;
+    readonly AIRunner opponent;
+    readonly FirstOverHeadAI counter;
+    readonly Node fightZone;
+    readonly Runner freeRunner;
+    int encounter;
+    Node? area;
+
+    public EncounterScene()
+    {
+        Log.ConsoleLevel = LogLevel.Warning;
+        library = ContentLibrary.Load(ContentFolder(), new ContentTypes(typeof(CoreDef).Assembly, typeof(SeededRandom).Assembly));
+        def = library.Get<CoreDef>("CoreDef");
+        def.crowd.maxDisplayedRunners = Members + 100;
+        opponent = library.Template<AIRunner>("Opponent");
+        counter = library.Template<FirstOverHeadAI>("OpponentCounter");
+        fightZone = library.Template("FightZone");
+        freeRunner = MemberTemplate(free: true);
+
+        var root = World.CreateNode("Scene");
+        root.AddComponent<CoreDefProvider>().coreDef = def;
+        // The shipped scene's layer rules, which keep opponents' sensors off each other.
+        EngineObject.Instantiate(library.Template("Main").Find("Physics")!, root);
+        var pools = World.CreateNode("Pools", root);
+        pools.AddComponent<PoolsManager>().poolsContainer = World.CreateNode("Free", pools);
+        Container = World.CreateNode("Dynamic", root);
+
+        Leader = EngineObject.Instantiate(LeaderTemplate(), Container);
+        Leader.crowd!.Setup(Container, Leader);
+        Leader.Setup();
+        Leader.Go();
+    }
+
+    /// <summary>Tops the crowd up to its 1,000 shown members, clears the last encounter and lays a new one out ahead.</summary>
+    public void Rearm()
+    {
+        var crowd = Leader.crowd!;
+        if (Leader.isWaiting) Leader.WaitRunning(false);
+        int missing = Members - crowd.runners.Count;
+        if (missing > 0) crowd.ChangeCount(missing, true, true, false);
+        foreach (var ai in Container.GetComponentsInChildren<AIRunner>()) PoolsManager.ReleaseObject(ai.Node);
+        foreach (var c in Container.GetComponentsInChildren<FirstOverHeadAI>(true)) PoolsManager.ReleaseObject(c.Node);
+        foreach (var r in Container.GetComponentsInChildren<Runner>())
+            if (!r.isInCrow && !r.isChasing && !crowd.runners.Contains(r)) PoolsManager.ReleaseObject(r.Node);
+
+        if (area) EngineObject.DestroyImmediate(area);
+        area = World.CreateNode("Encounter" + encounter++, Container);
+        area.Position = new Vec3(0, 0, Leader.Node.Position.z);
+        var zoneCopy = EngineObject.Instantiate(fightZone, area);
+        zoneCopy.LocalPosition = new Vec3(0, 0, 40f);
+        var zone = zoneCopy.GetComponentInChildren<ForceFightZone>()!;
+
+        // Five groups of 50 on the run, 10 wide and 5 deep, then 50 in the fight zone.
+        for (int g = 0; g < 5; g++)
+            Spawner(area, new Vec3(g % 2 == 0 ? -4.2f : -0.2f, 0, 8f + 6f * g), 10, 5, 0.7f, 0.8f, null).Spawn(Container, crowd);
+        Spawner(area, new Vec3(-4.2f, 0, 46f), 10, 5, 0.93f, 0.8f, zone).Spawn(Container, crowd);
+
+        var free = Spawner(area, new Vec3(-3f, 0, 4f), 4, 5, 1.5f, 1.5f, null);
+        free.typeAI = AISpawner.TypeAI.runnerPickUp;
+        free.Spawn(Container, crowd);
+    }
+
+    AISpawner Spawner(Node area, Vec3 local, int x, int z, float spacing, float spacingY, ForceFightZone? zone)
+    {
+        var node = World.CreateNode("Spawner", area);
+        node.LocalPosition = local;
+        var s = node.AddComponent<AISpawner>();
+        s.typeAI = AISpawner.TypeAI.aIEnnemy;
+        s.formationShape = AISpawner.FormationShape.square;
+        s.xCount = x;
+        s.zCount = z;
+        s.spacing = spacing;
+        s.spacingY = spacingY;
+        s.AIPrefab = opponent;
+        s.runnerPrefab = freeRunner;
+        s.prefabOverHeadAI = counter;
+        s.posOverHeadAI = node;
+        s.forceFightZone = zone;
+        return s;
+    }
+
+    /// <summary>Opponents of the current encounter still standing.</summary>
+    public int AliveOpponents()
+    {
+        int n = 0;
+        foreach (var ai in Container.GetComponentsInChildren<AIRunner>())
+            if (!ai.isDead) n++;
+        return n;
+    }
+
+    Player LeaderTemplate()
+    {
+        var root = new Node("Player");
+        root.AddComponent<Body>().isKinematic = true;
+        root.AddComponent<SphereCollider>().radius = 0.4f;
+        var player = root.AddComponent<Player>();
+        var mover = root.AddComponent<MovePlayer>();
+        mover.swerveInput = root.AddComponent<SwerveXInputHandler>();
+        player.movePlayer = mover;
+
+        var crowdNode = new Node("Crowd", root);
+        var crowd = crowdNode.AddComponent<CrowdRunners>();
+        crowd.useDynamicContForRunner = true;
+        crowd.referencePoint = new Node("Reference", crowdNode) { LocalPosition = new Vec3(0, 0, -1.2f) };
+        var rows = crowdNode.AddComponent<PositionsLineBehind>();
+        rows.spacing = 0.34f;
+        rows.xCount = 25;
+        crowd.positions = rows;
+        crowd.runnerPrefab = MemberTemplate(free: false);
+
+        var sensor = new Node("FightSensor", crowdNode);
+        sensor.AddComponent<SphereCollider>().isTrigger = true;
+        crowd.forceFightHandler = sensor.AddComponent<ForceFightHandler>();
+        player.crowd = crowd;
+
+        var head = new Node("OverHead", root) { LocalPosition = new Vec3(0, 2.2f, 0) };
+        var overHead = head.AddComponent<FirstOverHead>();
+        overHead.player = player;
+        var label = new Node("Label", head);
+        overHead.objToPlace = label;
+        overHead.text = label.AddComponent<Text3D>();
+        return player;
+    }
+
+    Runner MemberTemplate(bool free)
+    {
+        var root = new Node(free ? "FreeRunner" : "Member");
+        root.AddComponent<PooledObject>();
+        var body = root.AddComponent<Body>();
+        root.AddComponent<SphereCollider>().radius = 0.16f;
+        var runner = root.AddComponent<Runner>();
+        runner.body = body;
+        var steering = root.AddComponent<SteeringTarget>();
+        steering.body = body;
+        runner.steeringTarget = steering;
+        var visual = new Node("Visual", root) { LocalScale = new Vec3(0.55f, 0.55f, 0.55f) };
+        runner.visual = visual;
+        var mesh = visual.AddComponent<MeshRenderer>();
+        mesh.mesh = PrimitiveMesh.Figure;
+        runner.mesh = mesh;
+        if (free)
+        {
+            var sensor = new Node("Pickup", root);
+            sensor.AddComponent<SphereCollider>().isTrigger = true;
+            runner.runnerTriggerPickupHangler = sensor.AddComponent<RunnerTriggerPickupHangler>();
+        }
+        return runner;
+    }
+
+    static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "defs", "CoreDef.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
+    }
+}

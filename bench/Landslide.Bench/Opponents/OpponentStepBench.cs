@@ -1,0 +1,55 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Landslide.Platform;
+
+namespace Landslide.Bench.Opponents;
+
+/// <summary>
+/// One fixed step of a running match with 1,000 shown members and 300 opponents, every sensor in
+/// play: chase and contact sensors, the crowd's fight sensor, a fight zone with its calming volume,
+/// free runners' pick-up sensors, the counters. Each iteration is one encounter of 150 steps (3 s):
+/// the crowd runs into five groups, then into the fight zone, and fights its way through.
+/// dotnet run -c Release --project bench/Landslide.Bench -- --filter '*OpponentStepBench*'
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(EncounterConfig))]
+public class OpponentStepBench
+{
+    public const int StepsPerEncounter = 150;
+
+    // In process: the bench executable's name differs from its project's. One encounter per iteration.
+    sealed class EncounterConfig : ManualConfig
+    {
+        public EncounterConfig()
+        {
+            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithStrategy(RunStrategy.Monitoring)
+                .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(20)
+                .WithInvocationCount(StepsPerEncounter).WithUnrollFactor(1));
+            AddColumn(StatisticColumn.Median, StatisticColumn.P95);
+        }
+    }
+
+    EncounterScene scene = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = new EncounterScene();
+        // A first encounter grows the physics tables and pools to the scene's size.
+        scene.Rearm();
+        for (int i = 0; i < StepsPerEncounter; i++) scene.World.Frame(GameClock.DefaultFixedStep);
+        Console.WriteLine($"// after one encounter: opponents standing {scene.AliveOpponents()}, crowd {scene.Leader.crowd!.runnersCount}, " +
+                          $"colliders {scene.World.Physics.ColliderCount}");
+    }
+
+    [IterationSetup]
+    public void Rearm() => scene.Rearm();
+
+    /// <summary>The world's frame with exactly one fixed step: leader, crowd, opponents, physics and triggers.</summary>
+    [Benchmark]
+    public void FixedStep() => scene.World.Frame(GameClock.DefaultFixedStep);
+}
