@@ -35,10 +35,12 @@ public sealed class FrameRenderer
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var debug = RenderScene.Of(world).Debug;
         if (debug.Enabled) colliders.Emit(world, debug);
+        var camera = RenderScene.Of(world).MainCamera;
+        ui.Prepare(world, camera);
         if (fxaa is not null) fxaa.Begin(w, h);
-        var camera = scene.Draw(world, w, h);
+        scene.Draw(world, w, h, ui);
         if (fxaa is not null) fxaa.End();
-        ui.Draw(world, camera, h);
+        ui.DrawScreen(h);
         if (debug.Enabled)
         {
             if (camera is not null) DebugDrawer.DrawTexts(debug, camera, fonts.Default, h);
