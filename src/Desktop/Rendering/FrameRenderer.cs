@@ -11,6 +11,7 @@ public sealed class FrameRenderer
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
     readonly FxaaPass? fxaa;
+    readonly ColliderOverlay colliders = new();
 
     public FrameRenderer(string contentDir, bool smoothEdges)
     {
@@ -32,12 +33,19 @@ public sealed class FrameRenderer
     public void Draw(World world)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (fxaa is not null) fxaa.Begin(w, h);
-        var camera = scene.Draw(world, w, h);
-        if (fxaa is not null) fxaa.End();
-        ui.Draw(world, camera, h);
         var debug = RenderScene.Of(world).Debug;
-        if (camera is not null && debug.Enabled) DebugDrawer.DrawTexts(debug, camera, fonts.Default, h);
+        if (debug.Enabled) colliders.Emit(world, debug);
+        var camera = RenderScene.Of(world).MainCamera;
+        ui.Prepare(world, camera);
+        if (fxaa is not null) fxaa.Begin(w, h);
+        scene.Draw(world, w, h, ui);
+        if (fxaa is not null) fxaa.End();
+        ui.DrawScreen(h);
+        if (debug.Enabled)
+        {
+            if (camera is not null) DebugDrawer.DrawTexts(debug, camera, fonts.Default, h);
+            Raylib.DrawFPS(8, 8);
+        }
     }
 
     public void Unload()

@@ -31,7 +31,7 @@ public sealed class SceneRenderer
     public MeshLibrary Meshes => meshes;
 
     /// <summary>Draws the 3D part of a frame; returns the camera used (null when the world has none).</summary>
-    public Camera? Draw(World world, int width, int height)
+    public Camera? Draw(World world, int width, int height, IWorldOverlays? overlays = null)
     {
         var scene = RenderScene.Of(world);
         var camera = scene.MainCamera;
@@ -61,7 +61,7 @@ public sealed class SceneRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         shadowProgram.Draw(meshes.Get(PrimitiveMesh.Plane), scene.Shadows.Instances);
-        DrawTransparents(scene, camera);
+        DrawTransparents(scene, camera, overlays);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -95,11 +95,23 @@ public sealed class SceneRenderer
         Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizon, height), QuadBatch.ToRaylib(camera.backgroundColor), QuadBatch.ToRaylib(camera.HorizonColor));
     }
 
-    void DrawTransparents(RenderScene scene, Camera camera)
+    void DrawTransparents(RenderScene scene, Camera camera, IWorldOverlays? overlays)
     {
         Vec3 right = camera.Node.Rotation * Vec3.Right, up = camera.Node.Rotation * Vec3.Up;
-        foreach (ref readonly var t in scene.Transparents)
+        var items = scene.Transparents;
+        int overlayCount = overlays?.Count ?? 0;
+        int i = 0, k = 0;
+        // Both lists run by sorting order, then far to near; merge them so each lands in its place.
+        while (i < items.Length || k < overlayCount)
         {
+            bool overlayNext = k < overlayCount &&
+                (i >= items.Length || DrawsBefore(overlays!.SortingOrder(k), overlays.Depth(k), items[i].SortingOrder, items[i].Depth));
+            if (overlayNext)
+            {
+                overlays!.Draw(k++, camera);
+                continue;
+            }
+            ref readonly var t = ref items[i++];
             switch (t.Kind)
             {
                 case TransparentKind.Mesh:
@@ -118,6 +130,10 @@ public sealed class SceneRenderer
             }
         }
     }
+
+    /// <summary>Order of see-through things: by sorting order, then far before near; ties keep the first list first.</summary>
+    public static bool DrawsBefore(int order, float depth, int otherOrder, float otherDepth) =>
+        order < otherOrder || (order == otherOrder && depth > otherDepth);
 
     void DrawSprite(SpriteRenderer sprite, in RenderInstance at)
     {

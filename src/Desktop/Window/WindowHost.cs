@@ -60,6 +60,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(uncapped ? 0 : world.TargetFrameRate);
 
         world.Input.Source = new WindowInput();
+        RenderScene.Of(world).Debug.Enabled = o.DebugDrawing;
         var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa);
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
@@ -99,7 +100,7 @@ public static class WindowHost
         Console.WriteLine(FormattableString.Invariant(
             $"render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, anti-aliasing {o.AntiAliasing}, {stats}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"render: per frame {draw:F2} ms issuing the drawing, {present:F2} ms finishing and showing it"));
+            $"render: per frame {draw:F2} ms issuing the drawing, {present:F2} ms finishing and showing it, {loop.MeasuredBytesPerFrame:F0} bytes allocated"));
     }
 
     static ContentLibrary LoadContent(string dir) => GameContent.Load(dir);

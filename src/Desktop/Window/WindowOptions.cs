@@ -17,6 +17,9 @@ public sealed record WindowOptions
     /// <summary>Authoring keys and the debug drawing, toggled with F1.</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Start with the debug drawing shown (F1 still toggles it under Dev).</summary>
+    public bool DebugDrawing { get; init; }
+
     /// <summary>Write a PNG of the last frame here, then exit.</summary>
     public string? ScreenshotPath { get; init; }
 
