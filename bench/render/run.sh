@@ -2,7 +2,7 @@
 # Render benchmark: the demo scene (1,000 figures) at 540x960, 600 timed frames, uncapped.
 # Prints start-up time, frame-time median / 95th percentile / fps, and where the time goes.
 # Runs under a virtual X server when there is no display (Mesa llvmpipe renders in software).
-# Extra arguments go to the runner: --measure-frames N, --no-msaa, --size WxH, --scene NAME.
+# Extra arguments go to the runner (the first of a repeated option wins): --measure-frames N, --aa fxaa|msaa|none, --size WxH, --scene NAME.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -10,7 +10,7 @@ dotnet build -c Release bench/render/Landslide.RenderBench.csproj -v quiet -nolo
 exe=bench/render/bin/Release/net10.0/landslide-render-bench
 
 if [ -z "${DISPLAY:-}" ]; then
-  exec xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --measure-frames 600 "$@"
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" "$@" --measure-frames 600
 else
-  exec "$exe" --measure-frames 600 "$@"
+  exec "$exe" "$@" --measure-frames 600
 fi

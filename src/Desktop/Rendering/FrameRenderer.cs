@@ -3,33 +3,54 @@ using Raylib_cs;
 
 namespace Landslide.Desktop;
 
-/// <summary>One frame on the window: the 3D scene, then screen-space text and the interface on top.</summary>
+/// <summary>One frame on the window: the 3D scene (through the edge filter when on), then 3D texts and the interface on top.</summary>
 public sealed class FrameRenderer
 {
     readonly TextureLibrary textures;
     readonly FontLibrary fonts;
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
+    readonly FxaaPass? fxaa;
+    readonly ColliderOverlay colliders = new();
 
-    public FrameRenderer(string contentDir)
+    public FrameRenderer(string contentDir, bool smoothEdges)
     {
         textures = new TextureLibrary(contentDir);
         fonts = new FontLibrary(contentDir);
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(fonts, textures);
+        if (smoothEdges)
+        {
+            fxaa = new FxaaPass();
+            if (!fxaa.IsValid)
+            {
+                Log.Warning("The edge-smoothing shader did not compile; drawing without it");
+                fxaa = null;
+            }
+        }
     }
 
     public void Draw(World world)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var camera = scene.Draw(world, w, h);
-        ui.Draw(world, camera, h);
         var debug = RenderScene.Of(world).Debug;
-        if (camera is not null && debug.Enabled) DebugDrawer.DrawTexts(debug, camera, fonts.Default, h);
+        if (debug.Enabled) colliders.Emit(world, debug);
+        var camera = RenderScene.Of(world).MainCamera;
+        ui.Prepare(world, camera);
+        if (fxaa is not null) fxaa.Begin(w, h);
+        scene.Draw(world, w, h, ui);
+        if (fxaa is not null) fxaa.End();
+        ui.DrawScreen(h);
+        if (debug.Enabled)
+        {
+            if (camera is not null) DebugDrawer.DrawTexts(debug, camera, fonts.Default, h);
+            Raylib.DrawFPS(8, 8);
+        }
     }
 
     public void Unload()
     {
+        fxaa?.Unload();
         scene.Unload();
         fonts.Unload();
         textures.Unload();

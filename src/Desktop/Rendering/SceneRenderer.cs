@@ -15,6 +15,7 @@ public sealed class SceneRenderer
 {
     readonly MeshLibrary meshes = new();
     readonly InstancedProgram program = new();
+    readonly ShadowProgram shadowProgram = new();
     readonly TextureLibrary textures;
     readonly Texture2D dot;
     readonly RenderInstance[] single = new RenderInstance[1];
@@ -30,7 +31,7 @@ public sealed class SceneRenderer
     public MeshLibrary Meshes => meshes;
 
     /// <summary>Draws the 3D part of a frame; returns the camera used (null when the world has none).</summary>
-    public Camera? Draw(World world, int width, int height)
+    public Camera? Draw(World world, int width, int height, IWorldOverlays? overlays = null)
     {
         var scene = RenderScene.Of(world);
         var camera = scene.MainCamera;
@@ -59,8 +60,8 @@ public sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawShadows(scene.Shadows.Instances);
-        DrawTransparents(scene, camera);
+        shadowProgram.Draw(meshes.Get(PrimitiveMesh.Plane), scene.Shadows.Instances);
+        DrawTransparents(scene, camera, overlays);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -94,27 +95,23 @@ public sealed class SceneRenderer
         Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizon, height), QuadBatch.ToRaylib(camera.backgroundColor), QuadBatch.ToRaylib(camera.HorizonColor));
     }
 
-    void DrawShadows(ReadOnlySpan<RenderInstance> shadows)
-    {
-        if (shadows.Length == 0) return;
-        QuadBatch.Begin(dot, shadows.Length);
-        for (int i = 0; i < shadows.Length; i++)
-        {
-            if (i > 0 && i % 4096 == 0) { QuadBatch.End(); QuadBatch.Begin(dot, shadows.Length - i); }
-            ref readonly var s = ref shadows[i];
-            float r = s.scale.x * 0.5f;
-            float y = s.position.y + 0.02f;
-            float x = s.position.x, z = s.position.z;
-            QuadBatch.Quad(new(x - r, y, z - r), new(x + r, y, z - r), new(x + r, y, z + r), new(x - r, y, z + r), s.color);
-        }
-        QuadBatch.End();
-    }
-
-    void DrawTransparents(RenderScene scene, Camera camera)
+    void DrawTransparents(RenderScene scene, Camera camera, IWorldOverlays? overlays)
     {
         Vec3 right = camera.Node.Rotation * Vec3.Right, up = camera.Node.Rotation * Vec3.Up;
-        foreach (ref readonly var t in scene.Transparents)
+        var items = scene.Transparents;
+        int overlayCount = overlays?.Count ?? 0;
+        int i = 0, k = 0;
+        // Both lists run by sorting order, then far to near; merge them so each lands in its place.
+        while (i < items.Length || k < overlayCount)
         {
+            bool overlayNext = k < overlayCount &&
+                (i >= items.Length || DrawsBefore(overlays!.SortingOrder(k), overlays.Depth(k), items[i].SortingOrder, items[i].Depth));
+            if (overlayNext)
+            {
+                overlays!.Draw(k++, camera);
+                continue;
+            }
+            ref readonly var t = ref items[i++];
             switch (t.Kind)
             {
                 case TransparentKind.Mesh:
@@ -133,6 +130,10 @@ public sealed class SceneRenderer
             }
         }
     }
+
+    /// <summary>Order of see-through things: by sorting order, then far before near; ties keep the first list first.</summary>
+    public static bool DrawsBefore(int order, float depth, int otherOrder, float otherDepth) =>
+        order < otherOrder || (order == otherOrder && depth > otherDepth);
 
     void DrawSprite(SpriteRenderer sprite, in RenderInstance at)
     {
@@ -167,6 +168,7 @@ public sealed class SceneRenderer
     {
         meshes.Unload();
         program.Unload();
+        shadowProgram.Unload();
         Raylib.UnloadTexture(dot);
     }
 }

@@ -55,4 +55,33 @@ public static class ShaderSources
             finalColor = vec4(mix(fragColor.rgb, fogColor, f * f), fragColor.a);
         }
         """;
+
+    /// <summary>Soft round shadows: a flat square per instance, dark in the middle and fading out to its rim.</summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragLocal;
+        out float fragAlpha;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragAlpha = m[3][3];
+            fragLocal = vertexPosition.xz;
+            gl_Position = mvp * vec4((m * vec4(vertexPosition, 1.0)).xyz, 1.0);
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 fragLocal;
+        in float fragAlpha;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = length(fragLocal) * 2.0;          // 0 at the centre, 1 at the rim
+            finalColor = vec4(0.0, 0.0, 0.0, fragAlpha * (1.0 - smoothstep(0.35, 1.0, d)));
+        }
+        """;
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Landslide.Platform;
 using Raylib_cs;
 using Camera = Landslide.Platform.Camera;
@@ -7,20 +9,43 @@ using Image = Landslide.Platform.Image;
 namespace Landslide.Desktop;
 
 /// <summary>
-/// Draws the interface over the scene from the UI model's draw list: 3D texts at their projected
-/// places, then every graphic in order (world-space canvases first). Images are textured quads,
-/// filled ones cut horizontally, vertically or as a radial fan; labels are laid out and drawn glyph
-/// by glyph. Everything goes through the element's own corners, so scale and rotation just work.
+/// Draws the interface from the UI model's draw list. 3D texts and world-space canvases are drawn in
+/// the 3D pass as world-space quads, after the scene's see-through meshes, sprites and particles (as
+/// an engine's UI layer is), far before near, depth tested so that solid things in front hide them
+/// (see <see cref="IWorldOverlays"/>); screen-space canvases are drawn over the finished scene. Images are
+/// textured quads, filled ones cut horizontally, vertically or as a radial fan; labels are laid out
+/// and drawn glyph by glyph. Everything goes through the element's own corners, so scale and rotation
+/// just work.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IWorldOverlays
 {
     const int Triangles = 0x0004;
+    /// <summary>Sorting order of the interface layer in the 3D pass: above every renderer's own order.</summary>
+    const int UiLayer = 1 << 20;
+
+    struct Overlay
+    {
+        public Text3D? Text;
+        public int First, Count;
+        public int SortingOrder;
+        public float Depth;
+        public int Sequence;
+    }
+
+    static readonly Comparison<Overlay> OverlayOrder = static (a, b) =>
+    {
+        int c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0) return c;
+        c = b.Depth.CompareTo(a.Depth);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
 
     readonly UIDrawList list = new();
     readonly TextLayout layout = new();
     readonly FontLibrary fonts;
     readonly TextureLibrary textures;
     readonly List<float> angles = new();
+    readonly List<Overlay> overlays = new();
 
     public UiRenderer(FontLibrary fonts, TextureLibrary textures)
     {
@@ -30,16 +55,106 @@ public sealed class UiRenderer
 
     public UIDrawList DrawList => list;
 
-    public void Draw(World world, Camera? camera, int height)
+    /// <summary>Builds this frame's draw list and the world overlays; call before the 3D pass.</summary>
+    public void Prepare(World world, Camera? camera)
     {
         list.Build(world, camera);
+        overlays.Clear();
+        if (camera is null) return;
+        var items = list.Items;
+        int i = 0;
+        while (i < items.Length)
+        {
+            if (!items[i].WorldSpace) { i++; continue; }
+            var canvas = items[i].Canvas;
+            int start = i;
+            while (i < items.Length && items[i].WorldSpace && ReferenceEquals(items[i].Canvas, canvas)) i++;
+            overlays.Add(new Overlay
+            {
+                First = start,
+                Count = i - start,
+                SortingOrder = UiLayer + canvas.sortingOrder,
+                Depth = camera.WorldToCameraPoint(canvas.Node.Position).z,
+                Sequence = overlays.Count,
+            });
+        }
+        var texts = list.WorldTexts;
+        for (int t = 0; t < texts.Count; t++)
+        {
+            var text = texts[t];
+            if (string.IsNullOrEmpty(text.text) || text.color.a <= 0f) continue;
+            overlays.Add(new Overlay { Text = text, SortingOrder = UiLayer, Depth = camera.WorldToCameraPoint(text.Node.Position).z, Sequence = overlays.Count });
+        }
+        CollectionsMarshal.AsSpan(overlays).Sort(OverlayOrder);
+    }
+
+    // ---- world overlays, inside the 3D pass ----
+
+    public int Count => overlays.Count;
+    public int SortingOrder(int index) => overlays[index].SortingOrder;
+    public float Depth(int index) => overlays[index].Depth;
+
+    public void Draw(int index, Camera camera)
+    {
+        var o = overlays[index];
+        if (o.Text is not null)
+        {
+            DrawText3D(o.Text, camera);
+            return;
+        }
+        var items = list.Items;
+        for (int i = o.First; i < o.First + o.Count; i++)
+        {
+            ref readonly var item = ref items[i];
+            var surface = WorldSurface(item);
+            if (item.Image is { } image) DrawImage(image, item, surface);
+            else if (item.Text is { } text) DrawLabel(text, item, surface);
+        }
+    }
+
+    void DrawText3D(Text3D t, Camera camera)
+    {
+        var n = t.Node;
+        Vec3 scale = n.LossyScale;
+        if (scale.x == 0f || scale.y == 0f) return;
+        Quat rot = t.faceCamera ? camera.Node.Rotation : n.Rotation;
+        var surface = new Surface(V(n.Position), V(rot * Vec3.Right) * scale.x, V(rot * Vec3.Up) * scale.y, true);
+        var runs = t.Runs;
+        var font = fonts.Get(t.font);
+        layout.Layout(runs, TextBox.At(t.alignment), font);
+        var glyphs = layout.Glyphs;
+        if (glyphs.Count == 0) return;
+        // A soft drop shadow keeps light text readable on light ground.
+        float offset = t.fontSize * 0.05f;
+        var shadow = surface.MovedTo(offset, -offset);
+        font.BeginGlyphs(glyphs.Count * 4);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var s = pass == 0 ? shadow : surface;
+            for (int k = 0; k < glyphs.Count; k++)
+            {
+                var g = glyphs[k];
+                var run = runs[Math.Clamp(g.Run, 0, runs.Count - 1)];
+                Color c = run.HasColor ? run.Color.WithAlpha(run.Color.a * t.color.a) : t.color;
+                if (pass == 0) c = new Color(0f, 0f, 0f, 0.3f * c.a);
+                font.Glyph(g.Codepoint, g.X, g.Top, g.Size, s, c);
+                if (run.Bold || t.bold) font.Glyph(g.Codepoint, g.X + g.Size * 0.035f, g.Top, g.Size, s, c);
+            }
+        }
+        font.EndGlyphs();
+    }
+
+    // ---- screen-space canvases, over the finished scene ----
+
+    public void DrawScreen(int height)
+    {
         Rlgl.DisableBackfaceCulling();
-        if (camera is not null) DrawWorldTexts(camera, height);
         foreach (ref readonly var item in list.Items)
         {
-            if (!item.OnScreen) continue;
-            if (item.Image is { } image) DrawImage(image, item, height);
-            else if (item.Text is { } text) DrawLabel(text, item, height);
+            if (item.WorldSpace || !item.OnScreen) continue;
+            var surface = ScreenSurface(item, height);
+            if (item.Image is { } image) DrawImage(image, item, surface);
+            else if (item.Text is { } text) DrawLabel(text, item, surface);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -47,31 +162,39 @@ public sealed class UiRenderer
 
     // ---- images ----
 
-    void DrawImage(Image image, in UIDrawItem item, int h)
+    /// <summary>Draws an image; the surface's origin is the bottom-left corner of the item's rectangle.</summary>
+    void DrawImage(Image image, in UIDrawItem item, in Surface s)
     {
         var tex = textures.Get(image.sprite);
-        Rect full = item.LocalRect;
+        Rect rect = item.LocalRect;
+        Rect full = rect;
         if (image.preserveAspect && !string.IsNullOrEmpty(image.sprite) && tex.Height > 0)
             full = FitAspect(full, (float)tex.Width / tex.Height);
-        var b = LocalBasis(item, h);
+        Color color = item.Color;
 
         if (image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360)
         {
-            DrawRadial(image, full, b, tex, item.Color);
+            DrawRadial(image, rect, full, s, tex, color);
             return;
         }
         Rect r = image.FilledRect(full, out Rect uv);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(QuadBatch.Quads);
-        Rlgl.Color4ub(QuadBatch.Byte(item.Color.r), QuadBatch.Byte(item.Color.g), QuadBatch.Byte(item.Color.b), QuadBatch.Byte(item.Color.a));
+        Rlgl.Color4ub(QuadBatch.Byte(color.r), QuadBatch.Byte(color.g), QuadBatch.Byte(color.b), QuadBatch.Byte(color.a));
         // Texture rows run top-down; the model's v runs up.
-        Vertex(b, r.x, r.yMax, uv.x, 1f - uv.yMax);
-        Vertex(b, r.x, r.y, uv.x, 1f - uv.y);
-        Vertex(b, r.xMax, r.y, uv.xMax, 1f - uv.y);
-        Vertex(b, r.xMax, r.yMax, uv.xMax, 1f - uv.yMax);
+        Corner(s, rect, r.x, r.yMax, uv.x, 1f - uv.yMax);
+        Corner(s, rect, r.x, r.y, uv.x, 1f - uv.y);
+        Corner(s, rect, r.xMax, r.y, uv.xMax, 1f - uv.y);
+        Corner(s, rect, r.xMax, r.yMax, uv.xMax, 1f - uv.yMax);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    static void Corner(in Surface s, Rect rect, float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        s.Vertex(x - rect.x, y - rect.y);
     }
 
     static Rect FitAspect(Rect r, float aspect)
@@ -86,7 +209,7 @@ public sealed class UiRenderer
         return new Rect(r.x, r.y + (r.height - hh) * 0.5f, r.width, hh);
     }
 
-    void DrawRadial(Image image, Rect r, in LocalMap b, Texture2D tex, Color color)
+    void DrawRadial(Image image, Rect rect, Rect r, in Surface s, Texture2D tex, Color color)
     {
         image.RadialArc(out float start, out float sweep);
         if (MathF.Abs(sweep) <= 0f) return;
@@ -112,9 +235,9 @@ public sealed class UiRenderer
             EdgePoint(angles[i], hw, hh, out float ax, out float ay);
             EdgePoint(angles[i + 1], hw, hh, out float bx, out float by);
             Rlgl.Color4ub(QuadBatch.Byte(color.r), QuadBatch.Byte(color.g), QuadBatch.Byte(color.b), QuadBatch.Byte(color.a));
-            RadialVertex(b, r, cx, cy);
-            RadialVertex(b, r, cx + ax, cy + ay);
-            RadialVertex(b, r, cx + bx, cy + by);
+            RadialCorner(s, rect, r, cx, cy);
+            RadialCorner(s, rect, r, cx + ax, cy + ay);
+            RadialCorner(s, rect, r, cx + bx, cy + by);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -132,16 +255,16 @@ public sealed class UiRenderer
         y = dy * t;
     }
 
-    static void RadialVertex(in LocalMap b, Rect r, float x, float y)
+    static void RadialCorner(in Surface s, Rect rect, Rect r, float x, float y)
     {
         float u = r.width > 0 ? (x - r.x) / r.width : 0f;
         float v = r.height > 0 ? (y - r.y) / r.height : 0f;
-        Vertex(b, x, y, u, 1f - v);
+        Corner(s, rect, x, y, u, 1f - v);
     }
 
     // ---- labels ----
 
-    void DrawLabel(TextGraphic text, in UIDrawItem item, int h)
+    void DrawLabel(TextGraphic text, in UIDrawItem item, in Surface s)
     {
         var runs = text.Runs;
         if (runs.Count == 0) return;
@@ -149,97 +272,42 @@ public sealed class UiRenderer
         var box = new TextBox(r.width, r.height, text.alignment, text.wrapping, text.overflow, text.lineSpacing);
         var font = fonts.Get(text.font);
         layout.Layout(runs, box, font);
-        // The text box's top-left corner is the origin; y runs down the box in layout units.
-        var map = LocalBasis(item, h);
-        var (ox, oy) = map.Map(r.x, r.yMax);
-        var basis = new Basis(ox, oy, map.XX, map.XY, map.YX, map.YY);
-        DrawGlyphs(font, basis, runs, item, shadow: false);
-    }
-
-    void DrawGlyphs(FontAtlas font, in Basis basis, IReadOnlyList<TextRun> runs, in UIDrawItem item, bool shadow)
-    {
         var glyphs = layout.Glyphs;
         if (glyphs.Count == 0) return;
+        var top = s.MovedTo(0f, r.height); // layout measures down from the box's top-left corner
         font.BeginGlyphs(glyphs.Count * 2);
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
             var run = runs[Math.Clamp(g.Run, 0, runs.Count - 1)];
             Color c = item.RunColor(run);
-            font.Glyph(g.Codepoint, g.X, g.Top, g.Size, basis, c);
-            if (run.Bold) font.Glyph(g.Codepoint, g.X + g.Size * 0.035f, g.Top, g.Size, basis, c);
+            font.Glyph(g.Codepoint, g.X, g.Top, g.Size, top, c);
+            if (run.Bold) font.Glyph(g.Codepoint, g.X + g.Size * 0.035f, g.Top, g.Size, top, c);
         }
         font.EndGlyphs();
     }
 
-    // ---- 3D texts ----
+    // ---- where an element lands ----
 
-    void DrawWorldTexts(Camera camera, int h)
-    {
-        var texts = list.WorldTexts;
-        float tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
-        for (int i = 0; i < texts.Count; i++)
-        {
-            var t = texts[i];
-            if (string.IsNullOrEmpty(t.text) || t.color.a <= 0f) continue;
-            Vec3 p = camera.WorldToScreenPoint(t.Node.Position);
-            if (p.z <= camera.nearClip) continue;
-            float scale = MathF.Abs(t.Node.LossyScale.y);
-            if (scale <= 0f) continue;
-            // Pixels per world unit at that depth; the text's size is in world units.
-            float ppu = h / (2f * p.z * tanHalf) * scale;
-            var runs = t.Runs;
-            var font = fonts.Get(t.font);
-            layout.Layout(runs, TextBox.At(t.alignment), font);
-            float shadowOffset = t.fontSize * 0.05f * ppu;
-            var shadow = Basis.Screen(p.x + shadowOffset, h - p.y + shadowOffset, ppu);
-            var main = Basis.Screen(p.x, h - p.y, ppu);
-            var glyphs = layout.Glyphs;
-            font.BeginGlyphs(glyphs.Count * 4);
-            // A soft drop shadow keeps light text readable on light ground.
-            for (int pass = 0; pass < 2; pass++)
-            {
-                var basis = pass == 0 ? shadow : main;
-                for (int k = 0; k < glyphs.Count; k++)
-                {
-                    var g = glyphs[k];
-                    var run = runs[Math.Clamp(g.Run, 0, runs.Count - 1)];
-                    Color c = run.HasColor ? run.Color.WithAlpha(run.Color.a * t.color.a) : t.color;
-                    if (pass == 0) c = new Color(0f, 0f, 0f, 0.3f * c.a);
-                    font.Glyph(g.Codepoint, g.X, g.Top, g.Size, basis, c);
-                    if (run.Bold || t.bold) font.Glyph(g.Codepoint, g.X + g.Size * 0.035f, g.Top, g.Size, basis, c);
-                }
-            }
-            font.EndGlyphs();
-        }
-    }
-
-    // ---- mapping from an element's own units to the window ----
-
-    /// <summary>An element's local units (its rect coordinates, y up) to window pixels (y down).</summary>
-    readonly record struct LocalMap(float OriginX, float OriginY, float XX, float XY, float YX, float YY, float RectX, float RectY)
-    {
-        public (float x, float y) Map(float x, float y)
-        {
-            float lx = x - RectX, ly = y - RectY;
-            return (OriginX + lx * XX + ly * YX, OriginY + lx * XY + ly * YY);
-        }
-    }
-
-    static LocalMap LocalBasis(in UIDrawItem item, int h)
+    /// <summary>The item's rectangle in window pixels (y down), origin at its bottom-left corner.</summary>
+    static Surface ScreenSurface(in UIDrawItem item, int h)
     {
         Rect r = item.LocalRect;
-        float blx = item.BottomLeft.x, bly = h - item.BottomLeft.y;
-        float brx = item.BottomRight.x, bry = h - item.BottomRight.y;
-        float tlx = item.TopLeft.x, tly = h - item.TopLeft.y;
-        float iw = r.width > 0 ? 1f / r.width : 0f, ih = r.height > 0 ? 1f / r.height : 0f;
-        return new LocalMap(blx, bly, (brx - blx) * iw, (bry - bly) * iw, (tlx - blx) * ih, (tly - bly) * ih, r.x, r.y);
+        var bl = new Vector3(item.BottomLeft.x, h - item.BottomLeft.y, 0f);
+        var br = new Vector3(item.BottomRight.x, h - item.BottomRight.y, 0f);
+        var tl = new Vector3(item.TopLeft.x, h - item.TopLeft.y, 0f);
+        return new Surface(bl, (br - bl) * Inverse(r.width), (tl - bl) * Inverse(r.height), false);
     }
 
-    static void Vertex(in LocalMap b, float x, float y, float u, float v)
+    /// <summary>The item's rectangle in the world, origin at its bottom-left corner.</summary>
+    static Surface WorldSurface(in UIDrawItem item)
     {
-        var (px, py) = b.Map(x, y);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(px, py);
+        Rect r = item.LocalRect;
+        var bl = V(item.WorldBottomLeft);
+        return new Surface(bl, (V(item.WorldBottomRight) - bl) * Inverse(r.width), (V(item.WorldTopLeft) - bl) * Inverse(r.height), true);
     }
+
+    static float Inverse(float v) => v > 0f ? 1f / v : 0f;
+
+    static Vector3 V(Vec3 v) => new(v.x, v.y, v.z);
 }

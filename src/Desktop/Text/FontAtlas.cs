@@ -40,11 +40,10 @@ public sealed unsafe class FontAtlas : IGlyphMetrics
     public float LineHeight(float size) => size * LineFactor;
 
     /// <summary>
-    /// Draws one glyph whose box top-left is (x, top) in text units (y down), mapped to the screen by
-    /// origin + x·ax − top·ay (screen pixels, y down, ay pointing up the text). Call between
-    /// <see cref="BeginGlyphs"/> and <see cref="EndGlyphs"/>.
+    /// Draws one glyph whose box top-left is (x, top) in text units, top measured down from the
+    /// surface's origin. Call between <see cref="BeginGlyphs"/> and <see cref="EndGlyphs"/>.
     /// </summary>
-    public void Glyph(int codepoint, float x, float top, float size, in Basis basis, Color color)
+    public void Glyph(int codepoint, float x, float top, float size, in Surface surface, Color color)
     {
         if (Font.GlyphCount == 0 || codepoint == ' ' || codepoint == '\t') return;
         int i = Index(codepoint);
@@ -61,16 +60,10 @@ public sealed unsafe class FontAtlas : IGlyphMetrics
         float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
 
         Rlgl.Color4ub(QuadBatch.Byte(color.r), QuadBatch.Byte(color.g), QuadBatch.Byte(color.b), QuadBatch.Byte(color.a));
-        Corner(basis, gx, gy, u0, v0);
-        Corner(basis, gx, gy + gh, u0, v1);
-        Corner(basis, gx + gw, gy + gh, u1, v1);
-        Corner(basis, gx + gw, gy, u1, v0);
-    }
-
-    static void Corner(in Basis b, float x, float y, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(b.OriginX + x * b.XX - y * b.YX, b.OriginY + x * b.XY - y * b.YY);
+        Rlgl.TexCoord2f(u0, v0); surface.Vertex(gx, -gy);
+        Rlgl.TexCoord2f(u0, v1); surface.Vertex(gx, -(gy + gh));
+        Rlgl.TexCoord2f(u1, v1); surface.Vertex(gx + gw, -(gy + gh));
+        Rlgl.TexCoord2f(u1, v0); surface.Vertex(gx + gw, -gy);
     }
 
     public void BeginGlyphs(int glyphs)

@@ -18,11 +18,16 @@ public sealed class FrameLoop
     readonly World world;
     readonly IFrameWindow window;
     readonly List<double> measured = new();
+    readonly Action draw;
+    DebugDrawList? debug;
+    string? pendingShot;
+    long measuredBytes;
 
     public FrameLoop(World world, IFrameWindow window)
     {
         this.world = world;
         this.window = window;
+        draw = Draw; // one delegate for the whole run: no allocation per frame
     }
 
     /// <summary>Stop after this many frames (null: run until closed).</summary>
@@ -44,14 +49,19 @@ public sealed class FrameLoop
     public bool ScreenshotSaved { get; private set; }
     public IReadOnlyList<double> MeasuredFrameMs => measured;
 
+    /// <summary>Managed bytes allocated on the loop's thread per measured frame.</summary>
+    public double MeasuredBytesPerFrame => measured.Count == 0 ? 0 : (double)measuredBytes / measured.Count;
+
     /// <summary>The frame count at which the loop stops by itself, if any.</summary>
     public int? StopAfter => MeasureFrames > 0 ? WarmupFrames + MeasureFrames : Frames;
 
     /// <summary>Runs the loop; the result is the process exit code (1 when a screenshot was asked for and not saved).</summary>
     public int Run()
     {
-        var debug = RenderScene.Of(world).Debug;
+        debug = RenderScene.Of(world).Debug;
+        if (measured.Capacity < MeasureFrames) measured.Capacity = MeasureFrames;
         var clock = Stopwatch.StartNew();
+        long bytesAtWarmup = 0;
         double last = 0;
         bool focused = true;
         int? stop = StopAfter;
@@ -68,17 +78,17 @@ public sealed class FrameLoop
             }
 
             bool final = stop is { } n && FramesDrawn + 1 >= n;
-            string? shot = final ? ScreenshotPath : null;
-            world.Frame(dt, () =>
-            {
-                bool ok = window.Present(world, shot);
-                if (shot is not null) ScreenshotSaved = ok;
-                debug.Clear();
-            });
+            pendingShot = final ? ScreenshotPath : null;
+            world.Frame(dt, draw);
             FramesDrawn++;
 
             double now = clock.Elapsed.TotalMilliseconds;
-            if (MeasureFrames > 0 && FramesDrawn > WarmupFrames) measured.Add(now - last);
+            if (MeasureFrames > 0 && FramesDrawn == WarmupFrames) bytesAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            if (MeasureFrames > 0 && FramesDrawn > WarmupFrames)
+            {
+                measured.Add(now - last);
+                measuredBytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmup;
+            }
             AfterFrame?.Invoke(FramesDrawn);
             last = now;
             if (final) break;
@@ -86,5 +96,12 @@ public sealed class FrameLoop
 
         world.SendApplicationQuit();
         return ScreenshotPath is not null && !ScreenshotSaved ? 1 : 0;
+    }
+
+    void Draw()
+    {
+        bool ok = window.Present(world, pendingShot);
+        if (pendingShot is not null) ScreenshotSaved = ok;
+        debug!.Clear();
     }
 }

@@ -22,7 +22,7 @@ public static class WindowHost
         var contentTask = o.Content is not null ? Task.FromResult(o.Content) : Task.Run(() => LoadContent(o.ContentDir));
 
         var flags = ConfigFlags.ResizableWindow;
-        if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (o.AntiAliasing == AntiAliasing.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(o.Dev ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.InitWindow(o.Width, o.Height, Title);
@@ -60,7 +60,8 @@ public static class WindowHost
         Raylib.SetTargetFPS(uncapped ? 0 : world.TargetFrameRate);
 
         world.Input.Source = new WindowInput();
-        var renderer = new FrameRenderer(o.ContentDir);
+        RenderScene.Of(world).Debug.Enabled = o.DebugDrawing;
+        var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa);
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
         var loop = new FrameLoop(world, window)
@@ -97,9 +98,9 @@ public static class WindowHost
         var stats = FrameStats.Of(loop.MeasuredFrameMs);
         var (draw, present) = window.Tally();
         Console.WriteLine(FormattableString.Invariant(
-            $"render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, msaa {(o.Msaa ? "4x" : "off")}, {stats}"));
+            $"render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, anti-aliasing {o.AntiAliasing}, {stats}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"render: per frame {draw:F2} ms issuing the drawing, {present:F2} ms finishing and showing it"));
+            $"render: per frame {draw:F2} ms issuing the drawing, {present:F2} ms finishing and showing it, {loop.MeasuredBytesPerFrame:F0} bytes allocated"));
     }
 
     static ContentLibrary LoadContent(string dir) => GameContent.Load(dir);

@@ -17,6 +17,9 @@ public sealed record WindowOptions
     /// <summary>Authoring keys and the debug drawing, toggled with F1.</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Start with the debug drawing shown (F1 still toggles it under Dev).</summary>
+    public bool DebugDrawing { get; init; }
+
     /// <summary>Write a PNG of the last frame here, then exit.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -29,8 +32,7 @@ public sealed record WindowOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
-    /// <summary>4× multisampling of the window.</summary>
-    public bool Msaa { get; init; } = true;
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Fxaa;
 
     /// <summary>Content loaded by the caller; when null the host loads ContentDir itself.</summary>
     public ContentLibrary? Content { get; init; }

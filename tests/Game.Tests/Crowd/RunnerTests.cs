@@ -278,6 +278,21 @@ public class RunnerTests
     }
 
     [Fact]
+    public void A_figure_without_crowd_colours_keeps_its_material_instead_of_failing()
+    {
+        var template = RunnerTemplate.Build(free: true, name: "Plain");
+        template.listMatOrigin = new List<Material>();
+        using var scene = new CrowdScene(template: RunnerTemplate.Build());
+        scene.Start(1);
+        var free = PoolsManager.InstantiatePrefab(template, scene.Container, new Vec3(0, 0, 9), Quat.Identity, true);
+        free.SetCrowdRunner(scene.Crowd);
+        Assert.Equal(0, free.rdmMat);
+        free.AIAdd();
+        Assert.True(free.isInCrow);
+        Assert.Same(RunnerTemplate.Grey, free.debugRender!.sharedMaterial);
+    }
+
+    [Fact]
     public void A_pooled_runner_keeps_its_personal_delay_and_speed_for_its_whole_life()
     {
         using var scene = new CrowdScene();

@@ -121,14 +121,16 @@ public class ShippedCrowdTests
         Assert.True(free.isInCrow);
         Assert.Equal(51, crowd.runnersCount);
 
-        // Everyone keeps up with the leader, inside the track. Members run a little ahead of their
-        // wanted point: by the crowd's extra speed over the leader's, more while gliding back to a slot.
+        // Once the newcomer has glided back to its slot, everyone keeps up with the leader, inside the
+        // track. Members run a little ahead of their wanted point: by the crowd's extra speed over the
+        // leader's, and by their glide speed while they glide toward a slot point that moved back.
+        run.RunFor(6f, x: 1.5f);
         Vec3 origin = crowd.referencePoint!.Position;
         float half = Core.levelWidth / 2f;
         foreach (var r in crowd.runners)
         {
             Vec3 wanted = origin + r.currentOffsetInCrowd;
-            Assert.True(Vec3.Distance(wanted, r.Node.Position) < 4f, $"member {crowd.runners.IndexOf(r)} is {Vec3.Distance(wanted, r.Node.Position):0.00} from its slot");
+            Assert.True(Vec3.Distance(wanted, r.Node.Position) < 3f, $"member {crowd.runners.IndexOf(r)} is {Vec3.Distance(wanted, r.Node.Position):0.00} from its slot");
             Assert.InRange(r.Node.Position.x, -half, half);
         }
 

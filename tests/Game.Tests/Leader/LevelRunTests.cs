@@ -108,4 +108,21 @@ public class LevelRunTests
         Assert.Same(run.Core.GS_GAME_OVER, run.Core.GameStateMachine.CurrentState);
         Assert.Null(run.Core.GetCurrentInputsListener());
     }
+
+    [Fact]
+    public void Before_the_start_every_fixed_step_keeps_the_crowd_still_and_the_start_sets_it_running()
+    {
+        using var run = new ShippedRun(1);
+        var members = run.Crowd.runners;
+        Assert.Equal(ShippedRun.Def.crowd.nbrStartCrowd, members.Count);
+        foreach (var r in members) r.SetRunning(true);
+        run.Host.RunFrames(2);
+        Assert.All(members, r => Assert.False(r.anim!.GetBool("IsStarted")));
+        Assert.Equal(Vec3.Zero, run.Leader.Node.Position);
+
+        run.Core.Go();
+        run.Host.RunFrames(2);
+        Assert.All(members, r => Assert.True(r.anim!.GetBool("IsStarted")));
+        Assert.True(run.Crowd.isStarted);
+    }
 }

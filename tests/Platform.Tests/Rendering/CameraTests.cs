@@ -116,4 +116,23 @@ public class CameraTests
         EngineObject.DestroyImmediate(a.Node);
         Assert.Null(Camera.Main);
     }
+
+    [Fact]
+    public void TheMainCameraServesAsTheWorldsProjectionForWorldSpaceInterfaces()
+    {
+        var world = new World();
+        Assert.Null(world.Services.Get<IWorldToScreen>());
+        var a = MakeCamera(world, Vec3.Zero, Vec3.Zero);
+        var b = MakeCamera(world, new Vec3(0, 0, -5), Vec3.Zero);
+        Assert.Same(a, world.Services.Get<IWorldToScreen>());
+        a.Node.SetActive(false);
+        Assert.Same(b, world.Services.Get<IWorldToScreen>());
+        b.Enabled = false;
+        Assert.Null(world.Services.Get<IWorldToScreen>());
+
+        // A world-space canvas point in front of the camera lands where the camera says.
+        b.Enabled = true;
+        var p = new Vec3(1, 2, 10);
+        Assert.Equal(b.WorldToScreenPoint(p), world.Services.Get<IWorldToScreen>()!.WorldToScreenPoint(p));
+    }
 }
