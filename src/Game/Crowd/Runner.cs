@@ -145,7 +145,9 @@ public sealed class Runner : BaseCharacter
         float dt = compensatedFixedDeltaTime;
         var crowd = CoreDef.crowd;
         Vec3 v = Vec3.Zero;
-        if (isInCrow && timeInvuBeforeIsInCrowd > 0f) timeInvuBeforeIsInCrowd -= dt;
+        // The grace time runs on while the runner chases too: a forced fight may pair a runner still
+        // in it, and a frozen grace would leave the pair untouchable for good.
+        if ((isInCrow || isChasing) && timeInvuBeforeIsInCrowd > 0f) timeInvuBeforeIsInCrowd -= dt;
 
         if (isChasing)
         {

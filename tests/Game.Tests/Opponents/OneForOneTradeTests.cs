@@ -129,4 +129,24 @@ public class OneForOneTradeTests
         Assert.False(match.Leader.isDie);
         Assert.Equal(10, match.Crowd.runnersCount);
     }
+
+    [Fact]
+    public void Members_paired_while_still_new_to_the_crowd_fight_once_their_grace_is_over()
+    {
+        // A forced fight pairs members whatever their state; these are still untouchable when they
+        // reach their opponents, and must trade once their grace time has run out.
+        using var match = new RunMatch(6, (m, section) =>
+        {
+            var zone = m.Zone(section, 10f, 12f, calm: true);
+            m.Group(section, -1f, 17f, columns: 3, rows: 1, zone);
+        }, def => def.crowd.timeInvuBeforeIsInCrowd = 3.5f);
+        match.Go();
+
+        Assert.True(match.RunUntil(() => match.Opponents().Exists(o => o.isChasing)));
+        Assert.Contains(match.Crowd.runners, r => r.isChasing && r.timeInvuBeforeIsInCrowd > 0f);
+        Assert.True(match.RunUntil(() => !match.Leader.isWaiting, 10f), "the leader is held for good");
+
+        Assert.Equal(3, match.Crowd.runnersCount);
+        Assert.All(match.Opponents(), o => Assert.True(o.isDead));
+    }
 }
