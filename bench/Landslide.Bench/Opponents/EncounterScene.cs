@@ -53,8 +53,11 @@ public sealed class EncounterScene
         Leader.Go();
     }
 
-    /// <summary>Tops the crowd up to its 1,000 shown members, clears the last encounter and lays a new one out ahead.</summary>
-    public void Rearm()
+    /// <summary>
+    /// Tops the crowd up to its 1,000 shown members, clears the last encounter and lays a new one out
+    /// ahead; without opponents only the free runners (the baseline the opponents' cost is read against).
+    /// </summary>
+    public void Rearm(bool withOpponents = true)
     {
         var crowd = Leader.crowd!;
         if (Leader.isWaiting) Leader.WaitRunning(false);
@@ -73,9 +76,9 @@ public sealed class EncounterScene
         var zone = zoneCopy.GetComponentInChildren<ForceFightZone>()!;
 
         // Five groups of 50 on the run, 10 wide and 5 deep, then 50 in the fight zone.
-        for (int g = 0; g < 5; g++)
+        for (int g = 0; g < 5 && withOpponents; g++)
             Spawner(area, new Vec3(g % 2 == 0 ? -4.2f : -0.2f, 0, 8f + 6f * g), 10, 5, 0.7f, 0.8f, null).Spawn(Container, crowd);
-        Spawner(area, new Vec3(-4.2f, 0, 46f), 10, 5, 0.93f, 0.8f, zone).Spawn(Container, crowd);
+        if (withOpponents) Spawner(area, new Vec3(-4.2f, 0, 46f), 10, 5, 0.93f, 0.8f, zone).Spawn(Container, crowd);
 
         var free = Spawner(area, new Vec3(-3f, 0, 4f), 4, 5, 1.5f, 1.5f, null);
         free.typeAI = AISpawner.TypeAI.runnerPickUp;

@@ -39,19 +39,23 @@ public class OpponentStepBench
     [Params(false, true)]
     public bool ShippedCrowd;
 
+    /// <summary>False: the same run with no opponent at all, to read their share of the step against.</summary>
+    [Params(true, false)]
+    public bool Opponents;
+
     [GlobalSetup]
     public void Setup()
     {
         scene = new EncounterScene(ShippedCrowd);
         // A first encounter grows the physics tables and pools to the scene's size.
-        scene.Rearm();
+        scene.Rearm(Opponents);
         for (int i = 0; i < StepsPerEncounter; i++) scene.World.Frame(GameClock.DefaultFixedStep);
         Console.WriteLine($"// after one encounter: opponents standing {scene.AliveOpponents()}, crowd {scene.Leader.crowd!.runnersCount}, " +
                           $"colliders {scene.World.Physics.ColliderCount}");
     }
 
     [IterationSetup]
-    public void Rearm() => scene.Rearm();
+    public void Rearm() => scene.Rearm(Opponents);
 
     /// <summary>The world's frame with exactly one fixed step: leader, crowd, opponents, physics and triggers.</summary>
     [Benchmark]
