@@ -31,8 +31,11 @@ public sealed class NewsPaperUI : CoreBehaviour
         if (button) button!.onClick.Add(ButtonDisable);
     }
 
+    // A paper left up when the run screen went away (the crowd died under it) must not count as up
+    // at the next run, or the next gate's paper would find nothing to open.
     protected override void OnEnable()
     {
+        if (isShow) ShowPopup(false);
         if (Visual) Visual!.SetActive(false);
         if (button) button!.Node.SetActive(false);
     }
