@@ -81,6 +81,7 @@ public class CliTests : IDisposable
     [InlineData("--levels", "many")]
     [InlineData("--bot", "smart")]
     [InlineData("--frames", "0")]
+    [InlineData("--measure-frames", "0")]
     [InlineData("--unknown-flag", "x")]
     public void BadArgumentsFailWithAMessage(string flag, string value)
     {
@@ -93,7 +94,7 @@ public class CliTests : IDisposable
     public void OptionsAreParsedIntoLaunchOptions()
     {
         var o = LaunchCommand.Parse("--headless", "--levels", "5", "--seed", "42", "--bot", "random", "--data-dir", "/tmp/d",
-            "--dev", "--autoplay", "--screenshot", "shot.png", "--frames", "30", "--scene", "Main", "--content", dir);
+            "--dev", "--autoplay", "--screenshot", "shot.png", "--frames", "30", "--scene", "Main", "--measure-frames", "600", "--content", dir);
         Assert.True(o.Headless);
         Assert.Equal(5, o.Levels);
         Assert.Equal(42, o.Seed);
@@ -104,6 +105,7 @@ public class CliTests : IDisposable
         Assert.Equal("shot.png", o.Screenshot);
         Assert.Equal(30, o.Frames);
         Assert.Equal("Main", o.Scene);
+        Assert.Equal(600, o.MeasureFrames);
         Assert.Equal(Path.GetFullPath(dir), o.ContentDir);
         Assert.False(o.CheckContent);
     }

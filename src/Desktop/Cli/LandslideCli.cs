@@ -33,6 +33,8 @@ public static class LandslideCli
         }
         // The authoring keys are the editor's; dev mode reports the editor of this OS.
         if (options.Dev) SystemInfo.RunningPlatform = EditorOf(SystemInfo.DetectPlatform());
+        // Players see warnings and errors; the per-event information lines are for authoring.
+        else Log.ConsoleLevel = LogLevel.Warning;
         return options.Headless ? HeadlessRunner.Run(options, output, error) : DesktopHost.Run(options);
     }
 

@@ -15,6 +15,7 @@ public sealed class LaunchCommand
     readonly Option<string> bot = new("--bot") { Description = "Bot strategy", DefaultValueFactory = _ => "greedy" };
     readonly Option<bool> autoplay = new("--autoplay") { Description = "Let the bot play in the window" };
     readonly Option<string?> screenshot = new("--screenshot") { Description = "Render, save a PNG to FILE and exit", HelpName = "FILE" };
+    readonly Option<int?> measureFrames = new("--measure-frames") { Description = "Time N frames after a warm-up and print frame-time figures", HelpName = "N" };
     readonly Option<int?> frames = new("--frames") { Description = "Frames to run before exiting (with --screenshot: before the capture)", HelpName = "N" };
     readonly Option<string?> scene = new("--scene") { Description = "Scene to open", HelpName = "NAME" };
 
@@ -23,9 +24,10 @@ public sealed class LaunchCommand
         bot.AcceptOnlyFromAmong("greedy", "random");
         AtLeastOne(levels);
         AtLeastOne(frames);
+        AtLeastOne(measureFrames);
         Root = new RootCommand("Landslide: lead a crowd down the track, through the gates.")
         {
-            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene,
+            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames,
         };
     }
 
@@ -51,6 +53,7 @@ public sealed class LaunchCommand
         Autoplay = result.GetValue(autoplay),
         Screenshot = result.GetValue(screenshot),
         Frames = result.GetValue(frames),
+        MeasureFrames = result.GetValue(measureFrames),
         Scene = result.GetValue(scene),
     };
 

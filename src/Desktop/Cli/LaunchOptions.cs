@@ -24,4 +24,7 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
 
     public string? Scene { get; init; }
+
+    /// <summary>Render benchmark: time this many frames after a warm-up, print the figures, exit.</summary>
+    public int? MeasureFrames { get; init; }
 }

@@ -1,0 +1,38 @@
+using Landslide.Platform;
+
+/// <summary>One scrolling headline of the ticker; gone once it has crossed the whole strip.</summary>
+public sealed class TickerItem : Component
+{
+    [NonSerialized] public float tickerWidth;
+    [NonSerialized] public float pixelPerSecond;
+    [NonSerialized] public UIRect? rt;
+
+    /// <summary>Rough glyph advance over the font size, to size the headline's rectangle to its text.</summary>
+    public float charWidth = 0.56f;
+    /// <summary>Blank space after the headline, before the next one.</summary>
+    public float gap = 120f;
+
+    public void Initialize(float tickerWidth, float pixelPerSecond, string message)
+    {
+        this.tickerWidth = tickerWidth;
+        this.pixelPerSecond = pixelPerSecond;
+        rt = Node.GetComponent<UIRect>();
+        var label = Node.GetComponent<TextGraphic>();
+        if (label)
+        {
+            label!.text = message;
+            if (rt) rt!.sizeDelta = new Vec2(message.Length * label.fontSize * charWidth + gap, rt.sizeDelta.y);
+        }
+    }
+
+    public float GetXPosition => rt ? rt!.anchoredPosition.x : 0f;
+    public float GetWidth => rt ? rt!.sizeDelta.x : 0f;
+
+    protected override void Update()
+    {
+        if (!rt) return;
+        var p = rt!.anchoredPosition;
+        rt.anchoredPosition = new Vec2(p.x - pixelPerSecond * World!.Clock.FrameDeltaTime, p.y);
+        if (rt.anchoredPosition.x <= -tickerWidth - GetWidth) EngineObject.Destroy(Node);
+    }
+}

@@ -1,0 +1,74 @@
+using Landslide.Platform;
+
+namespace Vesk.Toolkit.UI;
+
+/// <summary>
+/// Owns the menus below it: adopts them at creation, shows the default one, keeps the stack of shown
+/// menus and hands the back key (Escape) to them from the top down until one uses it.
+/// </summary>
+public class UIMenusController : Component
+{
+    public UIMenuBase? defaultMenu;
+
+    public readonly List<UIMenuBase> popupStack = new();
+
+    UIMenuBase[] allSubMenus = Array.Empty<UIMenuBase>();
+    readonly List<UIMenuBase> backWalk = new();
+
+    /// <summary>Every menu of the subtree at creation, inactive ones included, depth first.</summary>
+    public UIMenuBase[] AllSubMenus => allSubMenus;
+
+    protected override void Awake()
+    {
+        InitSubMenus();
+        if (defaultMenu)
+        {
+            defaultMenu!.Show();
+            HideAllExcept(defaultMenu);
+        }
+        else HideAll();
+    }
+
+    protected override void Update()
+    {
+        if (World!.Input.GetKeyUp(Key.Escape)) Back();
+    }
+
+    /// <summary>One back key: the shown menus from the top down, until one uses it.</summary>
+    public void Back()
+    {
+        // A copy: the hides the walk causes must not disturb it.
+        backWalk.Clear();
+        backWalk.AddRange(popupStack);
+        for (int i = backWalk.Count - 1; i >= 0; i--)
+            if (backWalk[i] && backWalk[i].OnBack()) break;
+        backWalk.Clear();
+    }
+
+    public void InitSubMenus()
+    {
+        allSubMenus = Node.GetComponentsInChildren<UIMenuBase>(true).ToArray();
+        foreach (var menu in allSubMenus) InitSubMenu(menu);
+    }
+
+    public virtual void InitSubMenu(UIMenuBase menu) => menu.SetMenuController(this);
+
+    public void HideAll()
+    {
+        foreach (var menu in allSubMenus)
+            if (menu) menu.Hide();
+    }
+
+    /// <summary>Hides every other menu, already hidden ones again; the kept one is left as it is.</summary>
+    public void HideAllExcept(UIMenuBase? except)
+    {
+        foreach (var menu in allSubMenus)
+            if (menu && !ReferenceEquals(menu, except)) menu.Hide();
+    }
+
+    public void PushPopup(UIMenuBase popup) => popupStack.Add(popup);
+
+    public void PopPopup(UIMenuBase popup) => popupStack.RemoveAll(m => ReferenceEquals(m, popup));
+
+    public void ShowDebug(bool state) { }
+}

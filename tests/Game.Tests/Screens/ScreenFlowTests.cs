@@ -1,0 +1,180 @@
+using Landslide.Game.Tests.App;
+using Landslide.Platform;
+using Xunit;
+
+namespace Landslide.Game.Tests.Screens;
+
+/// <summary>The shipped screens over the main scene, driven by taps through the headless host.</summary>
+public class ScreenFlowTests : IDisposable
+{
+    readonly AppHost app = new();
+
+    public void Dispose() => app.Dispose();
+
+    UIRootController Root => app.Host.World.Roots[0].GetComponentInChildren<UIRootController>(true)!;
+
+    void AssertOnlyShown(UIMenu menu)
+    {
+        foreach (var m in Root.Node.GetComponentsInChildren<UIMenu>(true))
+            Assert.True(m.Node.ActiveSelf == ReferenceEquals(m, menu), $"{m.Node.Name} shown: {m.Node.ActiveSelf}");
+    }
+
+    [Theory]
+    [InlineData(0, "LEVEL 1")]
+    [InlineData(2, "LEVEL 3")]
+    public void The_title_shows_over_the_warmed_up_level_with_its_number(long saved, string shown)
+    {
+        app.WriteSave(saved, best: 42);
+        app.Boot();
+        app.Host.RunFrames(2);
+        var menu = Root.mainMenu!;
+        AssertOnlyShown(menu);
+        Assert.Equal(shown, menu.level!.text);
+        Assert.Equal("BEST 42", menu.bestScore!.text);
+        Assert.Equal(app.Core.nbrStartCrowd.ToString(), menu.VoteStart!.text);
+        Assert.False(app.Core.CurrentPlayer!.Started);
+    }
+
+    [Fact]
+    public void A_tap_on_play_starts_the_match_and_shows_the_run_screen()
+    {
+        app.WriteSave(2);
+        app.Boot();
+        app.Host.RunFrames(2);
+        ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
+
+        Assert.True(app.Core.CurrentPlayer!.Started);
+        Assert.Same(app.Core.GS_STARTED, app.Core.GameStateMachine.CurrentState);
+        var run = Root.coreGame!;
+        AssertOnlyShown(run);
+        Assert.Equal("LEVEL 3", run.levelStart!.text);
+        Assert.Equal(app.Core.CurrentPlayer.crowd!.runnersCount.ToString(), run.VoteStart!.text);
+        // The press on the button steered nothing.
+        Assert.False(app.Host.World.Roots[0].GetComponentInChildren<InputController>()!.downValid);
+    }
+
+    [Fact]
+    public void A_win_shows_the_victory_and_collect_warms_the_next_level_up_behind_the_title()
+    {
+        app.Boot();
+        app.Host.RunFrames(2);
+        ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
+        app.Core.CurrentPlayer!.OnWin(app.Core.CurrentWinZone!);
+        app.Host.RunFrames(2);
+
+        var victory = Root.victory!;
+        AssertOnlyShown(victory);
+        Assert.Equal("LEVEL 1", victory.levelCounter!.text);
+        Assert.Equal(app.Core.CurrentPlayer.crowd!.runnersCount.ToString(), victory.Vote!.text);
+
+        ScreenTaps.Tap(app.Host, victory.collectButton!);
+        AssertOnlyShown(Root.mainMenu!);
+        Assert.Equal(1, app.Core.CurrentLevelIdx);
+        Assert.False(app.Core.CurrentPlayer!.Started);
+        Assert.Equal("LEVEL 2", Root.mainMenu!.level!.text);
+    }
+
+    [Fact]
+    public void A_defeat_shows_game_over_and_retry_warms_the_same_level_up()
+    {
+        app.WriteSave(1);
+        app.Boot();
+        app.Host.RunFrames(2);
+        ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
+        app.Core.CurrentPlayer!.OnLose();
+        app.Host.RunFrames(2);
+
+        var over = Root.gameOver!;
+        AssertOnlyShown(over);
+        Assert.Equal("LEVEL 2", over.levelCounter!.text);
+
+        ScreenTaps.Tap(app.Host, over.retryButton!);
+        AssertOnlyShown(Root.mainMenu!);
+        Assert.Equal(1, app.Core.CurrentLevelIdx);
+        Assert.Equal("LEVEL 2", Root.mainMenu!.level!.text);
+    }
+
+    /// <summary>Starts a fixed level and returns its nearest gate that leaves the crowd alive.</summary>
+    LeaderDoorPickUp StartAndFindGate(int seed, Func<LeaderDoorPickUp, bool>? also = null)
+    {
+        SharedRandom.Seed(seed);
+        app.Create();
+        app.Core.SetSeed(seed);
+        app.Host.RunFrames(3);
+        ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
+        int n = app.Core.CurrentPlayer!.crowd!.runnersCount;
+        return app.Core.dynamicCont!.GetComponentsInChildren<LeaderDoorPickUp>()
+            .Where(g => g.isActive && n + LeaderDoorPickUp.Change(g.doorDef!.mode, g.doorDef.weight, n) > 0 && (also is null || also(g)))
+            .OrderBy(g => g.Node.Position.z).First();
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_gate_shows_its_newspaper_and_a_tap_on_it_applies_the_gate_at_once(int seed)
+    {
+        var gate = StartAndFindGate(seed);
+        var leader = app.Core.CurrentPlayer!;
+        var crowd = leader.crowd!;
+        var door = gate.doorDef!;
+        int before = crowd.runnersCount;
+        int expected = before + LeaderDoorPickUp.Change(door.mode, door.weight, before);
+
+        gate.Pick();
+        app.Host.RunFrames(2);
+        var paper = Root.coreGame!.newsPaperUI!;
+        Assert.True(paper.isShow);
+        Assert.True(paper.button!.Node.ActiveInHierarchy);
+        Assert.Equal(door.TitlePopup, paper.title!.text);
+        bool good = door.mode is LeaderDoorPickUp.Mode.Multiply or LeaderDoorPickUp.Mode.Add;
+        Assert.Equal(good, paper.RendererPositif!.ActiveSelf);
+        Assert.Equal(!good, paper.RendererNegatif!.ActiveSelf);
+        Assert.True(leader.isWaiting);
+        Assert.Equal(before, crowd.runnersCount);
+
+        ScreenTaps.Tap(app.Host, paper.button!);
+        Assert.False(paper.isShow);
+        Assert.False(paper.button.Node.ActiveInHierarchy);
+        Assert.False(leader.isWaiting);
+        Assert.False(gate.isActive);
+        // Growth spreads the newcomers over a short time; the count on screen follows.
+        Assert.True(app.Host.RunUntil(() => crowd.runnersCount == expected, 120), $"crowd {crowd.runnersCount}, expected {expected}");
+        app.Host.Step();
+        Assert.Equal(expected.ToString(), Root.coreGame.VoteStart!.text);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Left_alone_the_newspaper_closes_when_the_gate_applies_its_change(int seed)
+    {
+        var gate = StartAndFindGate(seed);
+        gate.Pick();
+        app.Host.RunFrames(2);
+        var paper = Root.coreGame!.newsPaperUI!;
+        Assert.True(paper.isShow);
+        app.Host.RunSeconds(app.Core.CoreDef.player.timeAppearNewsPaper + 0.1f);
+        Assert.False(app.Core.CurrentPlayer!.isWaiting);
+        Assert.False(paper.isShow);
+    }
+
+    [Fact]
+    public void A_paper_left_up_by_a_defeat_opens_again_at_the_next_run()
+    {
+        var gate = StartAndFindGate(3);
+        gate.Pick();
+        app.Host.RunFrames(2);
+        app.Core.CurrentPlayer!.OnLose();
+        app.Host.RunFrames(2);
+        ScreenTaps.Tap(app.Host, Root.gameOver!.retryButton!);
+        ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
+
+        var paper = Root.coreGame!.newsPaperUI!;
+        Assert.False(paper.isShow);
+        var next = app.Core.dynamicCont!.GetComponentsInChildren<LeaderDoorPickUp>().Where(g => g.isActive).OrderBy(g => g.Node.Position.z).First();
+        next.Pick();
+        app.Host.RunFrames(2);
+        Assert.True(paper.isShow);
+        Assert.True(paper.button!.Node.ActiveInHierarchy);
+    }
+}
