@@ -107,6 +107,8 @@ public class ShippedContentTests
         Assert.True(gates.Count(Good) >= gates.Count / 3);
         Assert.True(gates.Count(d => !Good(d)) >= gates.Count / 3);
         Assert.Equal(gates.Count, gates.Select(d => d.TitlePopup).Distinct().Count());
+        // A lost level comes back with the same seed, so a couple with no good gate could lock a player out for good.
+        Assert.All(couples, c => Assert.True(c.doors.listDoor.Any(g => Good(g.door)), c.id + " offers no good gate"));
         foreach (LeaderDoorPickUp.Mode mode in Enum.GetValues<LeaderDoorPickUp.Mode>())
             Assert.True(Doors.GetDoorPrefab(mode), "no gate template for " + mode);
     }
