@@ -5,5 +5,10 @@ namespace Landslide.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Landslide.Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Landslide.Bench -- running-level
+    public static void Main(string[] args)
+    {
+        if (args.Length == 1 && args[0] == "running-level") Scenarios.RunningLevelScenario.Run();
+        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }
