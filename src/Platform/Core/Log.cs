@@ -10,13 +10,18 @@ public readonly record struct LogEntry(LogLevel Level, string Message, object? C
 public static class Log
 {
     static readonly object gate = new();
-    static readonly List<Action<LogEntry>> sinks = new();
+    // Replaced whole on every change, so writing reads it without a lock or a copy.
+    static volatile Action<LogEntry>[] sinks = [];
 
     /// <summary>Writes to stderr unless turned off (the headless runner keeps stdout for its report).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
     /// <summary>Lowest level written to the console.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>True when a message at this level would reach a sink or the console: callers building
+    /// a message per frame skip the formatting when nothing would read it.</summary>
+    public static bool IsEnabled(LogLevel level) => sinks.Length > 0 || (ConsoleEnabled && level >= ConsoleLevel);
 
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
@@ -33,9 +38,7 @@ public static class Log
     public static void Write(LogLevel level, string message, object? context)
     {
         var entry = new LogEntry(level, message, context);
-        Action<LogEntry>[] current;
-        lock (gate) current = sinks.ToArray();
-        foreach (var s in current) s(entry);
+        foreach (var s in sinks) s(entry);
         if (ConsoleEnabled && level >= ConsoleLevel)
         {
             string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
@@ -43,8 +46,23 @@ public static class Log
         }
     }
 
-    public static void AddSink(Action<LogEntry> sink) { lock (gate) sinks.Add(sink); }
-    public static void RemoveSink(Action<LogEntry> sink) { lock (gate) sinks.Remove(sink); }
+    public static void AddSink(Action<LogEntry> sink)
+    {
+        lock (gate) sinks = [.. sinks, sink];
+    }
+
+    public static void RemoveSink(Action<LogEntry> sink)
+    {
+        lock (gate)
+        {
+            int i = Array.IndexOf(sinks, sink);
+            if (i < 0) return;
+            var left = new Action<LogEntry>[sinks.Length - 1];
+            Array.Copy(sinks, 0, left, 0, i);
+            Array.Copy(sinks, i + 1, left, i, left.Length - i);
+            sinks = left;
+        }
+    }
 
     /// <summary>Collects entries until disposed.</summary>
     public static LogCapture Capture() => new();

@@ -92,6 +92,31 @@ public class VibrationManagerTests : HapticsTest
     }
 
     [Fact]
+    public void WithNothingListeningToTheLogAVibrationBuildsNoMessage()
+    {
+        ConnectDesktop();
+        log.Dispose(); // no sink left, and the console takes warnings only
+        var consoleWas = Log.ConsoleEnabled;
+        var levelWas = Log.ConsoleLevel;
+        Log.ConsoleEnabled = true;
+        Log.ConsoleLevel = LogLevel.Warning;
+        try
+        {
+            Vibrate(VibrationType.SMALL); // warm
+            AdvanceTo(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Vibrate(VibrationType.SMALL);
+            Vibrate(VibrationType.SMALL); // dropped by the throttle
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            Log.ConsoleEnabled = consoleWas;
+            Log.ConsoleLevel = levelWas;
+        }
+    }
+
+    [Fact]
     public void WhilePausedTheWindowStaysOpen()
     {
         var device = ConnectRecording();

@@ -36,7 +36,7 @@ public sealed class VibrationManager : Component
     {
         if (!Enabled)
         {
-            if (LogEnabled) Log.Info("Vibration disabled");
+            if (LogEnabled && Log.IsEnabled(LogLevel.Info)) Log.Info("Vibration disabled");
             return;
         }
 
@@ -47,7 +47,7 @@ public sealed class VibrationManager : Component
         bool windowOpen = elapsed >= 0f && elapsed < MinDelay - Rounding;
         if (windowOpen && lastVibrationType >= type)
         {
-            if (LogEnabled)
+            if (LogEnabled && Log.IsEnabled(LogLevel.Info))
                 Log.InfoFormat("Vibration ignored (lower or equal type {0} / {1} and delay not done {2}) ", type, lastVibrationType, elapsed);
             return;
         }
@@ -73,10 +73,18 @@ public sealed class VibrationManager : Component
             return;
         }
 
-        if (LogEnabled) Log.Info("Vibrate " + type);
+        if (LogEnabled && Log.IsEnabled(LogLevel.Info)) Log.Info(VibrateLine(type));
     }
 
     const float Rounding = 1e-4f;
+
+    static string VibrateLine(VibrationType type) => type switch
+    {
+        VibrationType.SMALL => "Vibrate SMALL",
+        VibrationType.MEDIUM => "Vibrate MEDIUM",
+        VibrationType.BIG => "Vibrate BIG",
+        _ => "Vibrate " + type,
+    };
 
     static double GameTime() => World.Current is { } w ? w.Clock.TimeAsDouble : 0.0;
 }
