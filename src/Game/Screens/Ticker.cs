@@ -15,6 +15,9 @@ public sealed class Ticker : CoreBehaviour
     [NonSerialized] public NewsLine? curLineNews;
     [NonSerialized] public List<string> tmpListLine = new();
 
+    // Headlines that have scrolled off, kept inactive for the next ones instead of a copy each time.
+    readonly List<TickerItem> spare = new();
+
     protected override void Awake()
     {
         var rect = Node.GetComponent<UIRect>();
@@ -24,7 +27,13 @@ public sealed class Ticker : CoreBehaviour
 
     public void Setup(NewsLine lineNews)
     {
-        for (int i = 0; i < Node.ChildCount; i++) EngineObject.Destroy(Node.GetChild(i));
+        for (int i = 0; i < Node.ChildCount; i++)
+        {
+            var child = Node.GetChild(i);
+            var item = child.GetComponent<TickerItem>();
+            if (item) Recycle(item!);
+            else EngineObject.Destroy(child);
+        }
         currentItem = null;
         changeLineNews(lineNews);
         AddTickerItem(ChooseLine());
@@ -52,8 +61,36 @@ public sealed class Ticker : CoreBehaviour
     public void AddTickerItem(string message)
     {
         if (!tickerItemPrefab || message.Length == 0) return;
-        currentItem = EngineObject.Instantiate(tickerItemPrefab!, Node);
-        currentItem.Initialize(width, pixelPerSecond, message);
+        var item = TakeSpare();
+        if (item is null) item = EngineObject.Instantiate(tickerItemPrefab!, Node);
+        else
+        {
+            // Newest last, as a fresh copy would be.
+            item.Node.SetSiblingIndex(Node.ChildCount - 1);
+            item.Node.SetActive(true);
+        }
+        currentItem = item;
+        item.Initialize(width, pixelPerSecond, message, this);
+    }
+
+    /// <summary>Takes back a headline that has crossed the strip; the next one reuses it.</summary>
+    public void Recycle(TickerItem item)
+    {
+        if (!item || !item.Node.ActiveSelf) return;
+        item.Node.SetActive(false);
+        spare.Add(item);
+    }
+
+    TickerItem? TakeSpare()
+    {
+        while (spare.Count > 0)
+        {
+            var item = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            // One destroyed or moved away behind the ticker's back is dropped.
+            if (item && ReferenceEquals(item.Node.Parent, Node)) return item;
+        }
+        return null;
     }
 
     protected override void Update()

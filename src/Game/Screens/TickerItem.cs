@@ -1,6 +1,6 @@
 using Landslide.Platform;
 
-/// <summary>One scrolling headline of the ticker; gone once it has crossed the whole strip.</summary>
+/// <summary>One scrolling headline of the ticker; gone (back to its ticker for reuse) once it has crossed the whole strip.</summary>
 public sealed class TickerItem : Component
 {
     [NonSerialized] public float tickerWidth;
@@ -12,11 +12,24 @@ public sealed class TickerItem : Component
     /// <summary>Blank space after the headline, before the next one.</summary>
     public float gap = 120f;
 
-    public void Initialize(float tickerWidth, float pixelPerSecond, string message)
+    // The ticker that takes this headline back once it has scrolled off; none: it is destroyed.
+    Ticker? owner;
+    Vec2 startPosition;
+    bool started;
+
+    public void Initialize(float tickerWidth, float pixelPerSecond, string message, Ticker? owner = null)
     {
         this.tickerWidth = tickerWidth;
         this.pixelPerSecond = pixelPerSecond;
+        this.owner = owner;
         rt = Node.GetComponent<UIRect>();
+        if (rt)
+        {
+            // A reused headline starts again from where a fresh copy would.
+            if (!started) startPosition = rt!.anchoredPosition;
+            else rt!.anchoredPosition = startPosition;
+            started = true;
+        }
         var label = Node.GetComponent<TextGraphic>();
         if (label)
         {
@@ -33,6 +46,10 @@ public sealed class TickerItem : Component
         if (!rt) return;
         var p = rt!.anchoredPosition;
         rt.anchoredPosition = new Vec2(p.x - pixelPerSecond * World!.Clock.FrameDeltaTime, p.y);
-        if (rt.anchoredPosition.x <= -tickerWidth - GetWidth) EngineObject.Destroy(Node);
+        if (rt.anchoredPosition.x <= -tickerWidth - GetWidth)
+        {
+            if (owner) owner!.Recycle(this);
+            else EngineObject.Destroy(Node);
+        }
     }
 }
