@@ -144,6 +144,7 @@ public sealed class CrowdRunners : CoreBehaviour
             if (forceSpawn)
             {
                 runnersCount = AddClamped(runnersCount, count);
+                runners.EnsureCapacity(crowd.maxDisplayedRunners);
                 for (int i = 0; i < count && runners.Count < crowd.maxDisplayedRunners; i++)
                     if (CreateRunner(runners.Count, Reference, Reference.Position.y, isRunning, true, false) is null) break;
                 if (showOnUI) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
@@ -184,6 +185,8 @@ public sealed class CrowdRunners : CoreBehaviour
         var clock = World!.Clock;
         double due = clock.TimeAsDouble;
         int cap = CoreDef.crowd.maxDisplayedRunners;
+        runners.EnsureCapacity(cap);
+        var wait = new RepeatedWait();
         for (int i = 0; i < count; i++)
         {
             if (runners.Count >= cap)
@@ -198,7 +201,7 @@ public sealed class CrowdRunners : CoreBehaviour
             tmpNeedSpawn--;
             due += t;
             double now = clock.TimeAsDouble;
-            if (due > now) yield return Wait.Seconds((float)(due - now));
+            if (due > now) yield return wait.For((float)(due - now));
         }
     }
 

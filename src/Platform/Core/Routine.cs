@@ -16,6 +16,21 @@ public abstract class Wait
 }
 
 internal sealed class WaitGameSeconds(float seconds) : Wait { public readonly float Duration = seconds; }
+
+/// <summary>
+/// A game-seconds wait a routine that waits often keeps and yields again: the length is read when it
+/// is yielded, so one instance serves every step.
+/// </summary>
+public sealed class RepeatedWait : Wait
+{
+    public float Duration { get; private set; }
+
+    public RepeatedWait For(float seconds)
+    {
+        Duration = seconds;
+        return this;
+    }
+}
 internal sealed class WaitRealSeconds(float seconds) : Wait { public readonly float Duration = seconds; }
 internal sealed class WaitUntil(Func<bool> condition) : Wait { public readonly Func<bool> Condition = condition; }
 internal sealed class WaitNextFrame : Wait { }
@@ -98,6 +113,10 @@ public sealed class Routine
                 frameWaited = clock.FrameCount;
                 break;
             case WaitGameSeconds s:
+                kind = WaitKind.GameTime;
+                resumeAt = clock.time + s.Duration;
+                break;
+            case RepeatedWait s:
                 kind = WaitKind.GameTime;
                 resumeAt = clock.time + s.Duration;
                 break;
