@@ -61,8 +61,9 @@ public static class RunningLevelScenario
             sw.Stop();
             if (times is not null)
             {
-                times.Add(sw.Elapsed.TotalMilliseconds);
+                // Read before the timing list grows, which is the bench's own allocation.
                 long used = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                times.Add(sw.Elapsed.TotalMilliseconds);
                 frameBytes += used;
                 if (used > 0) allocatingFrames++;
                 frames++;
