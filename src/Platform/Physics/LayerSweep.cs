@@ -10,9 +10,9 @@ internal sealed class LayerSweep
     /// <summary>List of colliders whose layer is out of range: kept, never swept.</summary>
     public const int Nowhere = LayerMatrix.Count;
 
-    readonly Entry[][] lists = new Entry[LayerMatrix.Count + 1][];
+    readonly SweepEntry[][] lists = new SweepEntry[LayerMatrix.Count + 1][];
     readonly int[] counts = new int[LayerMatrix.Count + 1];
-    Entry[] waiting = new Entry[64];
+    SweepEntry[] waiting = new SweepEntry[64];
     int waitingCount;
 
     int[] pairA = new int[256];
@@ -21,7 +21,7 @@ internal sealed class LayerSweep
 
     public LayerSweep()
     {
-        for (int i = 0; i < lists.Length; i++) lists[i] = new Entry[16];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new SweepEntry[16];
     }
 
     public int PairCount => pairCount;
@@ -32,7 +32,7 @@ internal sealed class LayerSweep
     public void Add(int slot, int serial)
     {
         if (waitingCount == waiting.Length) Array.Resize(ref waiting, waiting.Length * 2);
-        waiting[waitingCount++] = new Entry { slot = slot, serial = serial };
+        waiting[waitingCount++] = new SweepEntry { slot = slot, serial = serial };
     }
 
     /// <summary>Drops unregistered colliders, moves those whose layer changed, refreshes bounds and re-sorts.</summary>
@@ -44,7 +44,7 @@ internal sealed class LayerSweep
             int n = counts[layer], w = 0;
             for (int r = 0; r < n; r++)
             {
-                Entry e = list[r];
+                SweepEntry e = list[r];
                 if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
                 if (proxies[e.slot].layer != layer)
                 {
@@ -58,7 +58,7 @@ internal sealed class LayerSweep
         }
         for (int i = 0; i < waitingCount; i++)
         {
-            Entry e = waiting[i];
+            SweepEntry e = waiting[i];
             if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
             Fill(ref e, proxies, shapes);
             int layer = proxies[e.slot].layer;
@@ -71,13 +71,13 @@ internal sealed class LayerSweep
         for (int layer = 0; layer < LayerMatrix.Count; layer++) Sort(lists[layer], counts[layer]);
     }
 
-    void Wait(Entry e)
+    void Wait(SweepEntry e)
     {
         if (waitingCount == waiting.Length) Array.Resize(ref waiting, waiting.Length * 2);
         waiting[waitingCount++] = e;
     }
 
-    static void Fill(ref Entry e, ColliderProxy[] proxies, WorldShape[] shapes)
+    static void Fill(ref SweepEntry e, ColliderProxy[] proxies, WorldShape[] shapes)
     {
         ref WorldShape s = ref shapes[e.slot];
         // Inactive or broken (NaN) shapes sort to the far end and meet nothing.
@@ -94,12 +94,12 @@ internal sealed class LayerSweep
         }
     }
 
-    static void Sort(Entry[] list, int n)
+    static void Sort(SweepEntry[] list, int n)
     {
         for (int i = 1; i < n; i++)
         {
             if (!(list[i - 1].minZ > list[i].minZ)) continue;
-            Entry e = list[i];
+            SweepEntry e = list[i];
             int j = i - 1;
             while (j >= 0 && list[j].minZ > e.minZ)
             {
@@ -118,21 +118,73 @@ internal sealed class LayerSweep
         {
             if (counts[a] == 0) continue;
             uint meets = layers.MaskOf(a);
-            if ((meets & (1u << a)) != 0) SweepSelf(lists[a], counts[a]);
+            if ((meets & (1u << a)) != 0) Self(lists[a], counts[a]);
             for (int b = a + 1; b < LayerMatrix.Count; b++)
-                if (counts[b] > 0 && (meets & (1u << b)) != 0) SweepCross(lists[a], counts[a], lists[b], counts[b]);
+                if (counts[b] > 0 && (meets & (1u << b)) != 0) Cross(lists[a], counts[a], lists[b], counts[b]);
         }
     }
 
-    void SweepSelf(Entry[] s, int n)
+    // Below this many entries a plain sweep is cheaper than building columns.
+    const int ColumnsFrom = 32;
+
+    readonly SweepColumns columnsA = new();
+    readonly SweepColumns columnsB = new();
+
+    void Self(SweepEntry[] list, int n)
     {
+        if (n < ColumnsFrom)
+        {
+            SweepSelf(list.AsSpan(0, n));
+            return;
+        }
+        var g = SweepColumns.Measure(list, n, list, 0);
+        var cols = columnsA;
+        cols.Build(list, n, g);
+        for (int c = 0; c < cols.Columns; c++)
+        {
+            var here = cols.Column(c);
+            if (here.IsEmpty) continue;
+            SweepSelf(here);
+            SweepCross(here, cols.Column(c + 1));
+        }
+        SweepSelf(cols.Wide);
+        SweepCross(cols.Wide, cols.Narrow);
+    }
+
+    void Cross(SweepEntry[] la, int na, SweepEntry[] lb, int nb)
+    {
+        if (na < ColumnsFrom / 2 || nb < ColumnsFrom / 2)
+        {
+            SweepCross(la.AsSpan(0, na), lb.AsSpan(0, nb));
+            return;
+        }
+        var g = SweepColumns.Measure(la, na, lb, nb);
+        var ca = columnsA;
+        var cb = columnsB;
+        ca.Build(la, na, g);
+        cb.Build(lb, nb, g);
+        for (int c = 0; c < ca.Columns; c++)
+        {
+            var here = ca.Column(c);
+            if (here.IsEmpty) continue;
+            SweepCross(here, cb.Column(c - 1));
+            SweepCross(here, cb.Column(c));
+            SweepCross(here, cb.Column(c + 1));
+        }
+        SweepCross(ca.Wide, lb.AsSpan(0, nb));
+        SweepCross(ca.Narrow, cb.Wide);
+    }
+
+    void SweepSelf(ReadOnlySpan<SweepEntry> s)
+    {
+        int n = s.Length;
         for (int i = 0; i < n; i++)
         {
-            ref Entry a = ref s[i];
+            ref readonly SweepEntry a = ref s[i];
             float maxZ = a.maxZ;
             for (int j = i + 1; j < n; j++)
             {
-                ref Entry b = ref s[j];
+                ref readonly SweepEntry b = ref s[j];
                 if (b.minZ > maxZ) break;
                 if (Apart(a, b)) continue;
                 AddPair(a.slot, b.slot);
@@ -140,19 +192,20 @@ internal sealed class LayerSweep
         }
     }
 
-    void SweepCross(Entry[] sa, int na, Entry[] sb, int nb)
+    void SweepCross(ReadOnlySpan<SweepEntry> sa, ReadOnlySpan<SweepEntry> sb)
     {
         // Walk both lists in z order; whichever starts first scans the other for what starts within it.
+        int na = sa.Length, nb = sb.Length;
         int i = 0, j = 0;
         while (i < na && j < nb)
         {
             if (sa[i].minZ <= sb[j].minZ)
             {
-                ref Entry a = ref sa[i];
+                ref readonly SweepEntry a = ref sa[i];
                 float maxZ = a.maxZ;
                 for (int k = j; k < nb; k++)
                 {
-                    ref Entry b = ref sb[k];
+                    ref readonly SweepEntry b = ref sb[k];
                     if (b.minZ > maxZ) break;
                     if (!Apart(a, b)) AddPair(a.slot, b.slot);
                 }
@@ -160,11 +213,11 @@ internal sealed class LayerSweep
             }
             else
             {
-                ref Entry b = ref sb[j];
+                ref readonly SweepEntry b = ref sb[j];
                 float maxZ = b.maxZ;
                 for (int k = i; k < na; k++)
                 {
-                    ref Entry a = ref sa[k];
+                    ref readonly SweepEntry a = ref sa[k];
                     if (a.minZ > maxZ) break;
                     if (!Apart(a, b)) AddPair(a.slot, b.slot);
                 }
@@ -173,7 +226,7 @@ internal sealed class LayerSweep
         }
     }
 
-    static bool Apart(in Entry a, in Entry b) =>
+    static bool Apart(in SweepEntry a, in SweepEntry b) =>
         b.minX > a.maxX || b.maxX < a.minX || b.minY > a.maxY || b.maxY < a.minY;
 
     void AddPair(int a, int b)
@@ -186,12 +239,5 @@ internal sealed class LayerSweep
         pairA[pairCount] = a;
         pairB[pairCount] = b;
         pairCount++;
-    }
-
-    struct Entry
-    {
-        public float minZ, maxZ, minX, maxX, minY, maxY;
-        public int slot;
-        public int serial;
     }
 }
