@@ -3,7 +3,9 @@ namespace Landslide.Platform;
 /// <summary>
 /// The broadphase: one list of bounds per layer, each kept sorted by its lowest z (the run direction)
 /// with an insertion sort, since the order barely changes between steps. Only lists of layers that
-/// meet are swept against each other, so pairs on layers that never meet cost nothing.
+/// meet are swept against each other, so pairs on layers that never meet cost nothing. A crowded list
+/// is swept column by column across the track (<see cref="SweepColumns"/>): a crowd standing wide
+/// across would otherwise pair everyone with everyone in the same z band.
 /// </summary>
 internal sealed class LayerSweep
 {
@@ -146,9 +148,9 @@ internal sealed class LayerSweep
             if (here.IsEmpty) continue;
             SweepSelf(here);
             SweepCross(here, cols.Column(c + 1));
+            if (cols.Wide.Length > 0) SweepCross(cols.WideOver(c), here);
         }
         SweepSelf(cols.Wide);
-        SweepCross(cols.Wide, cols.Narrow);
     }
 
     void Cross(SweepEntry[] la, int na, SweepEntry[] lb, int nb)
@@ -170,9 +172,14 @@ internal sealed class LayerSweep
             SweepCross(here, cb.Column(c - 1));
             SweepCross(here, cb.Column(c));
             SweepCross(here, cb.Column(c + 1));
+            if (cb.Wide.Length > 0) SweepCross(here, cb.WideOver(c));
         }
-        SweepCross(ca.Wide, lb.AsSpan(0, nb));
-        SweepCross(ca.Narrow, cb.Wide);
+        for (int c = 0; c < cb.Columns; c++)
+        {
+            var there = cb.Column(c);
+            if (!there.IsEmpty && ca.Wide.Length > 0) SweepCross(ca.WideOver(c), there);
+        }
+        SweepCross(ca.Wide, cb.Wide);
     }
 
     void SweepSelf(ReadOnlySpan<SweepEntry> s)

@@ -16,6 +16,9 @@ internal sealed class SweepColumns
     SweepEntry[] cells = new SweepEntry[64];
     SweepEntry[] narrow = new SweepEntry[64];
     SweepEntry[] wide = new SweepEntry[16];
+    int[] wideFrom = new int[16];
+    int[] wideTo = new int[16];
+    SweepEntry[] over = new SweepEntry[16];
     int[] columnOf = new int[64];
     int[] start = new int[18];
     int[] next = new int[18];
@@ -34,14 +37,21 @@ internal sealed class SweepColumns
         public readonly float NarrowLimit => cell * NarrowShare;
     }
 
-    /// <summary>Widths twice the mean width of the live entries, stretched when the lists spread too far across.</summary>
+    /// <summary>
+    /// Columns as wide as the widest entry of ordinary size (at most twice the mean width of the live
+    /// entries), stretched when the lists spread too far across.
+    /// </summary>
     public static Grid Measure(SweepEntry[] a, int na, SweepEntry[] b, int nb)
     {
         double sum = 0;
         int count = 0;
         SumWidths(a, na, ref sum, ref count);
         SumWidths(b, nb, ref sum, ref count);
-        var g = new Grid { cell = count > 0 ? (float)(2.0 * sum / count) : 1f };
+        float mean = count > 0 ? (float)(sum / count) : 1f;
+        float typical = 0f;
+        Widest(a, na, 2f * mean, ref typical);
+        Widest(b, nb, 2f * mean, ref typical);
+        var g = new Grid { cell = typical / NarrowShare * 1.001f };
         if (!(g.cell > 1e-4f)) g.cell = 1e-4f;
         float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
         float limit = g.NarrowLimit;
@@ -53,6 +63,17 @@ internal sealed class SweepColumns
         g.origin = lo;
         g.columns = Math.Min(MaxColumns, (int)(across / g.cell) + 2);
         return g;
+    }
+
+    static void Widest(SweepEntry[] list, int n, float cap, ref float widest)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            ref SweepEntry e = ref list[i];
+            if (!e.Live) continue;
+            float w = e.maxX - e.minX;
+            if (w <= cap && w > widest) widest = w;
+        }
     }
 
     static void SumWidths(SweepEntry[] list, int n, ref double sum, ref int count)
@@ -77,6 +98,35 @@ internal sealed class SweepColumns
             if (e.minX < lo) lo = e.minX;
             if (e.minX > hi) hi = e.minX;
         }
+    }
+
+    void AddWide(in SweepEntry e, in Grid g)
+    {
+        if (wideCount == wide.Length)
+        {
+            int size = wide.Length * 2;
+            Array.Resize(ref wide, size);
+            Array.Resize(ref wideFrom, size);
+            Array.Resize(ref wideTo, size);
+            over = new SweepEntry[size];
+        }
+        // A narrow entry of column k starts at most one column left of the wide one; a column more on
+        // each side covers rounding. Bounds that are not numbers reach every column.
+        float from = MathF.Floor((e.minX - g.origin) / g.cell) - 2f;
+        float to = MathF.Floor((e.maxX - g.origin) / g.cell) + 1f;
+        wideFrom[wideCount] = from >= 0f ? (from < columns ? (int)from : columns) : 0;
+        wideTo[wideCount] = to < columns ? (to >= 0f ? (int)to : -1) : columns - 1;
+        if (float.IsNaN(from) || float.IsNaN(to)) { wideFrom[wideCount] = 0; wideTo[wideCount] = columns - 1; }
+        wide[wideCount++] = e;
+    }
+
+    /// <summary>The wide entries that can reach column k, in z order (valid until the next call).</summary>
+    public ReadOnlySpan<SweepEntry> WideOver(int k)
+    {
+        int m = 0;
+        for (int i = 0; i < wideCount; i++)
+            if (wideFrom[i] <= k && k <= wideTo[i]) over[m++] = wide[i];
+        return over.AsSpan(0, m);
     }
 
     /// <summary>Buckets the live entries of a z-sorted list; z order is kept within every column and aside.</summary>
@@ -114,8 +164,7 @@ internal sealed class SweepColumns
                 }
                 if (c < 0)
                 {
-                    if (wideCount == wide.Length) Array.Resize(ref wide, wide.Length * 2);
-                    wide[wideCount++] = e;
+                    AddWide(e, g);
                     c = -2;
                 }
                 else
