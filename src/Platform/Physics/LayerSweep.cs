@@ -122,15 +122,17 @@ internal sealed class LayerSweep
             uint meets = layers.MaskOf(a);
             if ((meets & (1u << a)) != 0) Self(lists[a], counts[a]);
             for (int b = a + 1; b < LayerMatrix.Count; b++)
-                if (counts[b] > 0 && (meets & (1u << b)) != 0) Cross(lists[a], counts[a], lists[b], counts[b]);
+                if (counts[b] > 0 && (meets & (1u << b)) != 0) SweepCross(lists[a].AsSpan(0, counts[a]), lists[b].AsSpan(0, counts[b]));
         }
     }
 
-    // Below this many entries a plain sweep is cheaper than building columns.
-    const int ColumnsFrom = 32;
+    /// <summary>
+    /// Lists this long are swept by columns. Below it building the columns costs more than it saves;
+    /// between layers a plain sweep stays cheap, as figures of two sides rarely share a z band for long.
+    /// </summary>
+    internal int ColumnsFrom { get; set; } = 512;
 
-    readonly SweepColumns columnsA = new();
-    readonly SweepColumns columnsB = new();
+    readonly SweepColumns columns = new();
 
     void Self(SweepEntry[] list, int n)
     {
@@ -139,8 +141,8 @@ internal sealed class LayerSweep
             SweepSelf(list.AsSpan(0, n));
             return;
         }
-        var g = SweepColumns.Measure(list, n, list, 0);
-        var cols = columnsA;
+        var g = SweepColumns.Measure(list, n);
+        var cols = columns;
         cols.Build(list, n, g);
         for (int c = 0; c < cols.Columns; c++)
         {
@@ -151,35 +153,6 @@ internal sealed class LayerSweep
             if (cols.Wide.Length > 0) SweepCross(cols.WideOver(c), here);
         }
         SweepSelf(cols.Wide);
-    }
-
-    void Cross(SweepEntry[] la, int na, SweepEntry[] lb, int nb)
-    {
-        if (na < ColumnsFrom / 2 || nb < ColumnsFrom / 2)
-        {
-            SweepCross(la.AsSpan(0, na), lb.AsSpan(0, nb));
-            return;
-        }
-        var g = SweepColumns.Measure(la, na, lb, nb);
-        var ca = columnsA;
-        var cb = columnsB;
-        ca.Build(la, na, g);
-        cb.Build(lb, nb, g);
-        for (int c = 0; c < ca.Columns; c++)
-        {
-            var here = ca.Column(c);
-            if (here.IsEmpty) continue;
-            SweepCross(here, cb.Column(c - 1));
-            SweepCross(here, cb.Column(c));
-            SweepCross(here, cb.Column(c + 1));
-            if (cb.Wide.Length > 0) SweepCross(here, cb.WideOver(c));
-        }
-        for (int c = 0; c < cb.Columns; c++)
-        {
-            var there = cb.Column(c);
-            if (!there.IsEmpty && ca.Wide.Length > 0) SweepCross(ca.WideOver(c), there);
-        }
-        SweepCross(ca.Wide, cb.Wide);
     }
 
     void SweepSelf(ReadOnlySpan<SweepEntry> s)

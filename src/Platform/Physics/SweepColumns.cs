@@ -29,7 +29,7 @@ internal sealed class SweepColumns
     public ReadOnlySpan<SweepEntry> Wide => wide.AsSpan(0, wideCount);
     public ReadOnlySpan<SweepEntry> Column(int c) => (uint)c < (uint)columns ? cells.AsSpan(start[c], start[c + 1] - start[c]) : default;
 
-    /// <summary>The common grid of one or two lists: column width, left edge and column count.</summary>
+    /// <summary>Column width, left edge and column count.</summary>
     public struct Grid
     {
         public float cell, origin;
@@ -41,22 +41,19 @@ internal sealed class SweepColumns
     /// Columns as wide as the widest entry of ordinary size (at most twice the mean width of the live
     /// entries), stretched when the lists spread too far across.
     /// </summary>
-    public static Grid Measure(SweepEntry[] a, int na, SweepEntry[] b, int nb)
+    public static Grid Measure(SweepEntry[] a, int na)
     {
         double sum = 0;
         int count = 0;
         SumWidths(a, na, ref sum, ref count);
-        SumWidths(b, nb, ref sum, ref count);
         float mean = count > 0 ? (float)(sum / count) : 1f;
         float typical = 0f;
         Widest(a, na, 2f * mean, ref typical);
-        Widest(b, nb, 2f * mean, ref typical);
         var g = new Grid { cell = typical / NarrowShare * 1.001f };
         if (!(g.cell > 1e-4f)) g.cell = 1e-4f;
         float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
         float limit = g.NarrowLimit;
         Span(a, na, limit, ref lo, ref hi);
-        Span(b, nb, limit, ref lo, ref hi);
         if (!(lo <= hi)) { lo = hi = 0f; }
         float across = hi - lo;
         if (across / g.cell > MaxColumns - 2) g.cell = across / (MaxColumns - 2) * 1.001f;

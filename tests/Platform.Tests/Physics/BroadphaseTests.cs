@@ -86,17 +86,20 @@ public class BroadphaseTests
     /// <summary>
     /// A tight crowd drifting across the track on two layers, wide sensors over it, and one figure far
     /// off to the side: the column split of dense layers must still find exactly the pairs a test of
-    /// every pair against every other finds, for figures of any size down to points.
+    /// every pair against every other finds, for figures of any size down to points (and so must the
+    /// plain sweep).
     /// </summary>
     [Theory]
-    [InlineData(1, 0.16f)]
-    [InlineData(2, 0.3f)]
-    [InlineData(3, 0f)]
-    public void DenseCrowdsAndWideSensorsLoseNoPair(int seed, float memberRadius)
+    [InlineData(1, 0.16f, 32)]
+    [InlineData(2, 0.3f, 32)]
+    [InlineData(3, 0f, 32)]
+    [InlineData(4, 0.16f, int.MaxValue)]
+    public void DenseCrowdsAndWideSensorsLoseNoPair(int seed, float memberRadius, int columnsFrom)
     {
         var rng = new Random(seed);
         var s = new PhysicsScene();
         s.Physics.PushFraction = 0f;
+        s.Physics.Broadphase.ColumnsFrom = columnsFrom;
         var all = new List<Collider>();
         var bodies = new List<Body>();
         for (int x = 0; x < 15; x++)
