@@ -4,7 +4,7 @@ namespace Landslide.Platform;
 /// A z-sorted list split into columns across the track, each still in z order, so a sweep along z only
 /// looks at its own column and the next one instead of everything in the same z band. A column is at
 /// least as wide as any entry kept in it, so entries two columns apart never overlap; wider entries (a
-/// fight zone, a pick-up volume) are kept aside and swept against the whole list.
+/// fight zone, a pick-up volume) are kept aside, each swept against the columns it reaches.
 /// </summary>
 internal sealed class SweepColumns
 {
@@ -14,7 +14,6 @@ internal sealed class SweepColumns
     const int MaxColumns = 4096;
 
     SweepEntry[] cells = new SweepEntry[64];
-    SweepEntry[] narrow = new SweepEntry[64];
     SweepEntry[] wide = new SweepEntry[16];
     int[] wideFrom = new int[16];
     int[] wideTo = new int[16];
@@ -22,10 +21,9 @@ internal sealed class SweepColumns
     int[] columnOf = new int[64];
     int[] start = new int[18];
     int[] next = new int[18];
-    int narrowCount, wideCount, columns;
+    int wideCount, columns;
 
     public int Columns => columns;
-    public ReadOnlySpan<SweepEntry> Narrow => narrow.AsSpan(0, narrowCount);
     public ReadOnlySpan<SweepEntry> Wide => wide.AsSpan(0, wideCount);
     public ReadOnlySpan<SweepEntry> Column(int c) => (uint)c < (uint)columns ? cells.AsSpan(start[c], start[c + 1] - start[c]) : default;
 
@@ -143,10 +141,9 @@ internal sealed class SweepColumns
             while (size < n) size *= 2;
             columnOf = new int[size];
             cells = new SweepEntry[size];
-            narrow = new SweepEntry[size];
         }
         Array.Clear(start, 0, columns + 1);
-        narrowCount = wideCount = 0;
+        wideCount = 0;
         float limit = g.NarrowLimit, inv = 1f / g.cell;
         for (int i = 0; i < n; i++)
         {
@@ -166,7 +163,6 @@ internal sealed class SweepColumns
                 }
                 else
                 {
-                    narrow[narrowCount++] = e;
                     start[c + 1]++;
                 }
             }
