@@ -3,16 +3,18 @@ namespace Landslide.Platform;
 /// <summary>
 /// The broadphase: one list of bounds per layer, each kept sorted by its lowest z (the run direction)
 /// with an insertion sort, since the order barely changes between steps. Only lists of layers that
-/// meet are swept against each other, so pairs on layers that never meet cost nothing.
+/// meet are swept against each other, so pairs on layers that never meet cost nothing. A crowded list
+/// is swept column by column across the track (<see cref="SweepColumns"/>): a crowd standing wide
+/// across would otherwise pair everyone with everyone in the same z band.
 /// </summary>
 internal sealed class LayerSweep
 {
     /// <summary>List of colliders whose layer is out of range: kept, never swept.</summary>
     public const int Nowhere = LayerMatrix.Count;
 
-    readonly Entry[][] lists = new Entry[LayerMatrix.Count + 1][];
+    readonly SweepEntry[][] lists = new SweepEntry[LayerMatrix.Count + 1][];
     readonly int[] counts = new int[LayerMatrix.Count + 1];
-    Entry[] waiting = new Entry[64];
+    SweepEntry[] waiting = new SweepEntry[64];
     int waitingCount;
 
     int[] pairA = new int[256];
@@ -21,7 +23,7 @@ internal sealed class LayerSweep
 
     public LayerSweep()
     {
-        for (int i = 0; i < lists.Length; i++) lists[i] = new Entry[16];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new SweepEntry[16];
     }
 
     public int PairCount => pairCount;
@@ -32,7 +34,7 @@ internal sealed class LayerSweep
     public void Add(int slot, int serial)
     {
         if (waitingCount == waiting.Length) Array.Resize(ref waiting, waiting.Length * 2);
-        waiting[waitingCount++] = new Entry { slot = slot, serial = serial };
+        waiting[waitingCount++] = new SweepEntry { slot = slot, serial = serial };
     }
 
     /// <summary>Drops unregistered colliders, moves those whose layer changed, refreshes bounds and re-sorts.</summary>
@@ -44,7 +46,7 @@ internal sealed class LayerSweep
             int n = counts[layer], w = 0;
             for (int r = 0; r < n; r++)
             {
-                Entry e = list[r];
+                SweepEntry e = list[r];
                 if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
                 if (proxies[e.slot].layer != layer)
                 {
@@ -58,7 +60,7 @@ internal sealed class LayerSweep
         }
         for (int i = 0; i < waitingCount; i++)
         {
-            Entry e = waiting[i];
+            SweepEntry e = waiting[i];
             if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
             Fill(ref e, proxies, shapes);
             int layer = proxies[e.slot].layer;
@@ -71,13 +73,13 @@ internal sealed class LayerSweep
         for (int layer = 0; layer < LayerMatrix.Count; layer++) Sort(lists[layer], counts[layer]);
     }
 
-    void Wait(Entry e)
+    void Wait(SweepEntry e)
     {
         if (waitingCount == waiting.Length) Array.Resize(ref waiting, waiting.Length * 2);
         waiting[waitingCount++] = e;
     }
 
-    static void Fill(ref Entry e, ColliderProxy[] proxies, WorldShape[] shapes)
+    static void Fill(ref SweepEntry e, ColliderProxy[] proxies, WorldShape[] shapes)
     {
         ref WorldShape s = ref shapes[e.slot];
         // Inactive or broken (NaN) shapes sort to the far end and meet nothing.
@@ -94,12 +96,12 @@ internal sealed class LayerSweep
         }
     }
 
-    static void Sort(Entry[] list, int n)
+    static void Sort(SweepEntry[] list, int n)
     {
         for (int i = 1; i < n; i++)
         {
             if (!(list[i - 1].minZ > list[i].minZ)) continue;
-            Entry e = list[i];
+            SweepEntry e = list[i];
             int j = i - 1;
             while (j >= 0 && list[j].minZ > e.minZ)
             {
@@ -118,21 +120,51 @@ internal sealed class LayerSweep
         {
             if (counts[a] == 0) continue;
             uint meets = layers.MaskOf(a);
-            if ((meets & (1u << a)) != 0) SweepSelf(lists[a], counts[a]);
+            if ((meets & (1u << a)) != 0) Self(lists[a], counts[a]);
             for (int b = a + 1; b < LayerMatrix.Count; b++)
-                if (counts[b] > 0 && (meets & (1u << b)) != 0) SweepCross(lists[a], counts[a], lists[b], counts[b]);
+                if (counts[b] > 0 && (meets & (1u << b)) != 0) SweepCross(lists[a].AsSpan(0, counts[a]), lists[b].AsSpan(0, counts[b]));
         }
     }
 
-    void SweepSelf(Entry[] s, int n)
+    /// <summary>
+    /// Lists this long are swept by columns. Below it building the columns costs more than it saves;
+    /// between layers a plain sweep stays cheap, as figures of two sides rarely share a z band for long.
+    /// </summary>
+    internal int ColumnsFrom { get; set; } = 512;
+
+    readonly SweepColumns columns = new();
+
+    void Self(SweepEntry[] list, int n)
     {
+        if (n < ColumnsFrom)
+        {
+            SweepSelf(list.AsSpan(0, n));
+            return;
+        }
+        var g = SweepColumns.Measure(list, n);
+        var cols = columns;
+        cols.Build(list, n, g);
+        for (int c = 0; c < cols.Columns; c++)
+        {
+            var here = cols.Column(c);
+            if (here.IsEmpty) continue;
+            SweepSelf(here);
+            SweepCross(here, cols.Column(c + 1));
+            if (cols.Wide.Length > 0) SweepCross(cols.WideOver(c), here);
+        }
+        SweepSelf(cols.Wide);
+    }
+
+    void SweepSelf(ReadOnlySpan<SweepEntry> s)
+    {
+        int n = s.Length;
         for (int i = 0; i < n; i++)
         {
-            ref Entry a = ref s[i];
+            ref readonly SweepEntry a = ref s[i];
             float maxZ = a.maxZ;
             for (int j = i + 1; j < n; j++)
             {
-                ref Entry b = ref s[j];
+                ref readonly SweepEntry b = ref s[j];
                 if (b.minZ > maxZ) break;
                 if (Apart(a, b)) continue;
                 AddPair(a.slot, b.slot);
@@ -140,19 +172,20 @@ internal sealed class LayerSweep
         }
     }
 
-    void SweepCross(Entry[] sa, int na, Entry[] sb, int nb)
+    void SweepCross(ReadOnlySpan<SweepEntry> sa, ReadOnlySpan<SweepEntry> sb)
     {
         // Walk both lists in z order; whichever starts first scans the other for what starts within it.
+        int na = sa.Length, nb = sb.Length;
         int i = 0, j = 0;
         while (i < na && j < nb)
         {
             if (sa[i].minZ <= sb[j].minZ)
             {
-                ref Entry a = ref sa[i];
+                ref readonly SweepEntry a = ref sa[i];
                 float maxZ = a.maxZ;
                 for (int k = j; k < nb; k++)
                 {
-                    ref Entry b = ref sb[k];
+                    ref readonly SweepEntry b = ref sb[k];
                     if (b.minZ > maxZ) break;
                     if (!Apart(a, b)) AddPair(a.slot, b.slot);
                 }
@@ -160,11 +193,11 @@ internal sealed class LayerSweep
             }
             else
             {
-                ref Entry b = ref sb[j];
+                ref readonly SweepEntry b = ref sb[j];
                 float maxZ = b.maxZ;
                 for (int k = i; k < na; k++)
                 {
-                    ref Entry a = ref sa[k];
+                    ref readonly SweepEntry a = ref sa[k];
                     if (a.minZ > maxZ) break;
                     if (!Apart(a, b)) AddPair(a.slot, b.slot);
                 }
@@ -173,7 +206,7 @@ internal sealed class LayerSweep
         }
     }
 
-    static bool Apart(in Entry a, in Entry b) =>
+    static bool Apart(in SweepEntry a, in SweepEntry b) =>
         b.minX > a.maxX || b.maxX < a.minX || b.minY > a.maxY || b.maxY < a.minY;
 
     void AddPair(int a, int b)
@@ -186,12 +219,5 @@ internal sealed class LayerSweep
         pairA[pairCount] = a;
         pairB[pairCount] = b;
         pairCount++;
-    }
-
-    struct Entry
-    {
-        public float minZ, maxZ, minX, maxX, minY, maxY;
-        public int slot;
-        public int serial;
     }
 }

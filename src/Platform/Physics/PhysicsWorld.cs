@@ -6,7 +6,8 @@ namespace Landslide.Platform;
 /// overlapping with a trigger on one side and a body on one side reports trigger-enter to both sides.
 /// </summary>
 /// <remarks>
-/// Pairs come from a sort-and-sweep along z, the run direction, per layer (<see cref="LayerSweep"/>).
+/// Pairs come from a sort-and-sweep along z, the run direction, per layer and, within a crowded layer,
+/// per column across the track (<see cref="LayerSweep"/>).
 /// Shapes are read from the nodes at each step, so a node moved by the game reaches physics at the
 /// next step; queries read the nodes at once. Nothing is allocated per step once the tables have grown
 /// to the scene's size.
@@ -31,6 +32,8 @@ public sealed class PhysicsWorld
     int nextSerial;
 
     readonly LayerSweep broadphase = new();
+
+    internal LayerSweep Broadphase => broadphase;
 
     Body?[] bodies = new Body?[64];
     int bodyCount;

@@ -83,6 +83,67 @@ public class BroadphaseTests
             Assert.Equal(enters.GetValueOrDefault(c), c.Node.GetComponent<EnterLog>()!.Count);
     }
 
+    /// <summary>
+    /// A tight crowd drifting across the track on two layers, wide sensors over it, and one figure far
+    /// off to the side: the column split of dense layers must still find exactly the pairs a test of
+    /// every pair against every other finds, for figures of any size down to points (and so must the
+    /// plain sweep).
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0.16f, 32)]
+    [InlineData(2, 0.3f, 32)]
+    [InlineData(3, 0f, 32)]
+    [InlineData(4, 0.16f, int.MaxValue)]
+    public void DenseCrowdsAndWideSensorsLoseNoPair(int seed, float memberRadius, int columnsFrom)
+    {
+        var rng = new Random(seed);
+        var s = new PhysicsScene();
+        s.Physics.PushFraction = 0f;
+        s.Physics.Broadphase.ColumnsFrom = columnsFrom;
+        var all = new List<Collider>();
+        var bodies = new List<Body>();
+        for (int x = 0; x < 15; x++)
+            for (int z = 0; z < 12; z++)
+            {
+                var f = s.Figure($"m{x}_{z}", new Vec3(-2.1f + 0.3f * x + Rand(rng, -0.05f, 0.05f), 0, 0.3f * z),
+                    memberRadius, trigger: rng.Next(3) == 0, kinematic: rng.Next(2) == 0);
+                f.Node.Layer = rng.Next(4) == 0 ? 1 : 0;
+                var b = f.Node.GetComponent<Body>()!;
+                b.velocity = new Vec3(Rand(rng, -3, 3), 0, Rand(rng, -1, 1));
+                bodies.Add(b);
+                all.Add(f);
+            }
+        for (int i = 0; i < 12; i++)
+        {
+            var n = s.Place("wide" + i, new Vec3(Rand(rng, -6, 6), 0, Rand(rng, -1, 5)));
+            n.Layer = i % 2;
+            var box = n.AddComponent<BoxCollider>();
+            box.size = new Vec3(Rand(rng, 3, 12), 1, Rand(rng, 0.5f, 3));
+            box.isTrigger = true;
+            if (i % 3 == 0) n.AddComponent<Body>().isKinematic = true;
+            all.Add(box);
+        }
+        var far = s.Figure("far", new Vec3(1e5f, 0, 1), trigger: true);
+        all.Add(far);
+
+        for (int step = 0; step < 40; step++)
+        {
+            if (step == 20) foreach (var b in bodies) b.velocity = -b.velocity;
+            s.Step();
+            int count = 0;
+            for (int i = 0; i < all.Count; i++)
+                for (int j = i + 1; j < all.Count; j++)
+                {
+                    bool expected = Reports(s, all[i], all[j]);
+                    if (expected) count++;
+                    Assert.True(expected == s.Physics.IsTouching(all[i], all[j]),
+                        $"step {step}: {all[i].Node.Name} / {all[j].Node.Name} expected touching {expected}");
+                }
+            Assert.Equal(count, s.Physics.TouchingPairCount);
+            Assert.True(count > 50, "the crowd should be full of touching pairs");
+        }
+    }
+
     static bool Reports(PhysicsScene s, Collider a, Collider b)
     {
         var ba = a.AttachedBody;

@@ -1,0 +1,12 @@
+namespace Landslide.Platform;
+
+/// <summary>A collider's bounds as the broadphase keeps them for one step.</summary>
+internal struct SweepEntry
+{
+    public float minZ, maxZ, minX, maxX, minY, maxY;
+    public int slot;
+    public int serial;
+
+    /// <summary>False for inactive or broken shapes, which meet nothing.</summary>
+    public readonly bool Live => minZ <= maxZ;
+}
