@@ -54,8 +54,15 @@ public struct Quat : IEquatable<Quat>
         return new Quat(n.x * s, n.y * s, n.z * s, MathF.Cos(h));
     }
 
-    public static Quat Euler(float xDeg, float yDeg, float zDeg) =>
-        AngleAxis(yDeg, Vec3.Up) * AngleAxis(xDeg, Vec3.Right) * AngleAxis(zDeg, Vec3.Forward);
+    public static Quat Euler(float xDeg, float yDeg, float zDeg)
+    {
+        // (y about up) * (x about right) * (z about forward), multiplied out: animators call this per bone per frame.
+        var (sx, cx) = MathF.SinCos(xDeg * Deg2Rad * 0.5f);
+        var (sy, cy) = MathF.SinCos(yDeg * Deg2Rad * 0.5f);
+        var (sz, cz) = MathF.SinCos(zDeg * Deg2Rad * 0.5f);
+        float mx = cy * sx, my = sy * cx, mz = -sy * sx, mw = cy * cx;
+        return new Quat(mx * cz + my * sz, my * cz - mx * sz, mw * sz + mz * cz, mw * cz - mz * sz);
+    }
 
     public static Quat Euler(Vec3 e) => Euler(e.x, e.y, e.z);
 
