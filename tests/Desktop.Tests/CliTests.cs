@@ -93,13 +93,13 @@ public class CliTests : IDisposable
     [Fact]
     public void OptionsAreParsedIntoLaunchOptions()
     {
-        var o = LaunchCommand.Parse("--headless", "--levels", "5", "--seed", "42", "--bot", "random", "--data-dir", "/tmp/d",
+        var o = LaunchCommand.Parse("--headless", "--levels", "5", "--seed", "42", "--bot", "random", "--data-dir", "saves-dir",
             "--dev", "--autoplay", "--screenshot", "shot.png", "--frames", "30", "--scene", "Main", "--measure-frames", "600", "--content", dir);
         Assert.True(o.Headless);
         Assert.Equal(5, o.Levels);
         Assert.Equal(42, o.Seed);
         Assert.Equal(BotKind.Random, o.Bot);
-        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal("saves-dir", o.DataDir);
         Assert.True(o.Dev);
         Assert.True(o.Autoplay);
         Assert.Equal("shot.png", o.Screenshot);

@@ -78,9 +78,9 @@ public class FrameLoopTests
     {
         var (world, probe) = MakeWorld();
         var window = new FakeWindow { SaveWorks = saveWorks };
-        var loop = new FrameLoop(world, window) { Frames = 5, ScreenshotPath = "/tmp/x.png" };
+        var loop = new FrameLoop(world, window) { Frames = 5, ScreenshotPath = "shot.png" };
         Assert.Equal(expectedCode, loop.Run());
-        Assert.Equal(new string?[] { null, null, null, null, "/tmp/x.png" }, window.Presented);
+        Assert.Equal(new string?[] { null, null, null, null, "shot.png" }, window.Presented);
         Assert.Equal(5, loop.FramesDrawn);
         Assert.Equal(1, probe.quits);
     }
