@@ -1,0 +1,51 @@
+using System.Globalization;
+using Landslide.Platform;
+
+/// <summary>Reports each match's start and end, as "level_" and the 1-based level number, through the bridge.</summary>
+public sealed class AnalyticsController : Component
+{
+    public AppController? app;
+
+    CoreController? subscribed;
+
+    protected override void Start()
+    {
+        if (!app || !app!.coreGame) return;
+        subscribed = app.coreGame;
+        subscribed!.onGameStarted.Add(OnGameStarted);
+        subscribed.onGameWon.Add(OnGameWon);
+        subscribed.onGameOver.Add(OnGameOver);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed) return;
+        subscribed!.onGameStarted.Remove(OnGameStarted);
+        subscribed.onGameWon.Remove(OnGameWon);
+        subscribed.onGameOver.Remove(OnGameOver);
+    }
+
+    public string GetLevelTrackingIndex() => (subscribed!.CurrentLevelIdx + 1).ToString(CultureInfo.InvariantCulture);
+
+    string LevelName => "level_" + GetLevelTrackingIndex();
+
+    public void OnGameStarted()
+    {
+        var relay = MetaRelay.Instance;
+        if (relay) relay!.OnGameStarted(LevelName);
+    }
+
+    public void OnGameWon() => Finished(true);
+
+    public void OnGameOver() => Finished(false);
+
+    void Finished(bool won)
+    {
+        var relay = MetaRelay.Instance;
+        if (!relay) return;
+        var scores = subscribed!.scoreController;
+        long score = scores ? scores!.Score : 0;
+        // Narrowed to 32 bits first, as the publisher's reports are.
+        relay!.OnGameFinished(won, unchecked((int)score), LevelName);
+    }
+}
