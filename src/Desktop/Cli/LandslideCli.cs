@@ -17,6 +17,7 @@ public static class LandslideCli
     static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)
     {
         if (options.CheckContent) return ContentCheck.Run(options.ContentDir, output, error);
+        if (options.Stats) return StatsCommand.Run(options.DataDir, output, error);
         if (options.ContentDir is null)
         {
             error.WriteLine("no content folder found; pass --content DIR");
@@ -31,6 +32,7 @@ public static class LandslideCli
             error.WriteLine(e.Message);
             return 1;
         }
+        if (options.SimulatedAds is bool simulated) SimulatedAds.Set(simulated);
         // The authoring keys are the editor's; dev mode reports the editor of this OS.
         if (options.Dev) SystemInfo.RunningPlatform = EditorOf(SystemInfo.DetectPlatform());
         // Players see warnings and errors; the per-event information lines are for authoring.

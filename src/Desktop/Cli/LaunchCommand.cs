@@ -18,10 +18,13 @@ public sealed class LaunchCommand
     readonly Option<int?> measureFrames = new("--measure-frames") { Description = "Time N frames after a warm-up and print frame-time figures", HelpName = "N" };
     readonly Option<int?> frames = new("--frames") { Description = "Frames to run before exiting (with --screenshot: before the capture)", HelpName = "N" };
     readonly Option<string?> scene = new("--scene") { Description = "Scene to open", HelpName = "NAME" };
+    readonly Option<bool> stats = new("--stats") { Description = "Print the player's history (levels started, won, lost, longest winning streak) and exit" };
+    readonly Option<string?> simulatedAds = new("--simulated-ads") { Description = "Testers: play videos and interstitials on the simulated ad screen (kept in the preferences)", HelpName = "on|off" };
 
     public LaunchCommand()
     {
         bot.AcceptOnlyFromAmong("greedy", "random");
+        simulatedAds.AcceptOnlyFromAmong("on", "off");
         AtLeastOne(levels);
         AtLeastOne(frames);
         AtLeastOne(measureFrames);
@@ -29,6 +32,8 @@ public sealed class LaunchCommand
         {
             checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames,
         };
+        Root.Options.Add(stats);
+        Root.Options.Add(simulatedAds);
     }
 
     public RootCommand Root { get; }
@@ -55,6 +60,8 @@ public sealed class LaunchCommand
         Frames = result.GetValue(frames),
         MeasureFrames = result.GetValue(measureFrames),
         Scene = result.GetValue(scene),
+        Stats = result.GetValue(stats),
+        SimulatedAds = result.GetValue(simulatedAds) switch { "on" => true, "off" => false, _ => null },
     };
 
     /// <summary>Parses arguments; bad ones throw with the parser's messages.</summary>

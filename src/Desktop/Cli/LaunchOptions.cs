@@ -27,4 +27,10 @@ public sealed record LaunchOptions
 
     /// <summary>Render benchmark: time this many frames after a warm-up, print the figures, exit.</summary>
     public int? MeasureFrames { get; init; }
+
+    /// <summary>Print the player's history from the analytics log and exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>The testers' simulated-ads switch to store in the preferences; null leaves it as it is.</summary>
+    public bool? SimulatedAds { get; init; }
 }

@@ -215,7 +215,11 @@ public sealed class AppControllerTests : IDisposable
         Assert.Equal(new[] { "currencies", "level", "cohort", "exited" }, order);
         Assert.Equal(FirstLaunchJson, app.SaveText);
         Assert.Equal(0, Storage.Prefs.Count);
-        Assert.Equal("", relay.GetPlayerCohort());
+        // No cohort is left: the next ask draws a new one and stores it.
+        string drawn = relay.GetPlayerCohort();
+        Assert.Contains(drawn, relay.GetAbTests());
+        Assert.NotEqual("B", drawn);
+        Assert.Equal(drawn, Storage.Prefs.GetString(MetaRelay.CURRENT_COHORT_SAVE_KEY));
         Assert.Equal(0, app.App.GetPlayerLevel());
         AssertWarmedUpIdleAt(0);
         app.Host.RunFrames(2);
@@ -235,7 +239,9 @@ public sealed class AppControllerTests : IDisposable
         app.App.SetPlayerCohort(null);
 
         Assert.Equal(new[] { "cohort", "exited", "cohort", "exited" }, order);
-        Assert.Equal("", MetaRelay.Instance!.GetPlayerCohort());
+        Assert.Equal("", new Preferences(Storage.Prefs.FilePath).GetString(MetaRelay.CURRENT_COHORT_SAVE_KEY));
+        // None means a new draw at the next ask.
+        Assert.Contains(MetaRelay.Instance!.GetPlayerCohort(), MetaRelay.Instance.GetAbTests());
     }
 
     [Fact]

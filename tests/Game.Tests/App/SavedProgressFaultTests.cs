@@ -12,7 +12,9 @@ public sealed class SavedProgressFaultTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    string[] Entries() => Directory.EnumerateFileSystemEntries(app.DataPath).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal).ToArray()!;
+    // The analytics log lives beside the save and is none of these tests' business.
+    string[] Entries() => Directory.EnumerateFileSystemEntries(app.DataPath).Select(Path.GetFileName)
+        .Where(n => n != AnalyticsLog.FileName).OrderBy(n => n, StringComparer.Ordinal).ToArray()!;
 
     void AssertStartedFreshAndIdle()
     {
