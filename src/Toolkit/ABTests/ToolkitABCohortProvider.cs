@@ -64,27 +64,27 @@ public sealed class ToolkitABCohortProvider : IABCohortProvider
         return list;
     }
 
-    /// <summary>
-    /// Every cohort, control included, takes the same slice of [0, 1); what the slices leave over draws
-    /// the empty string (no cohort this run, so the next launch draws again).
-    /// </summary>
     public static string DrawRandomCohort(SeededRandom random, ABCohortsDef? def)
     {
-        var cohorts = GetAvailableCohorts(def);
-        double r = random.NextDouble();
-        double chance = def is null ? 0.0 : def.cohortPercentageChance;
-        double sum = 0;
-        string result = "";
-        foreach (var cohort in cohorts)
-        {
-            sum += chance;
-            if (r <= sum)
-            {
-                result = cohort;
-                break;
-            }
-        }
+        string result = CohortAt(random.NextDouble(), def);
         Log.InfoFormat("Draw cohort result : {0}", result);
         return result;
+    }
+
+    /// <summary>
+    /// The cohort a uniform draw r in [0, 1) lands in: every cohort, control included, takes a slice of
+    /// the same size, ends included; what the slices leave over is the empty string (no cohort this run,
+    /// so the next launch draws again).
+    /// </summary>
+    public static string CohortAt(double r, ABCohortsDef? def)
+    {
+        double chance = def is null ? 0.0 : def.cohortPercentageChance;
+        double sum = 0;
+        foreach (var cohort in GetAvailableCohorts(def))
+        {
+            sum += chance;
+            if (r <= sum) return cohort;
+        }
+        return "";
     }
 }
