@@ -34,7 +34,9 @@ public sealed class AnalyticsHistory
             if (!File.Exists(path)) continue;
             try
             {
-                foreach (var line in File.ReadLines(path)) history.Add(line);
+                // Always UTF-8: a damaged file's first bytes must not pass for a byte-order mark.
+                using var reader = new StreamReader(path, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: false);
+                for (string? line; (line = reader.ReadLine()) is not null;) history.Add(line);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

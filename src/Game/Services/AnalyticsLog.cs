@@ -19,7 +19,7 @@ public sealed class AnalyticsLog
 
     readonly Func<DateTime> clock;
     readonly MemoryStream buffer = new();
-    bool dropping;
+    bool dropping, tailChecked;
 
     public AnalyticsLog(string folder, long maxBytes = DefaultMaxBytes, Func<DateTime>? clock = null)
     {
@@ -61,7 +61,9 @@ public sealed class AnalyticsLog
         {
             Directory.CreateDirectory(Folder);
             RotateIfFull();
+            if (!tailChecked && EndsMidLine()) line = "\n" + line;
             File.AppendAllText(FilePath, line, utf8);
+            tailChecked = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -84,6 +86,16 @@ public sealed class AnalyticsLog
             w.WriteEndObject();
         }
         return utf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length) + "\n";
+    }
+
+    // A log cut off mid-line (a crash, a full disk) must not swallow the next event into its last line.
+    bool EndsMidLine()
+    {
+        if (!File.Exists(FilePath)) return false;
+        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length == 0) return false;
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() != '\n';
     }
 
     void RotateIfFull()
