@@ -3,10 +3,10 @@ using System.Diagnostics;
 namespace Landslide.Desktop.Tests.Window;
 
 /// <summary>
-/// Runs the real executable once on the demo scene and keeps its screenshot and output. Without a
-/// display it runs under xvfb-run (a virtual X server; Mesa renders in software).
+/// Runs the real executable once on the demo scene (or another one) and keeps its screenshot and output.
+/// Without a display it runs under xvfb-run (a virtual X server; Mesa renders in software).
 /// </summary>
-public sealed class DemoScreenshot : IDisposable
+public class DemoScreenshot : IDisposable
 {
     public const int Frames = 30;
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
@@ -19,14 +19,16 @@ public sealed class DemoScreenshot : IDisposable
     public string Errors { get; }
     public PngImage? Image { get; }
 
-    public DemoScreenshot()
+    public DemoScreenshot() : this("demo", Frames) { }
+
+    protected DemoScreenshot(string scene, int frames)
     {
         Directory.CreateDirectory(dir);
-        ImagePath = Path.Combine(dir, "shots", "demo.png"); // a folder that does not exist yet
+        ImagePath = Path.Combine(dir, "shots", scene + ".png"); // a folder that does not exist yet
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide.exe" : "landslide");
         if (!File.Exists(exe)) throw new FileNotFoundException("the landslide executable is not in the test output", exe);
 
-        var args = new List<string> { "--scene", "demo", "--screenshot", ImagePath, "--frames", Frames.ToString(), "--data-dir", Path.Combine(dir, "data") };
+        var args = new List<string> { "--scene", scene, "--screenshot", ImagePath, "--frames", frames.ToString(), "--data-dir", Path.Combine(dir, "data") };
         var psi = NeedsVirtualDisplay ? new ProcessStartInfo(XvfbRun) : new ProcessStartInfo(exe);
         if (NeedsVirtualDisplay)
         {
