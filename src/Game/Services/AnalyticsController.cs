@@ -7,6 +7,9 @@ public sealed class AnalyticsController : Component
     public AppController? app;
 
     CoreController? subscribed;
+    // The name of the level last reported, kept so that its finish does not build the string again.
+    long namedLevel = -1;
+    string levelName = "";
 
     protected override void Start()
     {
@@ -27,7 +30,19 @@ public sealed class AnalyticsController : Component
 
     public string GetLevelTrackingIndex() => (subscribed!.CurrentLevelIdx + 1).ToString(CultureInfo.InvariantCulture);
 
-    string LevelName => "level_" + GetLevelTrackingIndex();
+    string LevelName
+    {
+        get
+        {
+            long level = subscribed!.CurrentLevelIdx;
+            if (level != namedLevel)
+            {
+                levelName = "level_" + GetLevelTrackingIndex();
+                namedLevel = level;
+            }
+            return levelName;
+        }
+    }
 
     public void OnGameStarted()
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Landslide.Platform;
 
@@ -7,7 +6,8 @@ using Landslide.Platform;
 /// Where the analytics go on the desktop: one JSON object per line (time, channel, event, its fields)
 /// in the player's data folder. Nothing is ever sent anywhere. Past a size the file is moved aside once,
 /// so the log keeps about two files' worth. A folder that cannot be written drops the events with one
-/// warning; the game goes on either way.
+/// warning; the game goes on either way. An event is written between <see cref="Begin"/> and
+/// <see cref="End"/> with one reused writer and an open file, so reporting a match allocates nothing.
 /// </summary>
 public sealed class AnalyticsLog
 {
@@ -15,11 +15,13 @@ public sealed class AnalyticsLog
     public const string PreviousFileName = "analytics.1.log";
     public const long DefaultMaxBytes = 1 << 20;
 
-    static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    static readonly byte[] newline = [(byte)'\n'];
 
     readonly Func<DateTime> clock;
     readonly MemoryStream buffer = new();
-    bool dropping, tailChecked;
+    readonly Utf8JsonWriter writer;
+    FileStream? file;
+    bool dropping, open;
 
     public AnalyticsLog(string folder, long maxBytes = DefaultMaxBytes, Func<DateTime>? clock = null)
     {
@@ -28,6 +30,7 @@ public sealed class AnalyticsLog
         Folder = Path.GetFullPath(folder);
         MaxBytes = maxBytes;
         this.clock = clock ?? (() => DateTime.UtcNow);
+        writer = new Utf8JsonWriter(buffer);
     }
 
     public string Folder { get; }
@@ -48,60 +51,89 @@ public sealed class AnalyticsLog
         return log;
     }
 
-    /// <summary>Appends one event; its fields are written by <paramref name="fields"/> inside the object.</summary>
-    public void Write(string channel, string eventName, Action<Utf8JsonWriter>? fields = null)
+    /// <summary>Starts an event; write its fields into the writer, then call <see cref="End"/>.</summary>
+    public Utf8JsonWriter Begin(string channel, string eventName)
     {
+        if (open) throw new InvalidOperationException("an analytics event is already being written");
+        open = true;
+        buffer.SetLength(0);
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        Span<char> time = stackalloc char[32];
+        clock().ToUniversalTime().TryFormat(time, out int length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        writer.WriteString("time", time[..length]);
+        writer.WriteString("channel", channel);
+        writer.WriteString("event", eventName);
+        return writer;
+    }
+
+    /// <summary>Ends the event begun last and appends it as one line.</summary>
+    public void End()
+    {
+        if (!open) throw new InvalidOperationException("no analytics event was begun");
+        open = false;
+        writer.WriteEndObject();
+        writer.Flush();
         if (dropping)
         {
             Dropped++;
             return;
         }
-        string line = Line(channel, eventName, fields);
         try
         {
-            Directory.CreateDirectory(Folder);
-            RotateIfFull();
-            if (!tailChecked && EndsMidLine()) line = "\n" + line;
-            File.AppendAllText(FilePath, line, utf8);
-            tailChecked = true;
+            var stream = Open();
+            stream.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            stream.Write(newline);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             dropping = true;
             Dropped++;
+            Close();
             Log.Warning($"Analytics log {FilePath} can't be written ({e.Message}); analytics events of this run are dropped");
         }
     }
 
-    string Line(string channel, string eventName, Action<Utf8JsonWriter>? fields)
+    /// <summary>Writes a whole event without fields.</summary>
+    public void Write(string channel, string eventName)
     {
-        buffer.SetLength(0);
-        using (var w = new Utf8JsonWriter(buffer))
+        Begin(channel, eventName);
+        End();
+    }
+
+    /// <summary>Lets go of the file (it is opened again at the next event).</summary>
+    public void Close()
+    {
+        file?.Dispose();
+        file = null;
+    }
+
+    FileStream Open()
+    {
+        if (file is not null && file.Length < MaxBytes) return file;
+        Close();
+        Directory.CreateDirectory(Folder);
+        if (File.Exists(FilePath) && new FileInfo(FilePath).Length >= MaxBytes)
+            File.Move(FilePath, PreviousFilePath, overwrite: true);
+        // Unbuffered: each event reaches the file as it is written, so a crash loses none.
+        var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        try
         {
-            w.WriteStartObject();
-            w.WriteString("time", clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            w.WriteString("channel", channel);
-            w.WriteString("event", eventName);
-            fields?.Invoke(w);
-            w.WriteEndObject();
+            // A log cut off mid-line (a crash, a full disk) must not swallow the next event into its last line.
+            if (stream.Length > 0)
+            {
+                stream.Seek(-1, SeekOrigin.End);
+                bool midLine = stream.ReadByte() != '\n';
+                stream.Seek(0, SeekOrigin.End);
+                if (midLine) stream.Write(newline);
+            }
         }
-        return utf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length) + "\n";
-    }
-
-    // A log cut off mid-line (a crash, a full disk) must not swallow the next event into its last line.
-    bool EndsMidLine()
-    {
-        if (!File.Exists(FilePath)) return false;
-        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (stream.Length == 0) return false;
-        stream.Seek(-1, SeekOrigin.End);
-        return stream.ReadByte() != '\n';
-    }
-
-    void RotateIfFull()
-    {
-        var info = new FileInfo(FilePath);
-        if (!info.Exists || info.Length < MaxBytes) return;
-        File.Move(FilePath, PreviousFilePath, overwrite: true);
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+        file = stream;
+        return stream;
     }
 }

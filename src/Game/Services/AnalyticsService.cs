@@ -16,20 +16,33 @@ public sealed class AnalyticsService
 
     public void ConfigureBuildAllPlatforms(string build) => Build = build ?? "";
 
-    public void AddProgressionEvent(ProgressionStatus status, string progression) =>
-        log.Write(Channel, ProgressionEvent, w =>
-        {
-            w.WriteString("status", status.ToString());
-            w.WriteString("progression", progression);
-            w.WriteString("build", Build);
-        });
+    public void AddProgressionEvent(ProgressionStatus status, string progression)
+    {
+        Progression(status, progression);
+        log.End();
+    }
 
-    public void AddProgressionEvent(ProgressionStatus status, string progression, int score) =>
-        log.Write(Channel, ProgressionEvent, w =>
-        {
-            w.WriteString("status", status.ToString());
-            w.WriteString("progression", progression);
-            w.WriteNumber("score", score);
-            w.WriteString("build", Build);
-        });
+    public void AddProgressionEvent(ProgressionStatus status, string progression, int score)
+    {
+        var w = Progression(status, progression);
+        w.WriteNumber("score", score);
+        log.End();
+    }
+
+    System.Text.Json.Utf8JsonWriter Progression(ProgressionStatus status, string progression)
+    {
+        var w = log.Begin(Channel, ProgressionEvent);
+        w.WriteString("status", Name(status));
+        w.WriteString("progression", progression);
+        w.WriteString("build", Build);
+        return w;
+    }
+
+    // Enum names without the string a ToString would make each time.
+    static string Name(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => "Start",
+        ProgressionStatus.Complete => "Complete",
+        _ => "Fail",
+    };
 }

@@ -35,7 +35,7 @@ public class AnalyticsLogTests : IDisposable
         Assert.Equal(new[]
         {
             """{"time":"2026-12-24T12:00:00.000Z","channel":"publisher","event":"OnGameFinished","levelComplete":true,"score":2.5,"levelNumber":"level_3","properties":{"mode":"a\u0022b"}}""",
-            """{"time":"2026-12-24T12:00:00.000Z","channel":"analytics","event":"progression","status":"Fail","progression":"level_3","score":12,"build":"4.2"}""",
+            """{"time":"2026-12-24T12:00:00.000Z","channel":"analytics","event":"progression","status":"Fail","progression":"level_3","build":"4.2","score":12}""",
         }, File.ReadAllLines(analytics.FilePath));
     }
 
