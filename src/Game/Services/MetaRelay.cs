@@ -24,6 +24,7 @@ public sealed class MetaRelay : Component, IRelay
     static MetaRelay? instance;
 
     AnalyticsService? analytics;
+    AnalyticsLog? log;
 
     /// <summary>The registered facade; compares equal to null when absent or destroyed.</summary>
     public static MetaRelay? Instance => instance;
@@ -36,11 +37,14 @@ public sealed class MetaRelay : Component, IRelay
             Log.Warning("There is more than one instance of type " + typeof(MetaRelay).FullName, this);
         else
             instance = this;
-        var log = AnalyticsLog.For(World!);
+        log = AnalyticsLog.For(World!);
         source = new TansyAdapter(cohortProvider, log, simulatedAds);
         analytics = new AnalyticsService(log);
         analytics.ConfigureBuildAllPlatforms(BuildName.Current());
     }
+
+    // The log keeps its file open between events; a scene that goes lets go of it.
+    protected override void OnDestroy() => log?.Close();
 
     /// <summary>Logs an error on behalf of the registered facade's adapter.</summary>
     public static void LogError(string error)

@@ -52,6 +52,14 @@ public class AnalyticsControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_fractional_score_reaches_the_publisher_as_is_and_the_analytics_service_truncated()
+    {
+        app.Boot();
+        MetaRelay.Instance!.OnGameFinished(true, 2.9f, "level_8");
+        Assert.Equal(new[] { "publisher OnGameFinished level_8 won 2.9", "analytics Complete game 2", "analytics Complete level_8 2" }, Rows);
+    }
+
+    [Fact]
     public void Every_event_carries_its_time_and_the_analytics_events_the_build()
     {
         app.Boot();

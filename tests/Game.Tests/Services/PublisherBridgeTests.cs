@@ -136,6 +136,17 @@ public class PublisherBridgeTests : IDisposable
     }
 
     [Fact]
+    public void A_second_facade_warns_and_the_first_stays_registered()
+    {
+        BootIn("Control");
+        var first = Relay;
+        var second = app.Host.World.CreateNode("again").AddComponent<MetaRelay>();
+        Assert.Same(first, MetaRelay.Instance);
+        Assert.Equal(new[] { "There is more than one instance of type MetaRelay" }, app.Log.Warnings);
+        Assert.NotNull(second.source); // it still made its adapter
+    }
+
+    [Fact]
     public void The_bridge_offers_control_then_the_shipped_test_cohorts()
     {
         BootIn("Control");
