@@ -39,4 +39,21 @@ public sealed class MetaRelay : Component
             Log.Error("Could not store the player's cohort: " + e.Message);
         }
     }
+
+    // ---- ad and consent slots the screens call; the publisher's SDK answers them ----
+
+    /// <summary>Asks for the main menu's banner.</summary>
+    public void ShowBanner() => Log.Info("Banner requested");
+
+    /// <summary>An interstitial slot; done runs when it is over (at once while no network serves ads).</summary>
+    public void ShowInterstitial(Action? done)
+    {
+        Log.Info("Interstitial requested");
+        done?.Invoke();
+    }
+
+    /// <summary>Whether consent rules apply to this player; no SDK here, so they do not.</summary>
+    public void RequestGdprApplicability(Action<bool> answer) => answer(false);
+
+    public void ShowGDPRSettings() => Log.Info("Privacy settings requested");
 }
