@@ -4,6 +4,8 @@ using Landslide.Platform;
 public sealed class UIDisplayOnTouch : CoreBehaviour
 {
     public Animator? humanHandAnim;
+    /// <summary>The hand itself; shown and hidden directly when it has no animator.</summary>
+    public Node? hand;
 
     [NonSerialized] public bool isShown;
 
@@ -13,6 +15,7 @@ public sealed class UIDisplayOnTouch : CoreBehaviour
     {
         isShown = false;
         if (humanHandAnim) humanHandAnim!.SetBool(VisibleId, false);
+        else if (hand) hand!.SetActive(false);
     }
 
     protected override void Update()
@@ -21,15 +24,16 @@ public sealed class UIDisplayOnTouch : CoreBehaviour
         var input = World!.Input;
         if (CoreDef.showHumanHand)
         {
-            var hand = humanHandAnim ? humanHandAnim!.Node : Node;
-            var rect = hand.GetComponent<UIRect>();
+            var moved = humanHandAnim ? humanHandAnim!.Node : hand ? hand! : Node;
+            var rect = moved.GetComponent<UIRect>();
             var p = input.PointerPosition;
-            if (rect) rect!.SetLocalPosition(ToParent(hand, p));
+            if (rect) rect!.SetLocalPosition(ToParent(moved, p));
             want = input.PointerHeld || (input.TouchCount > 0 && input.GetTouch(0).Phase is not (TouchPhase.Ended or TouchPhase.Canceled));
         }
         if (want == isShown) return;
         isShown = want;
         if (humanHandAnim) humanHandAnim!.SetBool(VisibleId, want);
+        else if (hand) hand!.SetActive(want);
     }
 
     static Vec3 ToParent(Node hand, Vec2 screen)

@@ -50,6 +50,14 @@ public sealed class UILevelSectionsProgression : Component
             for (int i = 0; i < n; i++)
             {
                 var marker = EngineObject.Instantiate(sectionPrefab!, sectionsCont);
+                // Spread evenly along the strip.
+                var rect = marker.Node.GetComponent<UIRect>();
+                if (rect)
+                {
+                    float at = (i + 0.5f) / n;
+                    rect!.anchorMin = rect.anchorMax = new Vec2(at, 0.5f);
+                    rect.anchoredPosition = Vec2.Zero;
+                }
                 marker.Node.SetActive(true);
                 sections.Add(marker);
                 if (i == n - 1) marker.SetLevel(levelIdx + 2);

@@ -139,8 +139,8 @@ public class ScreenFlowTests : IDisposable
         Assert.False(gate.isActive);
         // Growth spreads the newcomers over a short time; the count on screen follows.
         Assert.True(app.Host.RunUntil(() => crowd.runnersCount == expected, 120), $"crowd {crowd.runnersCount}, expected {expected}");
-        app.Host.Step();
-        Assert.Equal(expected.ToString(), Root.coreGame.VoteStart!.text!.text);
+        // The count on screen rolls to the new size.
+        Assert.True(app.Host.RunUntil(() => Root.coreGame.VoteStart!.text!.text == expected.ToString(), 30), Root.coreGame.VoteStart!.text!.text);
     }
 
     [Theory]
