@@ -18,6 +18,8 @@ public sealed class LaunchCommand
     readonly Option<int?> measureFrames = new("--measure-frames") { Description = "Time N frames after a warm-up and print frame-time figures", HelpName = "N" };
     readonly Option<int?> frames = new("--frames") { Description = "Frames to run before exiting (with --screenshot: before the capture)", HelpName = "N" };
     readonly Option<string?> scene = new("--scene") { Description = "Scene to open", HelpName = "NAME" };
+    readonly Option<string?> size = new("--size") { Description = "Window size, for example 1200x700", HelpName = "WxH" };
+    readonly Option<string?> screen = new("--screen") { Description = "Open on a screen: " + string.Join(", ", ScreenPreview.Screens), HelpName = "NAME" };
 
     public LaunchCommand()
     {
@@ -25,9 +27,14 @@ public sealed class LaunchCommand
         AtLeastOne(levels);
         AtLeastOne(frames);
         AtLeastOne(measureFrames);
+        size.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && ParseSize(r.Tokens[0].Value) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 100 to 8192");
+        });
+        screen.AcceptOnlyFromAmong(ScreenPreview.Screens);
         Root = new RootCommand("Landslide: lead a crowd down the track, through the gates.")
         {
-            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames,
+            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames, size, screen,
         };
     }
 
@@ -55,7 +62,20 @@ public sealed class LaunchCommand
         Frames = result.GetValue(frames),
         MeasureFrames = result.GetValue(measureFrames),
         Scene = result.GetValue(scene),
+        Size = ParseSize(result.GetValue(size)),
+        Screen = result.GetValue(screen),
     };
+
+    /// <summary>"1200x700" as a size; null when it is not one.</summary>
+    public static (int, int)? ParseSize(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)) return null;
+        return w is >= 100 and <= 8192 && h is >= 100 and <= 8192 ? (w, h) : null;
+    }
 
     /// <summary>Parses arguments; bad ones throw with the parser's messages.</summary>
     public static LaunchOptions Parse(params string[] args)
