@@ -23,9 +23,17 @@ public sealed class UIPauseMenu : UIMenu
         if (resumeButton) resumeButton!.onClick.Add(Resume);
         if (settingsButton) settingsButton!.onClick.Add(OpenSettings);
         if (quitButton) quitButton!.onClick.Add(TryQuit);
+    }
+
+    // Set up while the card is still hidden: its creation hook waits for the first show.
+    public override void OnSetup()
+    {
         if (!pauseController) pauseController = PauseOf(World!);
-        if (pauseController) pauseController!.onGamePaused.Add(OnGamePaused);
-        if (pauseController) pauseController!.onGameResumed.Add(OnGameResumed);
+        if (!pauseController) return;
+        pauseController!.onGamePaused.Remove(OnGamePaused);
+        pauseController.onGameResumed.Remove(OnGameResumed);
+        pauseController.onGamePaused.Add(OnGamePaused);
+        pauseController.onGameResumed.Add(OnGameResumed);
     }
 
     static PauseController? PauseOf(World world)
