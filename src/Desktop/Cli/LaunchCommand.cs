@@ -20,6 +20,8 @@ public sealed class LaunchCommand
     readonly Option<string?> scene = new("--scene") { Description = "Scene to open", HelpName = "NAME" };
     readonly Option<bool> stats = new("--stats") { Description = "Print the player's history (levels started, won, lost, longest winning streak) and exit" };
     readonly Option<string?> simulatedAds = new("--simulated-ads") { Description = "Testers: play videos and interstitials on the simulated ad screen (kept in the preferences)", HelpName = "on|off" };
+    readonly Option<string?> size = new("--size") { Description = "Window size, for example 1200x700", HelpName = "WxH" };
+    readonly Option<string?> screen = new("--screen") { Description = "Open on a screen: " + string.Join(", ", ScreenPreview.Screens), HelpName = "NAME" };
 
     public LaunchCommand()
     {
@@ -28,9 +30,14 @@ public sealed class LaunchCommand
         AtLeastOne(levels);
         AtLeastOne(frames);
         AtLeastOne(measureFrames);
+        size.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && ParseSize(r.Tokens[0].Value) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 100 to 8192");
+        });
+        screen.AcceptOnlyFromAmong(ScreenPreview.Screens);
         Root = new RootCommand("Landslide: lead a crowd down the track, through the gates.")
         {
-            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames,
+            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames, size, screen,
         };
         Root.Options.Add(stats);
         Root.Options.Add(simulatedAds);
@@ -62,7 +69,20 @@ public sealed class LaunchCommand
         Scene = result.GetValue(scene),
         Stats = result.GetValue(stats),
         SimulatedAds = result.GetValue(simulatedAds) switch { "on" => true, "off" => false, _ => null },
+        Size = ParseSize(result.GetValue(size)),
+        Screen = result.GetValue(screen),
     };
+
+    /// <summary>"1200x700" as a size; null when it is not one.</summary>
+    public static (int, int)? ParseSize(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)) return null;
+        return w is >= 100 and <= 8192 && h is >= 100 and <= 8192 ? (w, h) : null;
+    }
 
     /// <summary>Parses arguments; bad ones throw with the parser's messages.</summary>
     public static LaunchOptions Parse(params string[] args)

@@ -25,6 +25,12 @@ public sealed record LaunchOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>Window size in pixels; null: the default portrait window.</summary>
+    public (int width, int height)? Size { get; init; }
+
+    /// <summary>Open on this screen instead of the title (title, run, pause, settings, confirm, victory, gameover, newspaper).</summary>
+    public string? Screen { get; init; }
+
     /// <summary>Render benchmark: time this many frames after a warm-up, print the figures, exit.</summary>
     public int? MeasureFrames { get; init; }
 

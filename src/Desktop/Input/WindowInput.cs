@@ -38,11 +38,24 @@ public sealed class WindowInput : IInputSource
         else if (mouse.Update(pointer, down) is { } touch) input.AddTouch(touch);
 
         foreach (var (key, code) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(code));
+        PollGamepad(input);
 
         typed.Clear();
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF) && c >= 0x20) typed.Append(char.ConvertFromUtf32(c));
         if (typed.Length > 0) input.AddTypedText(typed.ToString());
+    }
+
+    // The first pad: its stick and d-pad steer, A presses the main button, B is back, Start pauses.
+    static void PollGamepad(InputState input)
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        input.GamepadStickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        input.SetKey(Key.GamepadA, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        input.SetKey(Key.GamepadB, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+        input.SetKey(Key.GamepadStart, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+        input.SetKey(Key.GamepadLeft, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft));
+        input.SetKey(Key.GamepadRight, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight));
     }
 
     void PollTouches(InputState input, int points, int h)

@@ -13,8 +13,11 @@ public static class DesktopHost
             return 1;
         }
         string scene = options.Scene ?? GameBoot.MainSceneId;
+        var size = options.Size ?? (540, 960);
         return WindowHost.Run(new WindowOptions
         {
+            Width = size.width,
+            Height = size.height,
             Scene = scene,
             ContentDir = options.ContentDir,
             DataDir = options.DataDir ?? "",
@@ -22,15 +25,17 @@ public static class DesktopHost
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames,
             MeasureFrames = options.MeasureFrames,
-            BuildWorld = options.Autoplay ? (world, content) => BuildAutoplay(world, content, scene, options) : null,
+            BuildWorld = options.Autoplay || options.Screen is not null ? (world, content) => Build(world, content, scene, options) : null,
         });
     }
 
     // The bot takes the place of the mouse: same scene, plus the player that feeds it scripted touches.
-    static void BuildAutoplay(World world, ContentLibrary content, string scene, LaunchOptions options)
+    static void Build(World world, ContentLibrary content, string scene, LaunchOptions options)
     {
         if (options.Seed is int seed) SharedRandom.Seed(seed);
         SceneLoader.Load(world, content, scene);
+        if (options.Screen is not null) world.CreateNode("ScreenPreview").AddComponent<ScreenPreview>().screen = options.Screen;
+        if (!options.Autoplay) return;
         var player = world.CreateNode("Autoplay").AddComponent<AutoplayPlayer>();
         player.mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
         player.seed = options.Seed ?? Environment.TickCount;

@@ -63,7 +63,7 @@ public sealed class FrameLoop
         var clock = Stopwatch.StartNew();
         long bytesAtWarmup = 0;
         double last = 0;
-        bool focused = true;
+        bool focused = true, away = false;
         int? stop = StopAfter;
 
         while (!window.CloseRequested && !world.QuitRequested)
@@ -75,6 +75,13 @@ public sealed class FrameLoop
             {
                 focused = nowFocused;
                 world.SendApplicationFocus(focused);
+            }
+            // A window put aside (focus lost or minimised) is the desktop's going to the background.
+            bool nowAway = !nowFocused || window.Minimized;
+            if (nowAway != away)
+            {
+                away = nowAway;
+                world.SendApplicationPause(away);
             }
 
             bool final = stop is { } n && FramesDrawn + 1 >= n;

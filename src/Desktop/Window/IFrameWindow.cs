@@ -13,6 +13,9 @@ public interface IFrameWindow
 
     bool Focused { get; }
 
+    /// <summary>The window is minimised (iconified).</summary>
+    bool Minimized => false;
+
     /// <summary>The debug-drawing key went down this frame.</summary>
     bool DebugKeyPressed { get; }
 

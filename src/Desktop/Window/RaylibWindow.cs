@@ -20,6 +20,7 @@ public sealed class RaylibWindow : IFrameWindow
     public bool CloseRequested => Raylib.WindowShouldClose();
     public float LastFrameSeconds => Raylib.GetFrameTime();
     public bool Focused => Raylib.IsWindowFocused();
+    public bool Minimized => Raylib.IsWindowMinimized();
     public bool DebugKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F1);
 
     public bool Present(World world, string? screenshotPath)

@@ -60,6 +60,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(uncapped ? 0 : world.TargetFrameRate);
 
         world.Input.Source = new WindowInput();
+        world.Services.Set<Vesk.Toolkit.IUrlHandler>(new SystemUrlHandler());
         RenderScene.Of(world).Debug.Enabled = o.DebugDrawing;
         var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa);
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };

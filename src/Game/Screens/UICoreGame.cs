@@ -1,37 +1,83 @@
 using Landslide.Platform;
+using Vesk.Toolkit.Pooling;
+using Vesk.Toolkit.UI;
 
 /// <summary>
-/// The screen of a run: the level, the crowd's size, the news ticker, and the newspaper of every gate
-/// the leader takes.
+/// The screen of a run: level and score, the progress to the finish, the section strip, the crowd's
+/// size and its change popups, the news ticker, the newspaper of every gate, and leaving the run
+/// behind a confirmation. Back brings up the pause card.
 /// </summary>
 public sealed class UICoreGame : UIMenu
 {
-    public Label? levelStart;
-    public Label? VoteStart;
+    public UIIncrementableCounter? level;
+    public UIIncrementableCounter? score;
+    public UILevelSectionsProgression? sectionsProgression;
+    public UIIncrementableGauge? progressionGauge;
+    public UIIncrementableCounter? levelStart;
+    public UIIncrementableCounter? VoteStart;
+    public UIConfirmPopup? quitConfirmPopup;
+    public UIIncrementableCounter? poppingGainPrefab;
+    public UIIncrementableCounter? poppingLosePrefab;
+    public UIIncrementableCounter? poppingGainLowPrefab;
+    public UIIncrementableCounter? poppingLoseLowPrefab;
+    public Node? spawnCont;
     public NewsPaperUI? newsPaperUI;
     public Ticker? breakingNews;
-    public string levelFormat = "LEVEL {0}";
+    public bool ShowAddOneCrowd = true;
+    public bool ShowSubOneCrowd = true;
+    public bool ignoreAxeYForDoorPop;
+    public bool ignoreAxeYForLowPop;
+    public Button? quitButton;
+    public UIPauseMenu? pauseMenu;
+    public string quitQuestion = "LEAVE THIS RUN?";
 
     [NonSerialized] public NewsLine? curLineNews;
+    [NonSerialized] public UIIncrementableCounter? poppingSizeUp;
+    [NonSerialized] public UIIncrementableCounter? poppingSizeDown;
 
-    // The leader listened to; a revive shows the menu again over the same leader.
+    // The leader and crowd listened to; a revive shows the menu again over the same ones.
     Player? listened;
-    int shownCount = -1;
+    CrowdRunners? listenedCrowd;
+    ScoreController? scores;
+
+    protected override void Awake()
+    {
+        if (quitButton) quitButton!.onClick.Add(TryQuit);
+        // Space or Enter closes the newspaper, as a tap on it does.
+        if (!mainButton && newsPaperUI && newsPaperUI!.button) mainButton = newsPaperUI.button;
+    }
+
+    public override void OnSetup()
+    {
+        var core = Core;
+        if (core && core!.scoreController)
+        {
+            scores = core.scoreController;
+            scores!.onScore.Add(OnScore);
+        }
+        if (sectionsProgression) sectionsProgression!.Setup(appController!);
+    }
 
     public override void Show()
     {
         base.Show();
+        CleanUI();
         var core = Core;
         if (!core) return;
-        if (levelStart) levelStart!.text = string.Format(levelFormat, core!.CurrentLevelIdx + 1);
-        shownCount = -1;
-        RefreshCount();
-        if (breakingNews && core!.CurrentPlayer && core.CurrentPlayer!.crowd)
+        long shownLevel = core!.CurrentLevelIdx + 1;
+        if (level) level!.SetTargetValue(shownLevel);
+        if (score) score!.Init(0);
+        if (levelStart) levelStart!.Init(shownLevel);
+        var crowd = Crowd;
+        if (VoteStart && crowd) VoteStart!.Init(crowd!.runnersCount);
+        if (breakingNews && crowd)
         {
             curLineNews = core.curLineNews;
             breakingNews!.Setup(curLineNews);
         }
-        Listen(core!.CurrentPlayer);
+        if (progressionGauge) progressionGauge!.QuickResetToLevel(0, 0f);
+        Listen(core.CurrentPlayer);
+        if (sectionsProgression) sectionsProgression!.InitSections();
     }
 
     public override void Hide()
@@ -40,22 +86,95 @@ public sealed class UICoreGame : UIMenu
         Listen(null);
     }
 
-    protected override void OnDestroy() => Listen(null);
+    protected override void OnDestroy()
+    {
+        Listen(null);
+        if (scores) scores!.onScore.Remove(OnScore);
+    }
 
     // One subscription per leader, however often the menu is shown.
     void Listen(Player? player)
     {
-        if (ReferenceEquals(listened, player)) return;
+        if (ReferenceEquals(listened, player) && (!player || ReferenceEquals(listenedCrowd, player!.crowd))) return;
         if (listened) listened!.onShowNewsPaper.Remove(OnShowNewsPaper);
+        if (listenedCrowd)
+        {
+            listenedCrowd!.onChangeCrowd.Remove(OnChangeCrowd);
+            listenedCrowd.onAddSubCrowd.Remove(OnAddSubCrowd);
+        }
         listened = player ? player : null;
+        listenedCrowd = listened && listened!.crowd ? listened.crowd : null;
         if (listened) listened!.onShowNewsPaper.Add(OnShowNewsPaper);
+        if (listenedCrowd)
+        {
+            listenedCrowd!.onChangeCrowd.Add(OnChangeCrowd);
+            listenedCrowd.onAddSubCrowd.Add(OnAddSubCrowd);
+        }
+    }
+
+    /// <summary>Takes every popup away at once.</summary>
+    public void CleanUI()
+    {
+        if (poppingSizeUp) EngineObject.DestroyImmediate(poppingSizeUp!.Node);
+        if (poppingSizeDown) EngineObject.DestroyImmediate(poppingSizeDown!.Node);
+        poppingSizeUp = poppingSizeDown = null;
+        if (!spawnCont) return;
+        for (int i = spawnCont!.ChildCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(spawnCont.GetChild(i));
+    }
+
+    public void SetLevel(UIIncrementableCounter levelText, long value) => levelText.Init(value);
+
+    public void OnScore(int s, Node? obj, ScoreType type)
+    {
+        if (score && scores) score!.SetTargetValue(scores!.Score);
+    }
+
+    /// <summary>Stops the game behind the quit question; either answer sets time going again.</summary>
+    public void TryQuit()
+    {
+        var w = World!;
+        w.Clock.TimeScale = 0f;
+        if (!quitConfirmPopup)
+        {
+            w.Clock.TimeScale = 1f;
+            return;
+        }
+        quitConfirmPopup!.Show(quitQuestion, () =>
+        {
+            w.Clock.TimeScale = 1f;
+            var relay = MetaRelay.Instance;
+            if (relay) relay!.ShowInterstitial(QuitNow);
+            else QuitNow();
+        }, () => w.Clock.TimeScale = 1f);
+    }
+
+    void QuitNow()
+    {
+        if (appController) appController!.Quit();
+    }
+
+    /// <summary>Back during a run: the pause card.</summary>
+    public override bool OnBack()
+    {
+        if (!pauseMenu) return false;
+        pauseMenu!.Show();
+        return true;
+    }
+
+    public void OnShowNewsPaper(DoorDef door, float time)
+    {
+        var core = Core;
+        if (newsPaperUI && core) newsPaperUI!.Show(door, time, core!);
     }
 
     protected override void Update()
     {
-        RefreshCount();
         var core = Core;
-        if (!breakingNews || !core || !Crowd) return;
+        if (!core) return;
+        UpdateProgress(core!);
+        var crowd = Crowd;
+        if (VoteStart && crowd) VoteStart!.SetTargetValue(crowd!.runnersCount);
+        if (!breakingNews || !crowd) return;
         var line = core!.curLineNews;
         if (!ReferenceEquals(line, curLineNews))
         {
@@ -64,19 +183,73 @@ public sealed class UICoreGame : UIMenu
         }
     }
 
-    void RefreshCount()
+    void UpdateProgress(CoreController core)
     {
-        var crowd = Crowd;
-        if (!VoteStart || !crowd) return;
-        int count = crowd!.runnersCount;
-        if (count == shownCount) return;
-        shownCount = count;
-        VoteStart!.text = count.ToString();
+        if (!progressionGauge || !core.CurrentWinZone || !core.CurrentPlayer) return;
+        float w = core.CurrentWinZone!.Node.Position.z;
+        var mover = core.CurrentPlayer!.movePlayer;
+        var moved = mover && mover!.toMove ? mover.toMove! : core.CurrentPlayer.Node;
+        progressionGauge!.SetTargetValue(Progress(w, moved.Position.z), 0);
     }
 
-    public void OnShowNewsPaper(DoorDef door, float time)
+    /// <summary>Share of the way from the start (z = 0) to the finish at z = w, within 0 and 1.</summary>
+    public static float Progress(float w, float p)
     {
-        var core = Core;
-        if (newsPaperUI && core) newsPaperUI!.Show(door, time, core!);
+        if (w <= 0f) return p >= w ? 1f : 0f;
+        return 1f - Math.Clamp(w - p, 0f, w) / w;
+    }
+
+    public void OnAddSubCrowd(int value, Node spawn)
+    {
+        UIIncrementableCounter? prefab;
+        if (value > 0)
+        {
+            if (!ShowAddOneCrowd) return;
+            prefab = poppingGainLowPrefab;
+        }
+        else if (value < 0)
+        {
+            if (!ShowSubOneCrowd) return;
+            prefab = poppingLoseLowPrefab;
+            value = -value;
+        }
+        else return;
+        if (!prefab || !spawnCont) return;
+        var pop = PoolsManager.InstantiatePrefab(prefab!, spawnCont, Vec3.Zero, Quat.Identity, true);
+        pop.SetTargetValue(value);
+        Place(pop, spawn, ignoreAxeYForLowPop);
+    }
+
+    public void OnChangeCrowd(int value)
+    {
+        if (value == 0 || !spawnCont) return;
+        UIIncrementableCounter? pop;
+        if (value > 0)
+        {
+            if (poppingSizeUp) EngineObject.DestroyImmediate(poppingSizeUp!.Node);
+            poppingSizeUp = pop = poppingGainPrefab ? PoolsManager.InstantiatePrefab(poppingGainPrefab!, spawnCont, Vec3.Zero, Quat.Identity, true) : null;
+        }
+        else
+        {
+            if (poppingSizeDown) EngineObject.DestroyImmediate(poppingSizeDown!.Node);
+            poppingSizeDown = pop = poppingLosePrefab ? PoolsManager.InstantiatePrefab(poppingLosePrefab!, spawnCont, Vec3.Zero, Quat.Identity, true) : null;
+            value = -value;
+        }
+        if (!pop) return;
+        var leader = Core ? Core!.CurrentPlayer : null;
+        var anchor = leader && leader!.movePlayer && leader.movePlayer!.toMove ? leader.movePlayer.toMove : leader ? leader!.Node : null;
+        if (anchor) Place(pop!, anchor!, ignoreAxeYForDoorPop);
+        pop!.SetTargetValue(value);
+    }
+
+    static void Place(UIIncrementableCounter pop, Node over, bool flatY)
+    {
+        var rect = pop.Node.GetComponent<UIRect>();
+        UIUtils.AlignToWorldObject(over, rect);
+        if (flatY && rect)
+        {
+            var p = pop.Node.LocalPosition;
+            rect!.SetLocalPosition(new Vec3(p.x, 0f, p.z));
+        }
     }
 }

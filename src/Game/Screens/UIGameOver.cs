@@ -10,6 +10,14 @@ public sealed class UIGameOver : UIMenu
     protected override void Awake()
     {
         if (retryButton) retryButton!.onClick.Add(Retry);
+        if (!mainButton) mainButton = retryButton;
+    }
+
+    /// <summary>Back does what the screen's button does: there is nowhere else to go from here.</summary>
+    public override bool OnBack()
+    {
+        Retry();
+        return true;
     }
 
     public override void Show()

@@ -1,33 +1,63 @@
 using Landslide.Platform;
+using Vesk.Toolkit;
+using Vesk.Toolkit.UI;
 
-/// <summary>The title screen over the warmed-up level: level number, starting crowd, best score and play.</summary>
+/// <summary>
+/// The title screen over the warmed-up level: level number, starting crowd, best score, the version,
+/// play and settings. Back asks whether to leave the game.
+/// </summary>
 public sealed class UIMainMenu : UIMenu
 {
-    public Label? level;
-    public Label? VoteStart;
-    public Label? bestScore;
+    public TextWrapper? version;
+    public UIIncrementableCounter? level;
+    public UIIncrementableCounter? VoteStart;
+    public UIIncrementableCounter? bestScore;
+    public UISettings? settings;
     public Button? playButton;
-    public string levelFormat = "LEVEL {0}";
-    public string bestScoreFormat = "BEST {0}";
+    public Button? settingsButton;
+    public UIConfirmPopup? quitConfirmPopup;
+    public string quitQuestion = "LEAVE LANDSLIDE?";
 
     protected override void Awake()
     {
         if (playButton) playButton!.onClick.Add(StartGame);
+        if (settingsButton) settingsButton!.onClick.Add(OpenSettings);
+        if (!mainButton) mainButton = playButton;
     }
 
     public override void Show()
     {
         base.Show();
+        if (version) version!.text = VersionUtils.LongName();
         if (!appController) return;
-        if (bestScore) bestScore!.text = string.Format(bestScoreFormat, appController!.GetBestScore());
+        if (bestScore) bestScore!.Init(appController!.GetBestScore());
         // Levels are shown from 1.
-        if (level) level!.text = string.Format(levelFormat, appController!.GetPlayerLevel() + 1);
+        if (level) level!.Init(appController!.GetPlayerLevel() + 1);
         var core = Core;
-        if (VoteStart && core) VoteStart!.text = core!.nbrStartCrowd.ToString();
+        if (VoteStart && core) VoteStart!.Init(core!.nbrStartCrowd);
+        var relay = MetaRelay.Instance;
+        if (relay) relay!.ShowBanner();
     }
 
     public void StartGame()
     {
         if (appController) appController!.Go();
+    }
+
+    public void OpenSettings()
+    {
+        if (settings) settings!.Show();
+    }
+
+    public override bool OnBack()
+    {
+        if (!quitConfirmPopup) return false;
+        quitConfirmPopup!.Show(quitQuestion, LeaveGame, static () => { });
+        return true;
+    }
+
+    void LeaveGame()
+    {
+        if (World is { } w) w.RequestQuit();
     }
 }

@@ -1,4 +1,5 @@
 using Landslide.Platform;
+using Vesk.Toolkit;
 using Vesk.Toolkit.UI;
 
 /// <summary>
@@ -13,6 +14,10 @@ public sealed class UIRootController : Component
     public UICoreGame? coreGame;
     public UIGameOver? gameOver;
     public UIVictory? victory;
+    /// <summary>The always-shown layer over the menus.</summary>
+    public UIHud? hud;
+    /// <summary>Told when a run starts and ends, so leaving the window pauses only a run.</summary>
+    public PauseController? pauseController;
 
     CoreController? core;
 
@@ -25,6 +30,8 @@ public sealed class UIRootController : Component
             return;
         }
         foreach (var menu in Node.GetComponentsInChildren<UIMenu>(true)) menu.Setup(appController!);
+        if (hud) hud!.Setup(appController!);
+        if (!pauseController) pauseController = FindInScene<PauseController>();
         appController!.onGameExited.Add(OnGameExited);
         core = appController.coreGame;
         if (core) core!.onGameStarted.Add(OnCoreGameStarted);
@@ -51,22 +58,34 @@ public sealed class UIRootController : Component
         if (mainMenu) mainMenu!.Show();
     }
 
-    AppController? FindApp()
+    AppController? FindApp() => FindInScene<AppController>();
+
+    T? FindInScene<T>() where T : Component
     {
         var roots = World!.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
-            var app = roots[i].GetComponentInChildren<AppController>(true);
-            if (app) return app;
+            var found = roots[i].GetComponentInChildren<T>(true);
+            if (found) return found;
         }
         return null;
     }
 
-    public void OnGameExited() => ShowOnly(mainMenu);
-    public void OnCoreGameStarted() => ShowOnly(coreGame);
-    public void OnGameOver() => ShowOnly(gameOver);
-    public void OnGameWon() => ShowOnly(victory);
-    public void OnRevive() => ShowOnly(coreGame);
+    public void OnGameExited() => Phase(mainMenu, false);
+    public void OnCoreGameStarted() => Phase(coreGame, true);
+    public void OnGameOver() => Phase(gameOver, false);
+    public void OnGameWon() => Phase(victory, false);
+    public void OnRevive() => Phase(coreGame, true);
+
+    void Phase(UIMenu? menu, bool running)
+    {
+        if (pauseController)
+        {
+            if (running) pauseController!.StartGame();
+            else pauseController!.StopGame();
+        }
+        ShowOnly(menu);
+    }
 
     // A phase without its menu still clears the others away.
     void ShowOnly(UIMenu? menu)

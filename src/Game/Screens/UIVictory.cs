@@ -11,6 +11,14 @@ public sealed class UIVictory : UIMenu
     protected override void Awake()
     {
         if (collectButton) collectButton!.onClick.Add(Collect);
+        if (!mainButton) mainButton = collectButton;
+    }
+
+    /// <summary>Back does what the screen's button does: there is nowhere else to go from here.</summary>
+    public override bool OnBack()
+    {
+        Collect();
+        return true;
     }
 
     public override void Show()

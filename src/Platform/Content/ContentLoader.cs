@@ -106,7 +106,7 @@ internal sealed partial class ContentLoader
     }
 
     static readonly string[] nodeKeys = { "name", "active", "position", "rotation", "scale", "layer", "components", "children" };
-    static readonly string[] copyKeys = { "template", "name", "active", "position", "rotation", "scale", "layer" };
+    static readonly string[] copyKeys = { "template", "name", "active", "position", "rotation", "scale", "layer", "overrides" };
     static readonly string[] componentKeys = { "type", "enabled", "fields" };
 
     Node? BuildNode(JsonElement json, string path, Node? parent, int index, TemplatePlan plan, ContentContext ctx)
@@ -194,6 +194,7 @@ internal sealed partial class ContentLoader
         chain.Add(entry.Id);
         var ctx = new ContentContext(entry.File, entry.Root);
 
+        var made = new List<Node>(plan.Copies.Count);
         foreach (var copy in plan.Copies)
         {
             string at = JsonPaths.Child(copy.Path, "template");
@@ -212,7 +213,12 @@ internal sealed partial class ContentLoader
             ApplyPlacement(node, copy.Members, copy.Path, ctx);
             if (ContentContext.Get(copy.Members, "name") is { } name)
                 node.Name = NodeName((string)reader.Read(name, typeof(string), JsonPaths.Child(copy.Path, "name"), ctx)!, JsonPaths.Child(copy.Path, "name"), ctx);
+            made.Add(node);
         }
+        // Every copy exists before any override is read, so an override may point into a later copy.
+        for (int i = 0; i < plan.Copies.Count; i++)
+            if (ContentContext.Get(plan.Copies[i].Members, "overrides") is { } overrides)
+                ApplyOverrides(made[i], overrides, JsonPaths.Child(plan.Copies[i].Path, "overrides"), ctx);
         foreach (var c in plan.Components)
             reader.FillFields(c.Component, c.Fields, c.Path, ctx, isComponent: true);
 

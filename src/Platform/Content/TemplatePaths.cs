@@ -20,7 +20,11 @@ internal static class TemplatePaths
                 found ??= child;
                 matches++;
             }
-            if (found is null) throw ctx.Error(jsonPath, $"no node at '{path}': '{walked}' has no child '{part}'");
+            if (found is null)
+            {
+                var close = Spelling.Closest(part, node.Children.Select(c => c.Name));
+                throw ctx.Error(jsonPath, $"no node at '{path}': '{walked}' has no child '{part}'" + (close is null ? "" : $" (did you mean '{close}'?)"));
+            }
             if (matches > 1) throw ctx.Error(jsonPath, $"path '{path}' is ambiguous: '{walked}' has {matches} children named '{part}'");
             node = found;
             walked = walked == "." ? "./" + part : walked + "/" + part;

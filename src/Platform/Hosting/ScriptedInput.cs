@@ -9,7 +9,7 @@ namespace Landslide.Platform;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    enum Op { Down, Move, Hold, Up, Cancel, KeyDown, KeyUp, Text }
+    enum Op { Down, Move, Hold, Up, Cancel, KeyDown, KeyUp, Text, Stick }
 
     readonly struct Step(int frame, Op op, int finger, Vec2 position, bool hasPosition, Key key, string? text)
     {
@@ -26,7 +26,7 @@ public sealed class ScriptedInput : IInputSource
     {
         public int id;
         public Vec2 position, reported;
-        public bool begun, ending, canceled;
+        public bool begun, ending, canceled, quick;
     }
 
     readonly List<Step> queue = new();
@@ -34,6 +34,7 @@ public sealed class ScriptedInput : IInputSource
     readonly List<Finger> fingers = new();
     readonly Stack<Finger> spareFingers = new();
     Vec2 pointer;
+    float stick;
 
     /// <summary>Seconds per frame, for scheduling by time; the headless host keeps it equal to its frame time.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
@@ -57,6 +58,12 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Ended(int finger, int frame) => Add(frame, Op.Up, finger);
     public ScriptedInput Ended(int finger, Vec2 position, int frame) => Add(frame, Op.Up, finger, position, true);
     public ScriptedInput Canceled(int finger, int frame) => Add(frame, Op.Cancel, finger);
+
+    /// <summary>Down and up within one frame, as a click shorter than a frame reaches the game.</summary>
+    public ScriptedInput Click(int finger, Vec2 position, int frame) => Began(finger, position, frame).Ended(finger, frame);
+
+    /// <summary>The gamepad's stick at a value from this frame on.</summary>
+    public ScriptedInput Stick(float x, int frame) => Add(frame, Op.Stick, position: new Vec2(x, 0f));
 
     /// <summary>Down at one point and up one frame later.</summary>
     public ScriptedInput Tap(int finger, Vec2 position, int frame) => Began(finger, position, frame).Ended(finger, frame + 1);
@@ -142,8 +149,18 @@ public sealed class ScriptedInput : IInputSource
         }
         if (head == queue.Count) { queue.Clear(); head = 0; }
 
+        bool quickFirst = false;
         foreach (var f in fingers)
         {
+            if (f.quick)
+            {
+                // Both ends of the tap in this one frame.
+                input.AddTouch(new Touch(f.id, f.position, default, TouchPhase.Began));
+                input.AddTouch(new Touch(f.id, f.position, default, f.canceled ? TouchPhase.Canceled : TouchPhase.Ended));
+                f.begun = false;
+                if (f.id == 0) quickFirst = true;
+                continue;
+            }
             TouchPhase phase;
             Vec2 delta = new(f.position.x - f.reported.x, f.position.y - f.reported.y);
             if (f.begun) { phase = TouchPhase.Began; delta = default; }
@@ -155,7 +172,8 @@ public sealed class ScriptedInput : IInputSource
 
         var first = FindFinger(0);
         if (first is not null) pointer = first.position;
-        input.SetPointer(pointer, first is not null && !first.ending);
+        input.SetPointer(pointer, first is not null && !first.ending, quickFirst, quickFirst);
+        input.GamepadStickX = stick;
         Now++;
     }
 
@@ -171,7 +189,7 @@ public sealed class ScriptedInput : IInputSource
                 nf.id = s.finger;
                 nf.position = nf.reported = s.position;
                 nf.begun = true;
-                nf.ending = nf.canceled = false;
+                nf.ending = nf.canceled = nf.quick = false;
                 fingers.Add(nf);
                 break;
             }
@@ -185,8 +203,7 @@ public sealed class ScriptedInput : IInputSource
             case Op.Cancel:
             {
                 var f = Down(s);
-                if (f.begun)
-                    throw new InvalidOperationException($"Scripted input: finger {s.finger} began and ended in frame {s.frame}; a touch lasts at least two frames");
+                f.quick = f.begun;
                 if (s.hasPosition) f.position = s.position;
                 f.ending = true;
                 f.canceled = s.op == Op.Cancel;
@@ -195,6 +212,7 @@ public sealed class ScriptedInput : IInputSource
             case Op.KeyDown: input.SetKey(s.key, true); break;
             case Op.KeyUp: input.SetKey(s.key, false); break;
             case Op.Text: input.AddTypedText(s.text ?? ""); break;
+            case Op.Stick: stick = s.position.x; break;
         }
     }
 

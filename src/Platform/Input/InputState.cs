@@ -11,6 +11,13 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>A gamepad's bottom face button (A on most pads): presses like Enter.</summary>
+    GamepadA,
+    /// <summary>A gamepad's right face button (B): the back key.</summary>
+    GamepadB,
+    GamepadStart,
+    GamepadLeft,
+    GamepadRight,
 }
 
 /// <summary>Something that fills the input state once per frame (a window, a script).</summary>
@@ -47,6 +54,20 @@ public sealed class InputState
 
     public string TypedText => typed.ToString();
 
+    /// <summary>The first gamepad's left stick, -1 (left) to 1 (right); 0 without a pad.</summary>
+    public float GamepadStickX { get; set; }
+
+    /// <summary>Whether a finger also ended in this frame, after the touch at <paramref name="index"/> began
+    /// (a tap shorter than a frame: both its ends arrive together).</summary>
+    public bool EndedInSameFrame(int index)
+    {
+        var t = touches[index];
+        if (t.Phase != TouchPhase.Began) return false;
+        for (int i = index + 1; i < touches.Count; i++)
+            if (touches[i].FingerId == t.FingerId && touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) return true;
+        return false;
+    }
+
     public bool GetKey(Key k) => held.Contains(k);
     public bool GetKeyDown(Key k) => down.Contains(k);
     public bool GetKeyUp(Key k) => up.Contains(k);
@@ -57,6 +78,7 @@ public sealed class InputState
         down.Clear();
         up.Clear();
         typed.Clear();
+        GamepadStickX = 0f;
         PointerDown = PointerUp = false;
         Source?.Poll(this);
     }
@@ -65,11 +87,15 @@ public sealed class InputState
 
     public void AddTouch(Touch t) => touches.Add(t);
 
-    public void SetPointer(Vec2 position, bool heldNow)
+    public void SetPointer(Vec2 position, bool heldNow) => SetPointer(position, heldNow, false, false);
+
+    /// <summary>The pointer at the end of the poll, plus presses and releases the source saw since the last
+    /// poll: a press and its release between two polls make a frame that is both down and up.</summary>
+    public void SetPointer(Vec2 position, bool heldNow, bool pressedSince, bool releasedSince)
     {
         PointerPosition = position;
-        PointerDown = heldNow && !PointerHeld;
-        PointerUp = !heldNow && PointerHeld;
+        PointerDown = (heldNow && !PointerHeld) || pressedSince;
+        PointerUp = (!heldNow && PointerHeld) || releasedSince;
         PointerHeld = heldNow;
     }
 

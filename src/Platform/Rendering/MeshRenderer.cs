@@ -12,6 +12,9 @@ public sealed class MeshRenderer : Component, IColorTarget
     /// <summary>Order among see-through things; higher draws later (on top).</summary>
     public int sortingOrder;
 
+    /// <summary>The 2D layer this mesh sorts with.</summary>
+    public string sortingLayerName = "Default";
+
     public bool visible = true;
 
     /// <summary>Diameter of a soft round shadow under the node, in local units; 0 for none.</summary>

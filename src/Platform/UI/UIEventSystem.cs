@@ -76,7 +76,8 @@ public sealed class UIEventSystem : Component
             pointer.Position = t.Position;
             pointer.PointerId = t.FingerId;
             down = t.Phase == TouchPhase.Began;
-            up = t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled;
+            // A tap shorter than a frame brings its release along: press, then release, in this frame.
+            up = t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled || input.EndedInSameFrame(0);
         }
         else
         {

@@ -12,6 +12,8 @@ public class UIMenuBase : Component
     /// <summary>Activated on every show; the menu never deactivates it.</summary>
     public Node? toEnableOnShow;
     public bool hideOnBack;
+    /// <summary>The button Enter, Space or a pad's A presses while this menu is the top one that has one shown.</summary>
+    public Button? mainButton;
 
     public readonly Signal<string> onShow = new();
     public readonly Signal<string> onHide = new();

@@ -31,7 +31,26 @@ public class UIMenusController : Component
 
     protected override void Update()
     {
-        if (World!.Input.GetKeyUp(Key.Escape)) Back();
+        var input = World!.Input;
+        // A pad's B and Start are the back key too.
+        if (input.GetKeyUp(Key.Escape) || input.GetKeyUp(Key.GamepadB) || input.GetKeyUp(Key.GamepadStart)) Back();
+        else if (input.GetKeyUp(Key.Enter) || input.GetKeyUp(Key.Space) || input.GetKeyUp(Key.GamepadA)) Submit();
+    }
+
+    /// <summary>Presses the main button of the top menu, when it has one that can be pressed; a popup
+    /// on top without one keeps the key from the menus under it.</summary>
+    public bool Submit()
+    {
+        for (int i = popupStack.Count - 1; i >= 0; i--)
+        {
+            var menu = popupStack[i];
+            if (!menu) continue;
+            var button = menu.mainButton;
+            if (!button || !button!.Node.ActiveInHierarchy || !button.IsInteractable()) return false;
+            button.onClick.Invoke();
+            return true;
+        }
+        return false;
     }
 
     /// <summary>One back key: the shown menus from the top down, until one uses it.</summary>

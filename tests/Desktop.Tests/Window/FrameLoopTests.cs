@@ -11,6 +11,7 @@ public class FrameLoopTests
         public int CloseAfter = int.MaxValue;
         public Func<int, float> FrameSeconds = _ => 0.016f;
         public Func<int, bool> FocusedAt = _ => true;
+        public Func<int, bool> MinimizedAt = _ => false;
         public HashSet<int> DebugKeyFrames = new();
         public bool SaveWorks = true;
         public readonly List<string?> Presented = new();
@@ -18,6 +19,7 @@ public class FrameLoopTests
         public bool CloseRequested => Presented.Count >= CloseAfter;
         public float LastFrameSeconds => FrameSeconds(Presented.Count);
         public bool Focused => FocusedAt(Presented.Count);
+        public bool Minimized => MinimizedAt(Presented.Count);
         public bool DebugKeyPressed => DebugKeyFrames.Contains(Presented.Count);
 
         public bool Present(World world, string? screenshotPath)
@@ -32,6 +34,7 @@ public class FrameLoopTests
         public int quits;
         public readonly List<float> steps = new();
         public readonly List<bool> focus = new();
+        public readonly List<bool> pauses = new();
         public int quitAtFrame = -1;
         protected override void Update()
         {
@@ -40,6 +43,7 @@ public class FrameLoopTests
         }
         protected override void OnApplicationQuit() => quits++;
         protected override void OnApplicationFocus(bool focused) => focus.Add(focused);
+        protected override void OnApplicationPause(bool paused) => pauses.Add(paused);
     }
 
     static (World world, Probe probe) MakeWorld()
@@ -102,6 +106,23 @@ public class FrameLoopTests
         var window = new FakeWindow { FocusedAt = i => i is < 2 or >= 4 };
         new FrameLoop(world, window) { Frames = 6 }.Run();
         Assert.Equal(new[] { false, true }, probe.focus);
+    }
+
+    // frames unfocused, frames minimised → the pause notifications sent
+    [Theory]
+    [InlineData("2,3", "", "True,False")]
+    [InlineData("", "1,2,3", "True,False")]
+    [InlineData("2,3,4", "3,4,5", "True,False")]
+    [InlineData("", "", "")]
+    public void PuttingTheWindowAsideSendsOnePauseAndComingBackOneResume(string unfocused, string minimised, string expected)
+    {
+        static HashSet<int> Set(string s) => s.Length == 0 ? new() : s.Split(',').Select(int.Parse).ToHashSet();
+        var (world, probe) = MakeWorld();
+        var off = Set(unfocused);
+        var min = Set(minimised);
+        var window = new FakeWindow { FocusedAt = i => !off.Contains(i), MinimizedAt = min.Contains };
+        new FrameLoop(world, window) { Frames = 8 }.Run();
+        Assert.Equal(expected, string.Join(",", probe.pauses));
     }
 
     [Theory]

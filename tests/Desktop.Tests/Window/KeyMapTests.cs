@@ -10,7 +10,8 @@ public class KeyMapTests
     [Fact]
     public void EveryGameKeyHasItsOwnWindowKey()
     {
-        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+        // The pad's buttons come from the gamepad, not the keyboard.
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None && !k.ToString().StartsWith("Gamepad", StringComparison.Ordinal)).ToArray();
         var codes = keys.Select(KeyMap.ToRaylib).ToArray();
         Assert.DoesNotContain(KeyboardKey.Null, codes);
         Assert.Equal(codes.Length, codes.Distinct().Count());

@@ -150,10 +150,36 @@ public class ShippedContentTests
         Assert.True(library.TemplateCount >= 12 + 2 + 1 + 4);
     }
 
+    [Fact]
+    public void Couple_slots_and_screens_are_authored_once_and_copied_by_id()
+    {
+        static string[] FilesHolding(string componentType) => Directory
+            .EnumerateFiles(ShippedContent.Folder, "*.json", SearchOption.AllDirectories)
+            .Where(f => System.Text.RegularExpressions.Regex.IsMatch(File.ReadAllText(f), $"\"type\"\\s*:\\s*\"{componentType}\""))
+            .Select(f => Path.GetRelativePath(ShippedContent.Folder, f).Replace('\\', '/'))
+            .ToArray();
+
+        Assert.Equal(new[] { "templates/sections/CoupleSlot.json" }, FilesHolding("Doors"));
+        foreach (var (screen, file) in new[] { ("UIMainMenu", "MainMenuScreen"), ("UICoreGame", "CoreGameScreen"), ("UIVictory", "VictoryScreen"), ("UIGameOver", "GameOverScreen") })
+            Assert.Equal(new[] { $"screens/{file}.json" }, FilesHolding(screen));
+
+        // The slot's own order is the default; a section that wants another says so in an override.
+        var avenue = Library.Template("Section_Avenue");
+        Assert.Equal(TypePositionDoor.random, Library.Template<Doors>("CoupleSlot").typePosition);
+        Assert.Equal(TypePositionDoor.firstInListLeft, avenue.Find("Couple1")!.GetComponent<Doors>()!.typePosition);
+        Assert.Equal(TypePositionDoor.random, avenue.Find("Couple2")!.GetComponent<Doors>()!.typePosition);
+        var slot = avenue.Find("Couple2")!.GetComponent<Doors>()!;
+        Assert.Same(avenue.Find("Couple2/Header/Text")!.GetComponent<Text3D>(), slot.textThematic);
+    }
+
     [Theory]
     [InlineData("defs/DoorsDef.json", "\"Couple_Healthcare\"", "\"Couple_Nowhere\"", "Couple_Nowhere")]
     [InlineData("defs/ProgressionDef.json", "\"Section_Avenue\"", "\"Section_Nowhere\"", "Section_Nowhere")]
-    [InlineData("templates/sections/Section_Avenue.json", "\"./Couple2/Right\"", "\"./Couple2/Nowhere\"", "Nowhere")]
+    [InlineData("templates/sections/Section_Avenue.json", "\"./Couple2\"", "\"./Couple2/Nowhere\"", "Nowhere")]
+    [InlineData("templates/sections/CoupleSlot.json", "\"./Header/Text\"", "\"./Header/Nowhere\"", "Nowhere")]
+    [InlineData("templates/sections/Section_Avenue.json", "{\".\": {\"Doors\"", "{\"./Hedaer\": {\"Doors\"", "did you mean 'Header'?")]
+    [InlineData("templates/sections/Section_Avenue.json", "{\"Doors\": {\"typePosition\"", "{\"Doors\": {\"typePositon\"", "did you mean 'typePosition'?")]
+    [InlineData("screens/UIRoot.json", "\"./Canvas/Victory\"", "\"./Canvas/Victroy\"", "did you mean 'Victory'?")]
     [InlineData("defs/doors/couples/Couple_Taxes.json", "\"Gate_Taxes_B\"", "\"Gate_Taxes_Z\"", "Gate_Taxes_Z")]
     public void A_copy_with_a_broken_reference_fails_naming_the_file_and_the_reference(string file, string from, string to, string named)
     {

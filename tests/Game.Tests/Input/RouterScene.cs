@@ -1,3 +1,4 @@
+using Vesk.Toolkit.UI;
 using Landslide.Game.Tests.Fixtures;
 using Landslide.Platform;
 

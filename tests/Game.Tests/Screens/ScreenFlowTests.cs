@@ -29,9 +29,9 @@ public class ScreenFlowTests : IDisposable
         app.Host.RunFrames(2);
         var menu = Root.mainMenu!;
         AssertOnlyShown(menu);
-        Assert.Equal(shown, menu.level!.text);
-        Assert.Equal("BEST 42", menu.bestScore!.text);
-        Assert.Equal(app.Core.nbrStartCrowd.ToString(), menu.VoteStart!.text);
+        Assert.Equal(shown, menu.level!.text!.text);
+        Assert.Equal("BEST 42", menu.bestScore!.text!.text);
+        Assert.Equal(app.Core.nbrStartCrowd.ToString(), menu.VoteStart!.text!.text);
         Assert.False(app.Core.CurrentPlayer!.Started);
     }
 
@@ -47,8 +47,8 @@ public class ScreenFlowTests : IDisposable
         Assert.Same(app.Core.GS_STARTED, app.Core.GameStateMachine.CurrentState);
         var run = Root.coreGame!;
         AssertOnlyShown(run);
-        Assert.Equal("LEVEL 3", run.levelStart!.text);
-        Assert.Equal(app.Core.CurrentPlayer.crowd!.runnersCount.ToString(), run.VoteStart!.text);
+        Assert.Equal("LEVEL 3", run.levelStart!.text!.text);
+        Assert.Equal(app.Core.CurrentPlayer.crowd!.runnersCount.ToString(), run.VoteStart!.text!.text);
         // The press on the button steered nothing.
         Assert.False(app.Host.World.Roots[0].GetComponentInChildren<InputController>()!.downValid);
     }
@@ -71,7 +71,7 @@ public class ScreenFlowTests : IDisposable
         AssertOnlyShown(Root.mainMenu!);
         Assert.Equal(1, app.Core.CurrentLevelIdx);
         Assert.False(app.Core.CurrentPlayer!.Started);
-        Assert.Equal("LEVEL 2", Root.mainMenu!.level!.text);
+        Assert.Equal("LEVEL 2", Root.mainMenu!.level!.text!.text);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public class ScreenFlowTests : IDisposable
         ScreenTaps.Tap(app.Host, over.retryButton!);
         AssertOnlyShown(Root.mainMenu!);
         Assert.Equal(1, app.Core.CurrentLevelIdx);
-        Assert.Equal("LEVEL 2", Root.mainMenu!.level!.text);
+        Assert.Equal("LEVEL 2", Root.mainMenu!.level!.text!.text);
     }
 
     /// <summary>Starts a fixed level and returns its nearest gate that leaves the crowd alive.</summary>
@@ -139,8 +139,8 @@ public class ScreenFlowTests : IDisposable
         Assert.False(gate.isActive);
         // Growth spreads the newcomers over a short time; the count on screen follows.
         Assert.True(app.Host.RunUntil(() => crowd.runnersCount == expected, 120), $"crowd {crowd.runnersCount}, expected {expected}");
-        app.Host.Step();
-        Assert.Equal(expected.ToString(), Root.coreGame.VoteStart!.text);
+        // The count on screen rolls to the new size.
+        Assert.True(app.Host.RunUntil(() => Root.coreGame.VoteStart!.text!.text == expected.ToString(), 30), Root.coreGame.VoteStart!.text!.text);
     }
 
     [Theory]

@@ -82,4 +82,7 @@ public sealed class TestGate : Component
 {
     public TestMode mode;
     public Node? visual;
+    public TestRange range;
+    public TestLevel level = new() { levelCount = 5 };
+    public TestRunner? runner;
 }

@@ -176,7 +176,7 @@ public class HeadlessHostTests
         Assert.Throws<InvalidOperationException>(() => host.RunFrames(1));
 
         var other = new HeadlessHost();
-        other.Input.Began(0, default, 0).Ended(0, 0);
+        other.Input.Ended(0, 0);
         Assert.Throws<InvalidOperationException>(() => other.RunFrames(1));
 
         var third = new HeadlessHost();

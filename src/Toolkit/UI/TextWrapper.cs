@@ -1,0 +1,43 @@
+using Landslide.Platform;
+
+namespace Vesk.Toolkit.UI;
+
+/// <summary>
+/// One text written to every label below it, plain and rich alike, so screens never care which kind
+/// of label an element carries. The labels are collected once, at the first write at the latest.
+/// </summary>
+public sealed class TextWrapper : Component
+{
+    public bool autoFind = true;
+    public List<Label> uiTexts = new();
+    public List<RichLabel> tmTexts = new();
+
+    [NonSerialized] public bool autoFindDone;
+    [NonSerialized] public string _text = "";
+
+    protected override void Awake() => AutoFind();
+
+    public void AutoFind()
+    {
+        if (!autoFind || autoFindDone) return;
+        uiTexts.Clear();
+        tmTexts.Clear();
+        Node.GetComponentsInChildren(false, uiTexts);
+        Node.GetComponentsInChildren(false, tmTexts);
+        autoFindDone = true;
+    }
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            _text = value ?? "";
+            AutoFind();
+            for (int i = 0; i < tmTexts.Count; i++)
+                if (tmTexts[i]) tmTexts[i].text = _text;
+            for (int i = 0; i < uiTexts.Count; i++)
+                if (uiTexts[i]) uiTexts[i].text = _text;
+        }
+    }
+}

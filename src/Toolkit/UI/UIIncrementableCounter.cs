@@ -1,0 +1,97 @@
+using System.Globalization;
+using Landslide.Platform;
+
+namespace Vesk.Toolkit.UI;
+
+/// <summary>
+/// A whole number that rolls from the value shown to a new target over a fixed time after a delay,
+/// both in real time so a paused game still counts. Raising or lowering the target fires the
+/// animator's "Increment" or "Decrement".
+/// </summary>
+public sealed class UIIncrementableCounter : Component
+{
+    public float delay;
+    public float incDuration = 0.1f;
+    public Animator? animator;
+    public TextWrapper? text;
+    public bool localized;
+    public string strFormat = "";
+
+    [NonSerialized] public long targetValue;
+    [NonSerialized] public float lastTargetChangeTime;
+    [NonSerialized] public long lastTargetChangeValue;
+
+    public long currentValue { get; private set; }
+
+    static readonly int IncrementId = Animator.StringToHash("Increment");
+    static readonly int DecrementId = Animator.StringToHash("Decrement");
+
+    float Now => World is { } w ? w.Clock.UnscaledTime : 0f;
+
+    /// <summary>Shows the value at once and makes it the target, without a trigger.</summary>
+    public void Init(long value)
+    {
+        SetCurrentValue(value);
+        targetValue = value;
+        lastTargetChangeValue = value;
+    }
+
+    public void SetTargetValue(long value)
+    {
+        if (value == targetValue) return;
+        if (animator && animator!.Node.ActiveSelf)
+        {
+            if (value > targetValue)
+            {
+                animator.ResetTrigger(DecrementId);
+                animator.SetTrigger(IncrementId);
+            }
+            else
+            {
+                animator.ResetTrigger(IncrementId);
+                animator.SetTrigger(DecrementId);
+            }
+        }
+        targetValue = value;
+        lastTargetChangeTime = Now;
+        lastTargetChangeValue = currentValue;
+    }
+
+    public void SetCurrentValue(long value)
+    {
+        currentValue = value;
+        if (text) text!.text = Format(value);
+    }
+
+    string Format(long value)
+    {
+        if (string.IsNullOrEmpty(strFormat)) return value.ToString(CultureInfo.InvariantCulture);
+        string pattern = strFormat;
+        if (localized && World is { } w && w.Services.Get<ITextLocalizer>() is { } loc && loc.Get(strFormat) is { } found) pattern = found;
+        try { return string.Format(CultureInfo.InvariantCulture, pattern, value); }
+        catch (FormatException)
+        {
+            // An authored pattern that does not format still shows the number.
+            return value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected override void Update() => Roll();
+
+    /// <summary>One frame of the roll; public so owners that step counters themselves can call it.</summary>
+    public void Roll()
+    {
+        if (targetValue == currentValue) return;
+        float t = Now - lastTargetChangeTime;
+        long next;
+        if (t >= incDuration + delay) next = targetValue;
+        else if (t < delay) return;
+        else
+        {
+            float u = incDuration > 0f ? Math.Clamp((t - delay) / incDuration, 0f, 1f) : 1f;
+            float a = lastTargetChangeValue, b = targetValue;
+            next = (long)(a + (b - a) * u);
+        }
+        SetCurrentValue(next);
+    }
+}

@@ -1,0 +1,133 @@
+using Landslide.Game.Tests.App;
+using Landslide.Platform;
+using Vesk.Toolkit.UI;
+using Xunit;
+
+namespace Landslide.Game.Tests.Screens;
+
+/// <summary>
+/// Every screen at window sizes from a small phone to a wide monitor: every element shown lies inside
+/// the window, and no two elements of one screen cover each other unless marked as meant to.
+/// Computed from the UI model's rectangles.
+/// </summary>
+public class ScreenLayoutTests
+{
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        string[] screens = { "title", "run", "newspaper", "pause", "settings", "confirm", "victory", "gameover" };
+        (int, int)[] sizes = { (540, 960), (360, 640), (720, 1000), (1200, 700), (1920, 1080) };
+        foreach (var s in screens)
+            foreach (var (w, h) in sizes) data.Add(s, w, h);
+        return data;
+    }
+
+    sealed record Element(string Path, Rect Rect, Node Layer);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_element_is_inside_the_window_and_apart_from_the_others(string screen, int width, int height)
+    {
+        using var app = new AppHost();
+        app.Create();
+        app.Host.ScreenWidth = width;
+        app.Host.ScreenHeight = height;
+        app.Host.RunFrames(2);
+        Assert.True(ScreenDriver.Open(app.Host.World, screen));
+        app.Host.RunFrames(4);
+
+        var root = ScreenDriver.Root(app.Host.World)!;
+        var shown = Visible(root.Node).ToList();
+        Assert.NotEmpty(shown);
+
+        var outside = shown.Where(e => e.Rect.xMin < -0.5f || e.Rect.yMin < -0.5f || e.Rect.xMax > width + 0.5f || e.Rect.yMax > height + 0.5f)
+            .Select(e => $"{e.Path} {Show(e.Rect)}").ToList();
+        Assert.True(outside.Count == 0, $"{screen} at {width}x{height}: outside the window: " + string.Join("; ", outside));
+
+        var elements = TopElements(root.Node, width, height).ToList();
+        var overlaps = new List<string>();
+        for (int i = 0; i < elements.Count; i++)
+            for (int j = i + 1; j < elements.Count; j++)
+            {
+                var a = elements[i];
+                var b = elements[j];
+                if (!ReferenceEquals(a.Layer, b.Layer)) continue;
+                if (Overlap(a.Rect, b.Rect)) overlaps.Add($"{a.Path} {Show(a.Rect)} / {b.Path} {Show(b.Rect)}");
+            }
+        Assert.True(overlaps.Count == 0, $"{screen} at {width}x{height}: overlapping: " + string.Join("; ", overlaps));
+    }
+
+    static string Show(Rect r) => $"[{r.xMin:F0},{r.yMin:F0} {r.xMax:F0},{r.yMax:F0}]";
+
+    static bool Overlap(Rect a, Rect b) =>
+        a.xMin < b.xMax - 0.5f && b.xMin < a.xMax - 0.5f && a.yMin < b.yMax - 0.5f && b.yMin < a.yMax - 0.5f;
+
+    // Scrolling headlines run off the strip and popups float away by design.
+    static bool Moving(Node n)
+    {
+        for (Node? p = n; p is not null; p = p.Parent)
+            if (p.GetComponent<TickerItem>() is not null || p.GetComponent<UIFloatAway>() is not null) return true;
+        return false;
+    }
+
+    static bool Draws(Graphic g)
+    {
+        if (!g.IsActiveAndEnabled || !g.Draws || g.color.a * g.Tint.a <= 0.01f) return false;
+        for (Node? p = g.Node; p is not null; p = p.Parent)
+        {
+            var group = p.GetComponent<CanvasGroup>();
+            if (group is not null && group.alpha <= 0.01f) return false;
+        }
+        return true;
+    }
+
+    static Rect ScreenRect(Node n)
+    {
+        var rect = n.GetComponent<UIRect>()!;
+        Assert.True(rect.TryGetScreenRect(out var r));
+        return r;
+    }
+
+    static IEnumerable<Element> Visible(Node root)
+    {
+        foreach (var g in root.GetComponentsInChildren<Graphic>())
+            if (Draws(g) && !Moving(g.Node)) yield return new Element(PathOf(g.Node), ScreenRect(g.Node), LayerOf(g.Node));
+    }
+
+    /// <summary>The outermost drawn elements of each screen; a screen's own children are its content.</summary>
+    static IEnumerable<Element> TopElements(Node root, int width, int height)
+    {
+        var found = new List<Element>();
+        void Walk(Node n)
+        {
+            if (!n.ActiveInHierarchy || Moving(n) || n.GetComponent<UIOverlapAllowed>() is not null) return;
+            var g = n.GetComponent<Graphic>();
+            if (g is not null && Draws(g))
+            {
+                var r = ScreenRect(n);
+                // Backdrops (a dim, a tap area) cover the whole window on purpose.
+                if (r.width * r.height < 0.9f * width * height) found.Add(new Element(PathOf(n), r, LayerOf(n)));
+                return;
+            }
+            for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i));
+        }
+        Walk(root);
+        return found;
+    }
+
+    // Each menu, and the newspaper over the run, is its own layer drawn over the ones before it.
+    static Node LayerOf(Node n)
+    {
+        for (Node? p = n; p is not null; p = p.Parent)
+            if (p.GetComponent<UIMenu>() is not null || p.GetComponent<NewsPaperUI>() is not null || p.GetComponent<UIHud>() is not null) return p;
+        return n.Root;
+    }
+
+    static string PathOf(Node n)
+    {
+        var parts = new List<string>();
+        for (Node? p = n; p is not null && p.GetComponent<Canvas>() is null; p = p.Parent) parts.Add(p.Name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+}
