@@ -29,7 +29,7 @@ public static class DesktopHost
     // The bot takes the place of the mouse: same scene, plus the player that feeds it scripted touches.
     static void BuildAutoplay(World world, ContentLibrary content, string scene, LaunchOptions options)
     {
-        if (options.Seed is int seed) SharedRandom.Seed(seed);
+        if (options.Seed is int seed) world.Random.Seed(seed);
         SceneLoader.Load(world, content, scene);
         var player = world.CreateNode("Autoplay").AddComponent<AutoplayPlayer>();
         player.mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;

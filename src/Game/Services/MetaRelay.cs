@@ -9,17 +9,16 @@ public sealed class MetaRelay : Component
     /// <summary>The preferences key of the saved cohort.</summary>
     public const string CURRENT_COHORT_SAVE_KEY = "Vesk_TansyAdapter_Current_Cohort";
 
-    static MetaRelay? instance;
-
-    /// <summary>The registered facade; compares equal to null when absent or destroyed.</summary>
-    public static MetaRelay? Instance => instance;
+    /// <summary>The facade registered in the current world; compares equal to null when absent or destroyed.</summary>
+    public static MetaRelay? Instance => World.Current is { } w ? w.Singletons.Get<MetaRelay>() : null;
 
     protected override void Awake()
     {
-        if (IsAlive(instance))
+        var slots = Node.World!.Singletons;
+        if (IsAlive(slots.Get<MetaRelay>()))
             Log.Warning("There is more than one instance of type " + typeof(MetaRelay).FullName, this);
         else
-            instance = this;
+            slots.Set(this);
     }
 
     /// <summary>The cohorts a player can be in.</summary>

@@ -62,6 +62,9 @@ public abstract class EngineObject
     /// <summary>Copies a template tree under a parent (or as a root of the current world).</summary>
     public static Node Instantiate(Node template, Node? parent) => NodeCloner.Instantiate(template, parent, null);
 
+    /// <summary>A copy born with the given active flag; the template is left as it is.</summary>
+    public static Node Instantiate(Node template, Node? parent, bool active) => NodeCloner.Instantiate(template, parent, null, active);
+
     public static Node Instantiate(Node template, Node? parent, Vec3 localPosition, Quat localRotation)
     {
         var copy = NodeCloner.Instantiate(template, parent, null);

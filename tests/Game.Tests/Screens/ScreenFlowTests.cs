@@ -97,8 +97,7 @@ public class ScreenFlowTests : IDisposable
     /// <summary>Starts a fixed level and returns its nearest gate that leaves the crowd alive.</summary>
     LeaderDoorPickUp StartAndFindGate(int seed, Func<LeaderDoorPickUp, bool>? also = null)
     {
-        SharedRandom.Seed(seed);
-        app.Create();
+        app.Create(randomSeed: seed);
         app.Core.SetSeed(seed);
         app.Host.RunFrames(3);
         ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);

@@ -7,8 +7,8 @@ public class ParticleSystemTests
 {
     static ParticleSystem Make(Action<ParticleSystem> setup, bool active = true)
     {
-        SharedRandom.Seed(7);
         var world = new World();
+        world.Random.Seed(7);
         var node = world.CreateNode("Fx");
         node.SetActive(false);
         var ps = node.AddComponent<ParticleSystem>();
