@@ -2,7 +2,7 @@ using Landslide.Platform;
 
 /// <summary>
 /// The screen of a run: the level, the crowd's size, the news ticker, and the newspaper of every gate
-/// the leader takes.
+/// the leader takes. The count and the ticker's line follow the crowd's count signal.
 /// </summary>
 public sealed class UICoreGame : UIMenu
 {
@@ -14,9 +14,10 @@ public sealed class UICoreGame : UIMenu
 
     [NonSerialized] public NewsLine? curLineNews;
 
-    // The leader listened to; a revive shows the menu again over the same leader.
+    // The leader and crowd listened to; a revive shows the menu again over the same leader.
     Player? listened;
-    int shownCount = -1;
+    CrowdRunners? listenedCrowd;
+    Action<int>? onCount;
 
     public override void Show()
     {
@@ -24,23 +25,28 @@ public sealed class UICoreGame : UIMenu
         var core = Core;
         if (!core) return;
         if (levelStart) levelStart!.text = string.Format(levelFormat, core!.CurrentLevelIdx + 1);
-        shownCount = -1;
-        RefreshCount();
         if (breakingNews && core!.CurrentPlayer && core.CurrentPlayer!.crowd)
         {
             curLineNews = core.curLineNews;
             breakingNews!.Setup(curLineNews);
         }
         Listen(core!.CurrentPlayer);
+        ListenCount(Crowd);
+        if (listenedCrowd) ShowCount(listenedCrowd!.runnersCount);
     }
 
     public override void Hide()
     {
         base.Hide();
         Listen(null);
+        ListenCount(null);
     }
 
-    protected override void OnDestroy() => Listen(null);
+    protected override void OnDestroy()
+    {
+        Listen(null);
+        ListenCount(null);
+    }
 
     // One subscription per leader, however often the menu is shown.
     void Listen(Player? player)
@@ -51,27 +57,26 @@ public sealed class UICoreGame : UIMenu
         if (listened) listened!.onShowNewsPaper.Add(OnShowNewsPaper);
     }
 
-    protected override void Update()
+    void ListenCount(CrowdRunners? crowd)
     {
-        RefreshCount();
+        if (ReferenceEquals(listenedCrowd, crowd)) return;
+        onCount ??= ShowCount;
+        if (listenedCrowd) listenedCrowd!.onCountChanged.Remove(onCount);
+        listenedCrowd = crowd;
+        if (crowd) crowd!.onCountChanged.Add(onCount);
+    }
+
+    void ShowCount(int count)
+    {
+        if (VoteStart) VoteStart!.text = CountLabels.Of(count);
         var core = Core;
-        if (!breakingNews || !core || !Crowd) return;
+        if (!breakingNews || !core) return;
         var line = core!.curLineNews;
         if (!ReferenceEquals(line, curLineNews))
         {
             curLineNews = line;
             breakingNews!.changeLineNews(line);
         }
-    }
-
-    void RefreshCount()
-    {
-        var crowd = Crowd;
-        if (!VoteStart || !crowd) return;
-        int count = crowd!.runnersCount;
-        if (count == shownCount) return;
-        shownCount = count;
-        VoteStart!.text = count.ToString();
     }
 
     public void OnShowNewsPaper(DoorDef door, float time)

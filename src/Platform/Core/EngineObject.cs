@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Landslide.Platform;
 
 /// <summary>
@@ -18,7 +20,8 @@ public abstract class EngineObject
 
     internal void AssignNewId() => instanceId = Interlocked.Increment(ref nextId);
 
-    public static bool IsAlive(EngineObject? o) => o is not null && !o.destroyed;
+    /// <summary>The existence test the compiler can follow: true means not null and not destroyed.</summary>
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? o) => o is not null && !o.destroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

@@ -6,8 +6,6 @@ namespace Landslide.Game.Tests.Crowd;
 /// <summary>Opponents and free runners placed in a crowd scene, and the one-for-one trade of a contact.</summary>
 internal static class Opponents
 {
-    static readonly Dictionary<CrowdScene, AIRunner> templates = new();
-
     static AIRunner Template()
     {
         var root = new Node("Opponent");

@@ -54,6 +54,24 @@ public class ScreenFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_run_screen_follows_the_crowd_at_once_and_lets_go_of_it_when_hidden()
+    {
+        app.Boot();
+        app.Host.RunFrames(2);
+        ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
+        var run = Root.coreGame!;
+        var crowd = app.Core.CurrentPlayer!.crowd!;
+
+        crowd.ChangeCount(-1, true, false, false); // no frame between: the count's signal carries it
+        Assert.Equal((app.Core.nbrStartCrowd - 1).ToString(), run.VoteStart!.text);
+
+        run.Hide();
+        string shown = run.VoteStart.text;
+        crowd.ChangeCount(-1, true, false, false);
+        Assert.Equal(shown, run.VoteStart.text);
+    }
+
+    [Fact]
     public void A_win_shows_the_victory_and_collect_warms_the_next_level_up_behind_the_title()
     {
         app.Boot();
