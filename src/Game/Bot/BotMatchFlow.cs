@@ -7,7 +7,7 @@ public static class BotMatchFlow
     public static InputController EnsureRouter(World world, AppController app)
     {
         var router = world.FindComponent<InputController>(includeInactive: true);
-        if (router is not null) return router;
+        if (router) return router;
         var node = new Node("BotInput");
         node.SetActive(false);
         node.SetParent(app.Node, false);

@@ -161,7 +161,7 @@ public sealed class CrowdRunners : CoreBehaviour
                 runnersCount = AddClamped(runnersCount, count);
                 runners.EnsureCapacity(crowd.maxDisplayedRunners);
                 for (int i = 0; i < count && runners.Count < crowd.maxDisplayedRunners; i++)
-                    if (CreateRunner(runners.Count, Reference, Reference.Position.y, isRunning, true, false) is null) break;
+                    if (!CreateRunner(runners.Count, Reference, Reference.Position.y, isRunning, true, false)) break;
                 if (showOnUI) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
             }
             else
@@ -337,7 +337,7 @@ public sealed class CrowdRunners : CoreBehaviour
     {
         StopAllRoutines();
         for (int i = 0; i < tmpNeedSpawn; i++)
-            if (CreateRunner(runners.Count, Reference, Reference.Position.y, true, true, true) is null) break;
+            if (!CreateRunner(runners.Count, Reference, Reference.Position.y, true, true, true)) break;
         Vec3 w = player && player!.movePlayer ? player.movePlayer!.winPos : Reference.Position;
         float half = CoreDef.levelWidth / 2f;
         for (int i = 0; i < runners.Count; i++)
@@ -366,7 +366,7 @@ public sealed class CrowdRunners : CoreBehaviour
         int cap = CoreDef.crowd.maxDisplayedRunners, shown = 0;
         while (shown < wanted && runners.Count < runnersCount && runners.Count < cap)
         {
-            if (CreateRunner(runners.Count, Reference, Reference.Position.y, false, false, false) is null) break;
+            if (!CreateRunner(runners.Count, Reference, Reference.Position.y, false, false, false)) break;
             shown++;
         }
         return shown;

@@ -258,7 +258,7 @@ public sealed class CoreController : CoreBehaviour
             if (i == currentLevelPrefabs.Count - 1)
             {
                 var zone = section.Node.GetComponentInChildren<WinZone>();
-                if (zone is not null) CurrentWinZone = zone;
+                if (zone) CurrentWinZone = zone;
             }
             anchor = section.endLevel;
         }

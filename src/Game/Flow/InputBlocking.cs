@@ -20,7 +20,7 @@ public static class InputBlocking
             foreach (var g in list)
             {
                 var node = g.Node;
-                if (node.GetComponent<Button>() is not null) return true;
+                if (node.GetComponent<Button>()) return true;
                 foreach (var c in node.Components)
                     if (c.GetType().Name == BlockerTypeName) return true;
             }

@@ -71,7 +71,7 @@ public sealed class Doors : CoreBehaviour
         {
             if (!p) continue;
             var door = p.GetComponentInChildren<LeaderDoorPickUp>();
-            if (door is null) continue;
+            if (!door) continue;
             door.ResetDoor(this);
             listDoor.Add(door);
         }

@@ -62,7 +62,7 @@ public sealed class Ticker : CoreBehaviour
     {
         if (!tickerItemPrefab || message.Length == 0) return;
         var item = TakeSpare();
-        if (item is null) item = EngineObject.Instantiate(tickerItemPrefab!, Node);
+        if (!item) item = EngineObject.Instantiate(tickerItemPrefab!, Node);
         else
         {
             // Newest last, as a fresh copy would be.

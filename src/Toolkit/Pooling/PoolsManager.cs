@@ -60,7 +60,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         bool playing = world is null || world.IsPlaying;
 
         var pooled = template.GetComponent<PooledObject>();
-        if (playing && pooled is not null)
+        if (playing && pooled)
         {
             var manager = In(world);
             if (manager)
@@ -84,7 +84,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         if (!obj) return;
         var pooled = obj!.GetComponent<PooledObject>();
         var manager = In(obj.World);
-        if (pooled is not null && manager && pooled.PoolId != -1)
+        if (pooled && manager && pooled.PoolId != -1)
         {
             manager!.ReleaseObject(pooled);
             return;
@@ -147,7 +147,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     {
         var pool = GetPoolFromPrefab(prefab);
         var copy = TakeFree(pool);
-        if (copy is null)
+        if (!copy)
         {
             copy = InstantiateObjectForPool(pool, prefab, parent, startActive);
         }

@@ -112,7 +112,7 @@ public class ForcedFightTests
         Assert.True(fight.LeaderHeld);
         // The frame that pairs them releases the leader.
         fight.Scene.Frames(1);
-        Assert.Equal(2, fight.Opponents.Count(ai => ai.target is not null));
+        Assert.Equal(2, fight.Opponents.Count(ai => ai.target));
         Assert.False(fight.LeaderHeld);
         // They were still paired: two members run at the dead bodies.
         Assert.Equal(2, fight.Scene.Crowd.runners.Count(r => r.isChasing));

@@ -38,7 +38,7 @@ internal static class Opponents
     {
         foreach (var ai in zone.listAi!)
         {
-            if (ai.isDead || ai.target is null) continue;
+            if (ai.isDead || !ai.target) continue;
             if (!ai.target.canBeKill(ai)) continue;
             ai.target.AIKill();
             ai.Die(timeForDie);

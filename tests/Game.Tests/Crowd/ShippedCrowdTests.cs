@@ -148,6 +148,6 @@ public class ShippedCrowdTests
             Assert.Equal("Dance", r.anim!.CurrentState);
         });
         // The killed ones went back to the pool.
-        Assert.Equal(31, run.Container.Children.Count(n => n.GetComponent<Runner>() is not null && n.ActiveInHierarchy));
+        Assert.Equal(31, run.Container.Children.Count(n => n.GetComponent<Runner>() && n.ActiveInHierarchy));
     }
 }

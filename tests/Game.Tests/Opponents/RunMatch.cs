@@ -31,7 +31,7 @@ public sealed class RunMatch : IDisposable
         Middle = Defs.Section("Middle", 0, length: 120);
         progression.sections.Add(Middle);
         progression.levels.Add(Defs.Level(1, 3, Defs.Pool((0, 1))));
-        Def = Defs.Core(progression, new DoorsDef(), leader ?? LeaderTemplate());
+        Def = Defs.Core(progression, new DoorsDef(), leader ? leader : LeaderTemplate());
         Def.levelWidth = 10f;
         Def.player.RunningSpeed = 8f;
         Def.player.acceleration = 30f;

@@ -21,7 +21,7 @@ public class ShippedOpponentTests
     public void The_opponent_is_wired_with_a_chase_sensor_wider_than_its_contact()
     {
         var ai = Library.Template<AIRunner>("Opponent");
-        Assert.True(ai.Node.GetComponent<PooledObject>() is not null);
+        Assert.True(ai.Node.GetComponent<PooledObject>());
         Assert.True(ai.body);
         Assert.True(ai.anim && ai.anim!.controller is not null);
         Assert.True(ai.mesh && ai.staticMesh && ai.debugRender);
@@ -37,7 +37,7 @@ public class ShippedOpponentTests
 
         var counter = Library.Template<FirstOverHeadAI>("OpponentCounter");
         Assert.True(counter.text && counter.text!.faceCamera);
-        Assert.True(counter.Node.GetComponent<PooledObject>() is not null);
+        Assert.True(counter.Node.GetComponent<PooledObject>());
     }
 
     [Fact]

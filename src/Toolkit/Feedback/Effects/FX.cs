@@ -48,7 +48,7 @@ public sealed class FX : Component
         // Copies come out of the pool inactive, so their listeners heard nothing: a reused copy
         // would keep the spent delay of its last play. Tell them now that it is live.
         var pooled = node.GetComponent<PooledObject>();
-        if (pooled is not null && pooled.PoolId != -1) pooled.Use();
+        if (pooled && pooled.PoolId != -1) pooled.Use();
         copy.PlayInternal();
 
         // Started first, placed second, in the same frame: nothing has been emitted yet.
