@@ -44,7 +44,7 @@ public static class HeadlessRunner
             var host = new HeadlessHost(screenWidth: ScreenWidth, screenHeight: ScreenHeight);
             if (options.Seed is not null) host.World.Random.Seed(seed);
             var app = GameBoot.CreateScene(content, host.World);
-            if (options.Seed is not null && app.coreGame) app.coreGame!.SetSeed(seed);
+            if (options.Seed is not null && app.coreGame) app.coreGame.SetSeed(seed);
 
             var mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
             var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed));

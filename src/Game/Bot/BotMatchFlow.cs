@@ -21,7 +21,7 @@ public static class BotMatchFlow
     public static void Continue(AppController app, bool won)
     {
         var core = app.coreGame;
-        if (won && core && core!.scoreController && core.scoreController!.Score > 0) core.WinCurrencies();
+        if (won && core && core.scoreController && core.scoreController.Score > 0) core.WinCurrencies();
         app.Quit();
     }
 }

@@ -42,7 +42,7 @@ public sealed class SceneBotView : IBotView
     public float MinX => Swerve is { } s ? s.l : 0f;
     public float MaxX => Swerve is { } s ? s.r : 0f;
     public float Sensibility => Swerve is { } s ? s.sensibility : 20f;
-    public int CrowdCount => Leader is { } p && p.crowd ? p.crowd!.runnersCount : 0;
+    public int CrowdCount => Leader is { } p && p.crowd ? p.crowd.runnersCount : 0;
 
     CrowdRunners? Crowd => Leader is { } p && p.crowd ? p.crowd : null;
     public float CrowdMinOffset => Crowd is { } c ? c.GetMinMaxOffset().x : 0f;
@@ -71,7 +71,7 @@ public sealed class SceneBotView : IBotView
         var container = core.dynamicCont;
         if (!frame || !container) return;
         opponents.Clear();
-        container!.GetComponentsInChildren(false, opponents);
+        container.GetComponentsInChildren(false, opponents);
         foreach (var ai in opponents)
         {
             if (ai.isDead || ai.isChasing || ai.isDisable) continue;

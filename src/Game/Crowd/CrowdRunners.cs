@@ -78,7 +78,7 @@ public sealed class CrowdRunners : CoreBehaviour
 
     protected override void Awake()
     {
-        if (forceFightHandler) forceFightHandler!.onForceFight.Add(ForceFight);
+        if (forceFightHandler) forceFightHandler.onForceFight.Add(ForceFight);
     }
 
     /// <summary>Hands the crowd the match's container and its leader.</summary>
@@ -105,7 +105,7 @@ public sealed class CrowdRunners : CoreBehaviour
     public Vec3 GetGlobalPosition()
     {
         var first = runners[0];
-        return first.body ? first.body!.Position : first.Node.Position;
+        return first.body ? first.body.Position : first.Node.Position;
     }
 
     /// <summary>World position of slot <paramref name="i"/>, kept inside the track.</summary>
@@ -170,7 +170,7 @@ public sealed class CrowdRunners : CoreBehaviour
                 float t = crowd.timerBetweenSpawn;
                 if (crowd.timerBetweenSpawn * total > crowd.maxTimerForSpawn) t = crowd.maxTimerForSpawn / total;
                 StartRoutine(creatorRunnerWithTimer(count, t, isRunning, showOnUI));
-                if (player) player!.AddCrowd();
+                if (player) player.AddCrowd();
             }
         }
         else if (count < 0)
@@ -243,7 +243,7 @@ public sealed class CrowdRunners : CoreBehaviour
         return r;
     }
 
-    Vec3 SlotPoint(int i) => positions ? positions!.GetLocalPositionIndex(i) : Vec3.Zero;
+    Vec3 SlotPoint(int i) => positions ? positions.GetLocalPositionIndex(i) : Vec3.Zero;
 
     /// <summary>A free runner joins; joining is not limited by the display cap.</summary>
     public void AddRunner(Runner r)
@@ -255,7 +255,7 @@ public sealed class CrowdRunners : CoreBehaviour
         r.Setup(r.Node.Position.y, new Vec3(q.x, 0f, q.y), runners.Count, Reference, this);
         r.SetRunning(true);
         r.SpawnFx();
-        if (player) player!.AddCrowd();
+        if (player) player.AddCrowd();
         runners.Add(r);
     }
 
@@ -270,7 +270,7 @@ public sealed class CrowdRunners : CoreBehaviour
         onAddSubCrowd.Invoke(-1, r.Node);
         r.Die(crowd.timeForDie);
         runners.Remove(r);
-        if (player) player!.FightAI();
+        if (player) player.FightAI();
         if (runnersCount > 0)
         {
             runnersCount--;
@@ -338,13 +338,13 @@ public sealed class CrowdRunners : CoreBehaviour
         StopAllRoutines();
         for (int i = 0; i < tmpNeedSpawn; i++)
             if (!CreateRunner(runners.Count, Reference, Reference.Position.y, true, true, true)) break;
-        Vec3 w = player && player!.movePlayer ? player.movePlayer!.winPos : Reference.Position;
+        Vec3 w = player && player.movePlayer ? player.movePlayer.winPos : Reference.Position;
         float half = CoreDef.levelWidth / 2f;
         for (int i = 0; i < runners.Count; i++)
         {
             var r = runners[i];
             if (r.hasLimits) continue;
-            Vec3 q = winPositions ? winPositions!.GetLocalPositionIndex(i) : Vec3.Zero;
+            Vec3 q = winPositions ? winPositions.GetLocalPositionIndex(i) : Vec3.Zero;
             var end = new Vec3(Mathx.Clamp(q.x + w.x, EdgeMargin - half, half - EdgeMargin), w.y, q.z + w.z);
             r.SetDancing(true, end, w);
         }

@@ -71,5 +71,5 @@ public sealed class InputController : Component
 
     bool IsBlocked(Vec2 pos) => isInputBlocked is not null ? isInputBlocked(pos) : InputBlocking.IsInputBlocked(World!, pos);
 
-    IInputsListener? Listener() => core ? core!.GetCurrentInputsListener() : null;
+    IInputsListener? Listener() => core ? core.GetCurrentInputsListener() : null;
 }

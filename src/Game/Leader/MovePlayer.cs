@@ -21,7 +21,7 @@ public sealed class MovePlayer : CoreBehaviour
         set
         {
             speedAnimValue = value;
-            if (player) player!.SetSpeed(value);
+            if (player) player.SetSpeed(value);
         }
     }
 
@@ -36,10 +36,10 @@ public sealed class MovePlayer : CoreBehaviour
     {
         player = p;
         var def = CoreDef;
-        if (swerveInput) swerveInput!.trackWidth = def.levelWidth;
+        if (swerveInput) swerveInput.trackWidth = def.levelWidth;
         if (swerveSmoothMove)
         {
-            swerveSmoothMove!.maxSpeed = def.player.lateralMaxSpeed;
+            swerveSmoothMove.maxSpeed = def.player.lateralMaxSpeed;
             swerveSmoothMove.smoothTime = def.player.lateralSmoothTime;
         }
     }
@@ -49,7 +49,7 @@ public sealed class MovePlayer : CoreBehaviour
         curSpeed = 0f;
         targetSpeed = CoreDef.player.RunningSpeed;
         speedAnim = 0f;
-        if (swerveInput) swerveInput!.activeControl(true);
+        if (swerveInput) swerveInput.activeControl(true);
     }
 
     public void SlowMove(float speed) => curSpeed = speed;
@@ -73,7 +73,7 @@ public sealed class MovePlayer : CoreBehaviour
         }
 
         var swerve = swerveInput ? swerveInput : null;
-        if (swerve && p.crowd) swerve.minMaxCrowdPosOffset = p.crowd!.GetMinMaxOffset();
+        if (swerve && p.crowd) swerve.minMaxCrowdPosOffset = p.crowd.GetMinMaxOffset();
 
         curSpeed = Mathx.MoveTowards(curSpeed, targetSpeed, def.acceleration * dt);
 
@@ -90,7 +90,7 @@ public sealed class MovePlayer : CoreBehaviour
 
         if (swerveSmoothMove && swerve && toMove)
         {
-            swerveSmoothMove!.ApplyMove(ref local, swerve.TargetWorldX, 1f);
+            swerveSmoothMove.ApplyMove(ref local, swerve.TargetWorldX, 1f);
             moved.LocalPosition = local;
         }
 

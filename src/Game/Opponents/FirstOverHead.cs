@@ -22,8 +22,8 @@ public sealed class FirstOverHead : CoreBehaviour
     protected override void Update()
     {
         var p = player;
-        Listen(p && p!.crowd ? p.crowd : null);
-        bool now = p && !p!.isDie && !p.Win && p.Started;
+        Listen(p && p.crowd ? p.crowd : null);
+        bool now = p && !p.isDie && !p.Win && p.Started;
         if (now == running && shown) return;
         running = now;
         Refresh();
@@ -34,12 +34,12 @@ public sealed class FirstOverHead : CoreBehaviour
     {
         if (ReferenceEquals(listened, crowd)) return;
         onCount ??= OnCount;
-        if (listened) listened!.onCountChanged.Remove(onCount);
+        if (listened) listened.onCountChanged.Remove(onCount);
         listened = crowd;
         count = 0;
         if (crowd)
         {
-            crowd!.onCountChanged.Add(onCount);
+            crowd.onCountChanged.Add(onCount);
             count = crowd.runnersCount;
         }
         shown = false;
@@ -54,11 +54,11 @@ public sealed class FirstOverHead : CoreBehaviour
     void Refresh()
     {
         shown = true;
-        if (objToPlace && objToPlace!.ActiveSelf != running) objToPlace.SetActive(running);
+        if (objToPlace && objToPlace.ActiveSelf != running) objToPlace.SetActive(running);
         if (text)
         {
             string label = CountLabels.Of(running ? count : 0);
-            if (!ReferenceEquals(text!.text, label)) text.text = label;
+            if (!ReferenceEquals(text.text, label)) text.text = label;
         }
     }
 }

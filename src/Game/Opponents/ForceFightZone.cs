@@ -88,7 +88,7 @@ public sealed class ForceFightZone : Component
     public IEnumerator<object?> FightWith(CrowdRunners crowd)
     {
         var player = crowd.player;
-        if (player) player!.WaitRunning(true);
+        if (player) player.WaitRunning(true);
         yield return Wait.Seconds(crowd.CoreDef.crowd.timeBeforeFight);
         bool membersOutnumber = SetAllTarget(crowd.runners);
         while (true)
@@ -96,7 +96,7 @@ public sealed class ForceFightZone : Component
             if (crowd.runnersCount == 0) yield break;
             if (AllAIDie())
             {
-                if (player) player!.WaitRunning(false);
+                if (player) player.WaitRunning(false);
                 yield break;
             }
             if (!membersOutnumber) SendIdleOpponents(crowd);
@@ -144,5 +144,5 @@ public sealed class ForceFightZone : Component
         if (unmatched > ready) crowd.ShowHiddenMembers(unmatched - ready);
     }
 
-    static Vec3 BodyPosition(BaseCharacter c) => c.body ? c.body!.Position : c.Node.Position;
+    static Vec3 BodyPosition(BaseCharacter c) => c.body ? c.body.Position : c.Node.Position;
 }

@@ -21,7 +21,7 @@ public sealed class Ticker : CoreBehaviour
     protected override void Awake()
     {
         var rect = Node.GetComponent<UIRect>();
-        width = rect ? rect!.Size.x : 0f;
+        width = rect ? rect.Size.x : 0f;
         pixelPerSecond = itemDuration > 0f ? width / itemDuration : 0f;
     }
 
@@ -95,6 +95,6 @@ public sealed class Ticker : CoreBehaviour
 
     protected override void Update()
     {
-        if (currentItem && currentItem!.GetXPosition <= -currentItem.GetWidth) AddTickerItem(ChooseLine());
+        if (currentItem && currentItem.GetXPosition <= -currentItem.GetWidth) AddTickerItem(ChooseLine());
     }
 }

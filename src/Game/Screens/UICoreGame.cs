@@ -24,15 +24,15 @@ public sealed class UICoreGame : UIMenu
         base.Show();
         var core = Core;
         if (!core) return;
-        if (levelStart) levelStart!.text = string.Format(levelFormat, core!.CurrentLevelIdx + 1);
-        if (breakingNews && core!.CurrentPlayer && core.CurrentPlayer!.crowd)
+        if (levelStart) levelStart.text = string.Format(levelFormat, core.CurrentLevelIdx + 1);
+        if (breakingNews && core.CurrentPlayer && core.CurrentPlayer.crowd)
         {
             curLineNews = core.curLineNews;
-            breakingNews!.Setup(curLineNews);
+            breakingNews.Setup(curLineNews);
         }
-        Listen(core!.CurrentPlayer);
+        Listen(core.CurrentPlayer);
         ListenCount(Crowd);
-        if (listenedCrowd) ShowCount(listenedCrowd!.runnersCount);
+        if (listenedCrowd) ShowCount(listenedCrowd.runnersCount);
     }
 
     public override void Hide()
@@ -52,36 +52,36 @@ public sealed class UICoreGame : UIMenu
     void Listen(Player? player)
     {
         if (ReferenceEquals(listened, player)) return;
-        if (listened) listened!.onShowNewsPaper.Remove(OnShowNewsPaper);
+        if (listened) listened.onShowNewsPaper.Remove(OnShowNewsPaper);
         listened = player ? player : null;
-        if (listened) listened!.onShowNewsPaper.Add(OnShowNewsPaper);
+        if (listened) listened.onShowNewsPaper.Add(OnShowNewsPaper);
     }
 
     void ListenCount(CrowdRunners? crowd)
     {
         if (ReferenceEquals(listenedCrowd, crowd)) return;
         onCount ??= ShowCount;
-        if (listenedCrowd) listenedCrowd!.onCountChanged.Remove(onCount);
+        if (listenedCrowd) listenedCrowd.onCountChanged.Remove(onCount);
         listenedCrowd = crowd;
-        if (crowd) crowd!.onCountChanged.Add(onCount);
+        if (crowd) crowd.onCountChanged.Add(onCount);
     }
 
     void ShowCount(int count)
     {
-        if (VoteStart) VoteStart!.text = CountLabels.Of(count);
+        if (VoteStart) VoteStart.text = CountLabels.Of(count);
         var core = Core;
         if (!breakingNews || !core) return;
-        var line = core!.curLineNews;
+        var line = core.curLineNews;
         if (!ReferenceEquals(line, curLineNews))
         {
             curLineNews = line;
-            breakingNews!.changeLineNews(line);
+            breakingNews.changeLineNews(line);
         }
     }
 
     public void OnShowNewsPaper(DoorDef door, float time)
     {
         var core = Core;
-        if (newsPaperUI && core) newsPaperUI!.Show(door, time, core!);
+        if (newsPaperUI && core) newsPaperUI.Show(door, time, core!);
     }
 }

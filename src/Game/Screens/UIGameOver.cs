@@ -9,18 +9,18 @@ public sealed class UIGameOver : UIMenu
 
     protected override void Awake()
     {
-        if (retryButton) retryButton!.onClick.Add(Retry);
+        if (retryButton) retryButton.onClick.Add(Retry);
     }
 
     public override void Show()
     {
         base.Show();
         var core = Core;
-        if (levelCounter && core) levelCounter!.text = string.Format(levelFormat, core!.CurrentLevelIdx + 1);
+        if (levelCounter && core) levelCounter.text = string.Format(levelFormat, core.CurrentLevelIdx + 1);
     }
 
     public void Retry()
     {
-        if (appController) appController!.Quit();
+        if (appController) appController.Quit();
     }
 }

@@ -12,22 +12,22 @@ public sealed class UIMainMenu : UIMenu
 
     protected override void Awake()
     {
-        if (playButton) playButton!.onClick.Add(StartGame);
+        if (playButton) playButton.onClick.Add(StartGame);
     }
 
     public override void Show()
     {
         base.Show();
         if (!appController) return;
-        if (bestScore) bestScore!.text = string.Format(bestScoreFormat, appController!.GetBestScore());
+        if (bestScore) bestScore.text = string.Format(bestScoreFormat, appController.GetBestScore());
         // Levels are shown from 1.
-        if (level) level!.text = string.Format(levelFormat, appController!.GetPlayerLevel() + 1);
+        if (level) level.text = string.Format(levelFormat, appController.GetPlayerLevel() + 1);
         var core = Core;
-        if (VoteStart && core) VoteStart!.text = core!.nbrStartCrowd.ToString();
+        if (VoteStart && core) VoteStart.text = core.nbrStartCrowd.ToString();
     }
 
     public void StartGame()
     {
-        if (appController) appController!.Go();
+        if (appController) appController.Go();
     }
 }

@@ -10,7 +10,7 @@ public sealed class UIVictory : UIMenu
 
     protected override void Awake()
     {
-        if (collectButton) collectButton!.onClick.Add(Collect);
+        if (collectButton) collectButton.onClick.Add(Collect);
     }
 
     public override void Show()
@@ -18,9 +18,9 @@ public sealed class UIVictory : UIMenu
         base.Show();
         var core = Core;
         // The match still holds the level just cleared; the save already points at the next one.
-        if (levelCounter && core) levelCounter!.text = string.Format(levelFormat, core!.CurrentLevelIdx + 1);
+        if (levelCounter && core) levelCounter.text = string.Format(levelFormat, core.CurrentLevelIdx + 1);
         Listen(Crowd);
-        if (listened) ShowCount(listened!.runnersCount);
+        if (listened) ShowCount(listened.runnersCount);
     }
 
     public override void Hide()
@@ -39,19 +39,19 @@ public sealed class UIVictory : UIMenu
     {
         if (ReferenceEquals(listened, crowd)) return;
         onCount ??= ShowCount;
-        if (listened) listened!.onCountChanged.Remove(onCount);
+        if (listened) listened.onCountChanged.Remove(onCount);
         listened = crowd;
-        if (crowd) crowd!.onCountChanged.Add(onCount);
+        if (crowd) crowd.onCountChanged.Add(onCount);
     }
 
     void ShowCount(int count)
     {
-        if (Vote) Vote!.text = CountLabels.Of(count);
+        if (Vote) Vote.text = CountLabels.Of(count);
     }
 
     /// <summary>Back to the title, which warms the next level up.</summary>
     public void Collect()
     {
-        if (appController) appController!.Quit();
+        if (appController) appController.Quit();
     }
 }

@@ -56,7 +56,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     {
         Node template = NodeOf(prefab);
         if (!parent) parent = null; // a destroyed parent cannot hold a copy
-        World? world = parent ? parent!.World : World.Current;
+        World? world = parent ? parent.World : World.Current;
         bool playing = world is null || world.IsPlaying;
 
         var pooled = template.GetComponent<PooledObject>();
@@ -65,7 +65,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
             var manager = In(world);
             if (manager)
             {
-                var copy = manager!.GetObjectFromPrefab(pooled, parent, position, rotation, startActive);
+                var copy = manager.GetObjectFromPrefab(pooled, parent, position, rotation, startActive);
                 return Counterpart(prefab, copy.Node);
             }
             Log.Warning("Trying to instantiate a pooled object whereas ther is no PoolsManager in the scene");
@@ -82,11 +82,11 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     public static void ReleaseObject(Node? obj)
     {
         if (!obj) return;
-        var pooled = obj!.GetComponent<PooledObject>();
+        var pooled = obj.GetComponent<PooledObject>();
         var manager = In(obj.World);
         if (pooled && manager && pooled.PoolId != -1)
         {
-            manager!.ReleaseObject(pooled);
+            manager.ReleaseObject(pooled);
             return;
         }
         if (obj.World is null || obj.World.IsPlaying) EngineObject.Destroy(obj);
@@ -96,9 +96,9 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     public static void ReleasePooledObject(PooledObject? pooledObject)
     {
         if (!pooledObject) return;
-        var manager = In(pooledObject!.Node.World);
-        if (manager && pooledObject!.PoolId != -1) manager!.ReleaseObject(pooledObject);
-        else EngineObject.Destroy(pooledObject!.Node);
+        var manager = In(pooledObject.Node.World);
+        if (manager && pooledObject.PoolId != -1) manager.ReleaseObject(pooledObject);
+        else EngineObject.Destroy(pooledObject.Node);
     }
 
     /// <summary>
@@ -111,7 +111,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         var found = ScratchList<PooledObject>.Rent();
         try
         {
-            parent!.GetComponentsInChildren(true, found);
+            parent.GetComponentsInChildren(true, found);
             for (int i = 0; i < found.Count; i++)
             {
                 // Read at release time: an ancestor's listeners may already have put a nested copy back.

@@ -88,7 +88,7 @@ public class ScreenFlowTests : IDisposable
         ScreenTaps.Tap(app.Host, victory.collectButton!);
         AssertOnlyShown(Root.mainMenu!);
         Assert.Equal(1, app.Core.CurrentLevelIdx);
-        Assert.False(app.Core.CurrentPlayer!.Started);
+        Assert.False(app.Core.CurrentPlayer.Started);
         Assert.Equal("LEVEL 2", Root.mainMenu!.level!.text);
     }
 

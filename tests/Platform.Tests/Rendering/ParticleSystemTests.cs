@@ -109,7 +109,7 @@ public class ParticleSystemTests
         ps.World!.Frame(0.5f);
         Assert.Equal(0, ps.ParticleCount);
         ps.Play();
-        ps.World!.Frame(0.5f);
+        ps.World.Frame(0.5f);
         Assert.True(ps.ParticleCount > 0);
         ps.Node.SetActive(false);
         Assert.Equal(0, ps.ParticleCount);
