@@ -18,9 +18,9 @@ public static class RunningLevelScenario
         Log.ConsoleLevel = LogLevel.Warning;
         var data = Directory.CreateTempSubdirectory("landslide-bench-");
         Storage.Configure(data.FullName);
-        SharedRandom.Seed(7);
 
         var host = new HeadlessHost();
+        host.World.Random.Seed(7);
         var app = GameBoot.Boot(ContentFolder(), host.World);
         var core = app.coreGame!;
         var bot = new AutoplayBot(BotMode.Greedy, 7);

@@ -41,10 +41,10 @@ public static class HeadlessRunner
         {
             // One seed fixes the whole run: the levels, and the draws of the effects and gate shuffles.
             int seed = options.Seed ?? Environment.TickCount;
-            if (options.Seed is not null) SharedRandom.Seed(seed);
             var host = new HeadlessHost(screenWidth: ScreenWidth, screenHeight: ScreenHeight);
+            if (options.Seed is not null) host.World.Random.Seed(seed);
             var app = GameBoot.CreateScene(content, host.World);
-            if (options.Seed is not null && app.coreGame) app.coreGame!.SetSeed(seed);
+            if (options.Seed is not null && app.coreGame) app.coreGame.SetSeed(seed);
 
             var mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
             var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed));

@@ -43,7 +43,7 @@ public sealed class FrameRenderer
         ui.DrawScreen(h);
         if (debug.Enabled)
         {
-            if (camera is not null) DebugDrawer.DrawTexts(debug, camera, fonts.Default, h);
+            if (camera) DebugDrawer.DrawTexts(debug, camera, fonts.Default, h);
             Raylib.DrawFPS(8, 8);
         }
     }

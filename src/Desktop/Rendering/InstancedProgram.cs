@@ -36,9 +36,9 @@ public sealed unsafe class InstancedProgram
 
     public void SetFrame(DirectionalLight? light, Camera camera)
     {
-        Vec3 dir = light is not null && light ? light.Direction : new Vec3(-0.3f, -1f, 0.4f).Normalized;
-        Color lc = light is not null && light ? light.color * light.intensity : new Color(0.9f, 0.9f, 0.9f);
-        Color amb = light is not null && light ? light.ambientColor : new Color(0.45f, 0.48f, 0.55f);
+        Vec3 dir = light ? light.Direction : new Vec3(-0.3f, -1f, 0.4f).Normalized;
+        Color lc = light ? light.color * light.intensity : new Color(0.9f, 0.9f, 0.9f);
+        Color amb = light ? light.ambientColor : new Color(0.45f, 0.48f, 0.55f);
         Set(lightDir, GlMatrices.ToVector(dir.Normalized));
         Set(lightColor, new Vector3(lc.r, lc.g, lc.b));
         Set(ambient, new Vector3(amb.r, amb.g, amb.b));

@@ -35,7 +35,7 @@ public sealed class SceneRenderer
     {
         var scene = RenderScene.Of(world);
         var camera = scene.MainCamera;
-        if (camera is null || !camera)
+        if (!camera)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 32, 255));
             return null;

@@ -60,7 +60,7 @@ public sealed class UiRenderer : IWorldOverlays
     {
         list.Build(world, camera);
         overlays.Clear();
-        if (camera is null) return;
+        if (!camera) return;
         var items = list.Items;
         int i = 0;
         while (i < items.Length)
@@ -97,7 +97,7 @@ public sealed class UiRenderer : IWorldOverlays
     public void Draw(int index, Camera camera)
     {
         var o = overlays[index];
-        if (o.Text is not null)
+        if (o.Text)
         {
             DrawText3D(o.Text, camera);
             return;

@@ -32,7 +32,7 @@ public static class DesktopHost
     // The bot takes the place of the mouse: same scene, plus the player that feeds it scripted touches.
     static void Build(World world, ContentLibrary content, string scene, LaunchOptions options)
     {
-        if (options.Seed is int seed) SharedRandom.Seed(seed);
+        if (options.Seed is int seed) world.Random.Seed(seed);
         SceneLoader.Load(world, content, scene);
         if (options.Screen is not null) world.CreateNode("ScreenPreview").AddComponent<ScreenPreview>().screen = options.Screen;
         if (!options.Autoplay) return;

@@ -25,7 +25,7 @@ public sealed class AutoplayPlayer : Component
     {
         var world = World!;
         app = world.FindComponent<AppController>();
-        if (!app || !app!.coreGame)
+        if (!app || !app.coreGame)
         {
             Log.Warning("Autoplay needs an AppController with its match controller in the scene", this);
             Enabled = false;

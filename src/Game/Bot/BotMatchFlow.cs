@@ -7,7 +7,7 @@ public static class BotMatchFlow
     public static InputController EnsureRouter(World world, AppController app)
     {
         var router = world.FindComponent<InputController>(includeInactive: true);
-        if (router is not null) return router;
+        if (router) return router;
         var node = new Node("BotInput");
         node.SetActive(false);
         node.SetParent(app.Node, false);
@@ -21,7 +21,7 @@ public static class BotMatchFlow
     public static void Continue(AppController app, bool won)
     {
         var core = app.coreGame;
-        if (won && core && core!.scoreController && core.scoreController!.Score > 0) core.WinCurrencies();
+        if (won && core && core.scoreController && core.scoreController.Score > 0) core.WinCurrencies();
         app.Quit();
     }
 }

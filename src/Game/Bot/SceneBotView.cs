@@ -30,7 +30,7 @@ public sealed class SceneBotView : IBotView
         {
             var p = Leader;
             var s = Swerve;
-            return p is not null && s is not null
+            return p && s
                 && core.GameStateMachine.CurrentState == core.GS_STARTED
                 && p.Started && !p.Win && !p.isDie && s.canMove;
         }
@@ -42,7 +42,7 @@ public sealed class SceneBotView : IBotView
     public float MinX => Swerve is { } s ? s.l : 0f;
     public float MaxX => Swerve is { } s ? s.r : 0f;
     public float Sensibility => Swerve is { } s ? s.sensibility : 20f;
-    public int CrowdCount => Leader is { } p && p.crowd ? p.crowd!.runnersCount : 0;
+    public int CrowdCount => Leader is { } p && p.crowd ? p.crowd.runnersCount : 0;
 
     CrowdRunners? Crowd => Leader is { } p && p.crowd ? p.crowd : null;
     public float CrowdMinOffset => Crowd is { } c ? c.GetMinMaxOffset().x : 0f;
@@ -53,7 +53,7 @@ public sealed class SceneBotView : IBotView
         get
         {
             var frame = Frame;
-            if (Crowd is not { } c || frame is null || c.runners.Count == 0) return 0f;
+            if (Crowd is not { } c || !frame || c.runners.Count == 0) return 0f;
             // The straight track runs along z: the rearmost member's world z against the leader's.
             return MathF.Max(0f, Moved!.Position.z - c.GetLastY());
         }
@@ -69,9 +69,9 @@ public sealed class SceneBotView : IBotView
         groupCounters.Clear();
         var frame = Frame;
         var container = core.dynamicCont;
-        if (frame is null || !container) return;
+        if (!frame || !container) return;
         opponents.Clear();
-        container!.GetComponentsInChildren(false, opponents);
+        container.GetComponentsInChildren(false, opponents);
         foreach (var ai in opponents)
         {
             if (ai.isDead || ai.isChasing || ai.isDisable) continue;
@@ -80,8 +80,8 @@ public sealed class SceneBotView : IBotView
             int found = -1;
             for (int i = 0; i < into.Count && found < 0; i++)
             {
-                if (counter is not null) { if (ReferenceEquals(groupCounters[i], counter)) found = i; }
-                else if (groupCounters[i] is null && Near(into[i], p.x, p.z, 1.5f)) found = i;
+                if (counter) { if (ReferenceEquals(groupCounters[i], counter)) found = i; }
+                else if (!groupCounters[i] && Near(into[i], p.x, p.z, 1.5f)) found = i;
             }
             if (found >= 0)
             {
@@ -113,7 +113,7 @@ public sealed class SceneBotView : IBotView
         spare.AddRange(handedOut);
         handedOut.Clear();
         var frame = Frame;
-        if (frame is null) return;
+        if (!frame) return;
         float leaderZ = LeaderZ;
 
         foreach (var section in core.CurrentSections)

@@ -58,7 +58,7 @@ public abstract class BaseCharacter : CoreBehaviour
         isDisable = false;
         if (body)
         {
-            body!.isKinematic = true;
+            body.isKinematic = true;
             body.velocity = Vec3.Zero;
         }
         rdmMat = 0;
@@ -70,29 +70,29 @@ public abstract class BaseCharacter : CoreBehaviour
     /// <summary>Animated figure with its animation on, or the still figure with the animation off.</summary>
     public void ActiveMesh(bool active)
     {
-        if (anim) anim!.Enabled = active;
-        if (mesh) mesh!.Node.SetActive(active);
-        if (staticMesh) staticMesh!.Node.SetActive(!active);
+        if (anim) anim.Enabled = active;
+        if (mesh) mesh.Node.SetActive(active);
+        if (staticMesh) staticMesh.Node.SetActive(!active);
     }
 
     public void SetDebugMat(Material? material)
     {
         if (!debugRender) return;
         // Handing over a shared material drops any colour of the renderer's own (a spawn fade's).
-        debugRender!.sharedMaterial = material;
+        debugRender.sharedMaterial = material;
         debugRender.ClearOwnColor();
         if (staticMesh)
         {
-            staticMesh!.sharedMaterial = material;
+            staticMesh.sharedMaterial = material;
             staticMesh.ClearOwnColor();
         }
     }
 
     public virtual void SetRunning(bool isRunning)
     {
-        if (body) body!.isKinematic = false;
+        if (body) body.isKinematic = false;
         if (isRunning) ActiveMesh(true);
-        if (anim) anim!.SetBool(IsStartedId, isRunning);
+        if (anim) anim.SetBool(IsStartedId, isRunning);
     }
 
     public virtual void SlowRunner() { }
@@ -107,8 +107,8 @@ public abstract class BaseCharacter : CoreBehaviour
     public void SpawnFx()
     {
         FX.TryPlayInstance(spawnFX, Node, Node.Parent);
-        if (scaleUpAtSpawn) scaleUpAtSpawn!.ForceSpawn();
-        if (colorSmoothAtSpawn) colorSmoothAtSpawn!.ForceSpawn();
+        if (scaleUpAtSpawn) scaleUpAtSpawn.ForceSpawn();
+        if (colorSmoothAtSpawn) colorSmoothAtSpawn.ForceSpawn();
     }
 
     protected IEnumerator<object?> Dying(float timer)
@@ -116,9 +116,9 @@ public abstract class BaseCharacter : CoreBehaviour
         onDie.Invoke();
         isDead = true;
         SetRunning(false);
-        if (anim) anim!.SetTrigger(DieId);
+        if (anim) anim.SetTrigger(DieId);
         SetDebugMat(matDie);
-        if (body) body!.isKinematic = true;
+        if (body) body.isKinematic = true;
         FX.TryPlayInstance(deathFX, Node, Node.Parent);
         yield return Wait.Seconds(timer);
         PoolsManager.ReleaseObject(Node);

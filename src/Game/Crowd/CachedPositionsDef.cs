@@ -13,7 +13,7 @@ public sealed class CachedPositionsDef : PositionsDef
         if (index < positions.Count) return positions[index];
         // Lower slots first, in order, so a random source is drawn slot by slot.
         for (int k = positions.Count; k <= index; k++)
-            positions.Add(sourcePositions ? sourcePositions!.GetLocalPositionIndex(k) : Vec3.Zero);
+            positions.Add(sourcePositions ? sourcePositions.GetLocalPositionIndex(k) : Vec3.Zero);
         return positions[index];
     }
 

@@ -31,7 +31,7 @@ public sealed class ColorSmoothAtSpawn : Component, PooledObjectListener
     public void ForceSpawn()
     {
         idleSet = true;
-        if (render) EndColor = render!.Color;
+        if (render) EndColor = render.Color;
         elapsedTime = 0f;
     }
 
@@ -49,7 +49,7 @@ public sealed class ColorSmoothAtSpawn : Component, PooledObjectListener
         if (render)
         {
             float t = colorAnim is null ? elapsedTime / timeAnim : colorAnim.Evaluate(elapsedTime / timeAnim);
-            render!.Color = Color.Lerp(colorSpawn, EndColor, Mathx.Clamp01(t));
+            render.Color = Color.Lerp(colorSpawn, EndColor, Mathx.Clamp01(t));
         }
         elapsedTime += World!.Clock.FrameDeltaTime;
     }

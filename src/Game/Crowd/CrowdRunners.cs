@@ -5,7 +5,8 @@ using Vesk.Toolkit.Vibration;
 /// <summary>
 /// The crowd that follows the leader. Its logical size (<see cref="runnersCount"/>, the player's votes)
 /// is kept apart from the members shown (<see cref="runners"/>, capped by the tuning). The leader steps
-/// it once per fixed step; it steps a budget of its members in rotation.
+/// it once per fixed step; it steps a budget of its members in rotation. Forced fights are run by the
+/// zone (<see cref="ForceFightZone.FightWith"/>); the crowd only owns the routine.
 /// </summary>
 public sealed class CrowdRunners : CoreBehaviour
 {
@@ -27,8 +28,22 @@ public sealed class CrowdRunners : CoreBehaviour
     /// <summary>The shown members in slot order; element 0 is the first member.</summary>
     public List<Runner> runners = new();
 
-    /// <summary>Logical crowd size; may exceed the members shown.</summary>
-    public int runnersCount;
+    int count;
+
+    /// <summary>Logical crowd size; may exceed the members shown. Every change raises <see cref="onCountChanged"/>.</summary>
+    public int runnersCount
+    {
+        get => count;
+        set
+        {
+            if (count == value) return;
+            count = value;
+            onCountChanged.Invoke(value);
+        }
+    }
+
+    /// <summary>The new logical size, after every change: what the counts on screen follow.</summary>
+    public readonly Signal<int> onCountChanged = new();
 
     /// <summary>The crowd formation: x sideways, y along the run.</summary>
     public PositionsDef? positions;
@@ -63,7 +78,7 @@ public sealed class CrowdRunners : CoreBehaviour
 
     protected override void Awake()
     {
-        if (forceFightHandler) forceFightHandler!.onForceFight.Add(ForceFight);
+        if (forceFightHandler) forceFightHandler.onForceFight.Add(ForceFight);
     }
 
     /// <summary>Hands the crowd the match's container and its leader.</summary>
@@ -90,7 +105,7 @@ public sealed class CrowdRunners : CoreBehaviour
     public Vec3 GetGlobalPosition()
     {
         var first = runners[0];
-        return first.body ? first.body!.Position : first.Node.Position;
+        return first.body ? first.body.Position : first.Node.Position;
     }
 
     /// <summary>World position of slot <paramref name="i"/>, kept inside the track.</summary>
@@ -146,7 +161,7 @@ public sealed class CrowdRunners : CoreBehaviour
                 runnersCount = AddClamped(runnersCount, count);
                 runners.EnsureCapacity(crowd.maxDisplayedRunners);
                 for (int i = 0; i < count && runners.Count < crowd.maxDisplayedRunners; i++)
-                    if (CreateRunner(runners.Count, Reference, Reference.Position.y, isRunning, true, false) is null) break;
+                    if (!CreateRunner(runners.Count, Reference, Reference.Position.y, isRunning, true, false)) break;
                 if (showOnUI) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
             }
             else
@@ -155,7 +170,7 @@ public sealed class CrowdRunners : CoreBehaviour
                 float t = crowd.timerBetweenSpawn;
                 if (crowd.timerBetweenSpawn * total > crowd.maxTimerForSpawn) t = crowd.maxTimerForSpawn / total;
                 StartRoutine(creatorRunnerWithTimer(count, t, isRunning, showOnUI));
-                if (player) player!.AddCrowd();
+                if (player) player.AddCrowd();
             }
         }
         else if (count < 0)
@@ -228,7 +243,7 @@ public sealed class CrowdRunners : CoreBehaviour
         return r;
     }
 
-    Vec3 SlotPoint(int i) => positions ? positions!.GetLocalPositionIndex(i) : Vec3.Zero;
+    Vec3 SlotPoint(int i) => positions ? positions.GetLocalPositionIndex(i) : Vec3.Zero;
 
     /// <summary>A free runner joins; joining is not limited by the display cap.</summary>
     public void AddRunner(Runner r)
@@ -240,7 +255,7 @@ public sealed class CrowdRunners : CoreBehaviour
         r.Setup(r.Node.Position.y, new Vec3(q.x, 0f, q.y), runners.Count, Reference, this);
         r.SetRunning(true);
         r.SpawnFx();
-        if (player) player!.AddCrowd();
+        if (player) player.AddCrowd();
         runners.Add(r);
     }
 
@@ -255,7 +270,7 @@ public sealed class CrowdRunners : CoreBehaviour
         onAddSubCrowd.Invoke(-1, r.Node);
         r.Die(crowd.timeForDie);
         runners.Remove(r);
-        if (player) player!.FightAI();
+        if (player) player.FightAI();
         if (runnersCount > 0)
         {
             runnersCount--;
@@ -322,14 +337,14 @@ public sealed class CrowdRunners : CoreBehaviour
     {
         StopAllRoutines();
         for (int i = 0; i < tmpNeedSpawn; i++)
-            if (CreateRunner(runners.Count, Reference, Reference.Position.y, true, true, true) is null) break;
-        Vec3 w = player && player!.movePlayer ? player.movePlayer!.winPos : Reference.Position;
+            if (!CreateRunner(runners.Count, Reference, Reference.Position.y, true, true, true)) break;
+        Vec3 w = player && player.movePlayer ? player.movePlayer.winPos : Reference.Position;
         float half = CoreDef.levelWidth / 2f;
         for (int i = 0; i < runners.Count; i++)
         {
             var r = runners[i];
             if (r.hasLimits) continue;
-            Vec3 q = winPositions ? winPositions!.GetLocalPositionIndex(i) : Vec3.Zero;
+            Vec3 q = winPositions ? winPositions.GetLocalPositionIndex(i) : Vec3.Zero;
             var end = new Vec3(Mathx.Clamp(q.x + w.x, EdgeMargin - half, half - EdgeMargin), w.y, q.z + w.z);
             r.SetDancing(true, end, w);
         }
@@ -338,92 +353,22 @@ public sealed class CrowdRunners : CoreBehaviour
     public void ForceFight(ForceFightZone zone)
     {
         if (!Node.ActiveInHierarchy) return;
-        StartRoutine(ForceFightAfterTimer(zone));
+        // The routine is the crowd's, so the finish stops a fight in progress with the growths.
+        StartRoutine(zone.FightWith(this));
     }
 
     /// <summary>
-    /// Holds the leader, waits, pairs the zone's opponents with members, and lets the leader go once
-    /// every opponent of the zone is dead while the crowd still counts members. When the opponents
-    /// outnumber the shown members, each idle opponent left is sent at the nearest free member as
-    /// members come free (replacements shown from the hidden members), so hidden members fight on
-    /// until the zone is cleared or the crowd is gone.
+    /// Brings hidden members out at the back until <paramref name="wanted"/> more are shown, within the
+    /// display cap and the logical size. Returns how many came out.
     /// </summary>
-    IEnumerator<object?> ForceFightAfterTimer(ForceFightZone zone)
+    internal int ShowHiddenMembers(int wanted)
     {
-        if (player) player!.WaitRunning(true);
-        yield return Wait.Seconds(CoreDef.crowd.timeBeforeFight);
-        bool membersOutnumber = zone.SetAllTarget(runners);
-        while (true)
+        int cap = CoreDef.crowd.maxDisplayedRunners, shown = 0;
+        while (shown < wanted && runners.Count < runnersCount && runners.Count < cap)
         {
-            if (runnersCount == 0) yield break;
-            if (zone.AllAIDie())
-            {
-                if (player) player!.WaitRunning(false);
-                yield break;
-            }
-            if (!membersOutnumber) SendIdleOpponents(zone);
-            yield return null;
+            if (!CreateRunner(runners.Count, Reference, Reference.Position.y, false, false, false)) break;
+            shown++;
         }
-    }
-
-    /// <summary>Pairs every live, idle opponent of the zone with the nearest member free to be chased, closest pairs first.</summary>
-    void SendIdleOpponents(ForceFightZone zone)
-    {
-        var list = zone.listAi;
-        if (list is null) return;
-        while (true)
-        {
-            AIRunner? bestAi = null;
-            Runner? bestRunner = null;
-            float best = float.MaxValue;
-            for (int a = 0; a < list.Count; a++)
-            {
-                var ai = list[a];
-                if (!ai || ai.isDead || ai.isChasing || !ai.Node.ActiveInHierarchy) continue;
-                Vec3 ap = ai.Node.Position;
-                for (int m = 0; m < runners.Count; m++)
-                {
-                    var r = runners[m];
-                    if (!r.isInCrow || r.isChasing || !r.canBeChasing()) continue;
-                    float d = (r.Node.Position - ap).SqrMagnitude;
-                    if (d < best)
-                    {
-                        best = d;
-                        bestAi = ai;
-                        bestRunner = r;
-                    }
-                }
-            }
-            if (bestAi is null || bestRunner is null)
-            {
-                ShowHiddenFighters(list);
-                return;
-            }
-            bestAi.SetTarget(bestRunner);
-        }
-    }
-
-    /// <summary>
-    /// Opponents still idle with no member shown to meet them while hidden members remain (a shrink
-    /// can leave the crowd counted but not shown): hidden members come out, one per idle opponent, so
-    /// the fight can end instead of holding the leader for good.
-    /// </summary>
-    void ShowHiddenFighters(List<AIRunner> list)
-    {
-        int idle = 0;
-        for (int a = 0; a < list.Count; a++)
-        {
-            var ai = list[a];
-            if (ai && !ai.isDead && !ai.isChasing && ai.Node.ActiveInHierarchy) idle++;
-        }
-        int ready = 0;
-        for (int m = 0; m < runners.Count; m++)
-            if (runners[m].isInCrow && !runners[m].isChasing && !runners[m].isDead) ready++;
-        int cap = CoreDef.crowd.maxDisplayedRunners;
-        while (idle > ready && runners.Count < runnersCount && runners.Count < cap)
-        {
-            if (CreateRunner(runners.Count, Reference, Reference.Position.y, false, false, false) is null) break;
-            ready++;
-        }
+        return shown;
     }
 }

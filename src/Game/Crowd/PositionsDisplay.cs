@@ -14,7 +14,7 @@ public sealed class PositionsDisplay : Component
         if (World!.IsPlaying || !source) return;
         for (int i = 0; i < count; i++)
         {
-            Vec3 p = source!.GetLocalPositionIndex(i);
+            Vec3 p = source.GetLocalPositionIndex(i);
             float t = count > 1 ? i / (float)(count - 1) : 0f;
             DebugDraw.Box(Node.TransformPoint(p), new Vec3(0.1f, 0.1f, 0.1f), Color.Lerp(Color.Red, Color.Blue, t));
         }

@@ -22,6 +22,6 @@ public sealed class RandomAnim : Component
     public void StartAnim()
     {
         bool second = SharedRandom.Range(0, 2) == 1;
-        if (anim) anim!.SetTrigger(second ? SecondId : FirstId);
+        if (anim) anim.SetTrigger(second ? SecondId : FirstId);
     }
 }

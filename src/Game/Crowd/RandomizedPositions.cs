@@ -10,6 +10,6 @@ public sealed class RandomizedPositions : PositionsDef
     {
         // The jitter is drawn before the source is asked, so a random source sees the same sequence.
         Vec3 jitter = Vec3.Scale(SharedRandom.InsideUnitSphere(), maxRandomOffset);
-        return source ? jitter + source!.GetLocalPositionIndex(index) : jitter;
+        return source ? jitter + source.GetLocalPositionIndex(index) : jitter;
     }
 }

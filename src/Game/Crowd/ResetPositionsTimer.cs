@@ -15,6 +15,6 @@ public sealed class ResetPositionsTimer : Component
         float now = World!.Clock.Time;
         if (!(nextUpdateTime < now)) return;
         nextUpdateTime = now + cooldown;
-        if (cachedPositions) cachedPositions!.ResetCache(startIndexToReset);
+        if (cachedPositions) cachedPositions.ResetCache(startIndexToReset);
     }
 }

@@ -75,7 +75,7 @@ public sealed class Runner : BaseCharacter
     public override void SetRunning(bool isRunning)
     {
         base.SetRunning(isRunning);
-        if (isRunning && visual) visual!.Rotation = Quat.LookRotation(Node.Forward);
+        if (isRunning && visual) visual.Rotation = Quat.LookRotation(Node.Forward);
     }
 
     public void SetCrowdRunner(CrowdRunners c) => crowdRunners = c;
@@ -98,13 +98,13 @@ public sealed class Runner : BaseCharacter
 
         if (steeringTarget)
         {
-            steeringTarget!.Setup();
+            steeringTarget.Setup();
             steeringTarget.OnReachFinalTarget = null;
         }
         Node.Rotation = Quat.Identity;
         if (body)
         {
-            body!.velocity = Vec3.Zero;
+            body.velocity = Vec3.Zero;
             body.isKinematic = false;
             body.detectCollisions = true;
             body.Rotation = Quat.Identity;
@@ -117,7 +117,7 @@ public sealed class Runner : BaseCharacter
         this.indexInCrowd = indexInCrowd;
     }
 
-    public bool IsBlocked() => hasLimits && (!steeringTarget || steeringTarget!.HasArrived);
+    public bool IsBlocked() => hasLimits && (!steeringTarget || steeringTarget.HasArrived);
 
     /// <summary>
     /// Called by the crowd each time it steps the runner. The five front slots snap to a moved point;
@@ -151,16 +151,16 @@ public sealed class Runner : BaseCharacter
 
         if (isChasing)
         {
-            if (targetAI) Node.Rotation = Quat.LookRotation(targetAI!.Node.Position - Node.Position);
+            if (targetAI) Node.Rotation = Quat.LookRotation(targetAI.Node.Position - Node.Position);
             v = Node.Forward;
             speed = Mathx.MoveTowards(speed, crowd.RunningSpeed, crowd.acceleration * World!.Clock.FixedDeltaTime);
             v = v.Normalized * speed;
         }
-        else if (crowdRunners && crowdRunners!.isWaiting)
+        else if (crowdRunners && crowdRunners.isWaiting)
         {
             speed = 0f;
         }
-        else if (steeringTarget && !steeringTarget!.HasArrived)
+        else if (steeringTarget && !steeringTarget.HasArrived)
         {
             steeringTarget.ManagedFixedUpdate();
             return;
@@ -176,19 +176,19 @@ public sealed class Runner : BaseCharacter
             Vec3 wanted = crowdOrigin + currentOffsetInCrowd;
             speed = Mathx.MoveTowards(speed, targetSpeed, crowd.acceleration * dt);
             Vec3 forward = Node.Forward;
-            if (crowdRunners && crowdRunners!.useDynamicContForRunner) v = forward;
+            if (crowdRunners && crowdRunners.useDynamicContForRunner) v = forward;
             v = v.Normalized * speed;
 
-            Vec3 here = body ? body!.Position : Node.Position;
+            Vec3 here = body ? body.Position : Node.Position;
             Vec3 d = wanted - here;
             float cx = Mathx.Clamp(d.x * responsiveness, -150f, 150f);
             float cz = d.z;
             offsetCorrectionSpeed = new Vec3(cx, 0f, cz);
             v = new Vec3(v.x + cx, v.y, v.z + cz);
-            if (crowd.visualRotation && visual) visual!.Rotation = Quat.LookRotation(v + forward);
+            if (crowd.visualRotation && visual) visual.Rotation = Quat.LookRotation(v + forward);
         }
 
-        if (body) body!.velocity = v;
+        if (body) body.velocity = v;
     }
 
     public override void SlowRunner()
@@ -202,7 +202,7 @@ public sealed class Runner : BaseCharacter
     {
         isInCrow = false;
         VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
-        if (crowdRunners) crowdRunners!.RemoveRunner(this);
+        if (crowdRunners) crowdRunners.RemoveRunner(this);
     }
 
     /// <summary>A free runner joins the crowd.</summary>
@@ -210,7 +210,7 @@ public sealed class Runner : BaseCharacter
     {
         if (listMatOrigin.Count > 0) SetDebugMat(listMatOrigin[rdmMat]);
         VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
-        if (crowdRunners) crowdRunners!.AddRunner(this);
+        if (crowdRunners) crowdRunners.AddRunner(this);
     }
 
     /// <summary>The opponent that picked this runner: it leaves its slot and runs at it, still listed in the crowd.</summary>
@@ -219,9 +219,9 @@ public sealed class Runner : BaseCharacter
         SetRunning(true);
         isChasing = true;
         isInCrow = false;
-        if (visual) visual!.LocalRotation = Quat.Identity;
+        if (visual) visual.LocalRotation = Quat.Identity;
         targetAI = aIRunner;
-        if (crowdRunners && crowdRunners!.dynamicCont) Node.SetParent(crowdRunners.dynamicCont, true);
+        if (crowdRunners && crowdRunners.dynamicCont) Node.SetParent(crowdRunners.dynamicCont, true);
     }
 
     public bool canPickupRunner(Runner r) =>
@@ -233,16 +233,16 @@ public sealed class Runner : BaseCharacter
     public bool canBeKill(AIRunner ai) =>
         CrowdStarted && haveBeenSetup && !isDead && targetAI == ai && ai && timeInvuBeforeIsInCrowd <= 0f;
 
-    bool CrowdStarted => crowdRunners && crowdRunners!.isStarted;
+    bool CrowdStarted => crowdRunners && crowdRunners.isStarted;
 
     /// <summary>Sends the runner to its finish spot; there it stops, faces <paramref name="lookAt"/> and dances.</summary>
     public void SetDancing(bool v, Vec3 endPosition, Vec3 lookAt)
     {
         if (!steeringTarget) return;
         // Dancers stand where they arrive; one already in place must not keep the next out of its spot.
-        if (body) body!.detectCollisions = false;
+        if (body) body.detectCollisions = false;
         danceLookAt = lookAt;
-        steeringTarget!.OnReachFinalTarget = arriveAtFinish ??= ArriveAtFinish;
+        steeringTarget.OnReachFinalTarget = arriveAtFinish ??= ArriveAtFinish;
         oneTarget.Clear();
         oneTarget.Add(new SteeringTarget.Target(CoreDef.crowd.RunningSpeed, endPosition));
         steeringTarget.AddTargets(oneTarget);
@@ -250,9 +250,9 @@ public sealed class Runner : BaseCharacter
 
     void ArriveAtFinish()
     {
-        if (body) body!.isKinematic = true;
-        if (anim) anim!.SetBool(IsDancingId, true);
-        if (visual) visual!.Rotation = Quat.LookRotation(danceLookAt - Node.Position);
+        if (body) body.isKinematic = true;
+        if (anim) anim.SetBool(IsDancingId, true);
+        if (visual) visual.Rotation = Quat.LookRotation(danceLookAt - Node.Position);
         isDancing = true;
     }
 }

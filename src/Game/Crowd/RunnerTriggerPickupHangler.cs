@@ -13,10 +13,10 @@ public sealed class RunnerTriggerPickupHangler : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!runner || runner!.isInCrow) return;
+        if (!runner || runner.isInCrow) return;
         var toucher = BodyNode(other);
         var member = toucher.GetComponentInParent<Runner>();
-        bool byMember = member && member!.canPickupRunner(runner);
+        bool byMember = member && member.canPickupRunner(runner);
         if (!byMember && !toucher.GetComponentInParent<LeaderPickUpHandler>()) return;
         runner.AIAdd();
         Node.SetActive(false);
@@ -26,6 +26,6 @@ public sealed class RunnerTriggerPickupHangler : Component
     internal static Node BodyNode(Collider c)
     {
         var b = c.AttachedBody;
-        return b ? b!.Node : c.Node;
+        return b ? b.Node : c.Node;
     }
 }

@@ -48,7 +48,7 @@ public sealed class SteeringTarget : Component
             maxSpeed = positions[0].maxSpeed;
         }
         targets.AddRange(positions);
-        if (!useRigidbody && body) body!.isKinematic = true;
+        if (!useRigidbody && body) body.isKinematic = true;
     }
 
     public void SetCurSpeed(Vec3 speed) => curSpeed = speed;

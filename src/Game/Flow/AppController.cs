@@ -49,7 +49,7 @@ public sealed class AppController : Component
     protected override void OnDestroy()
     {
         if (!coreGame) return;
-        coreGame!.onGameStarted.Remove(OnGameStarted);
+        coreGame.onGameStarted.Remove(OnGameStarted);
         coreGame.onGameOver.Remove(OnGameOver);
         coreGame.onGameWon.Remove(OnGameEnded);
         coreGame.CurrenciesController.onWinCurrencies.Remove(OnWinCurrency);
@@ -128,7 +128,7 @@ public sealed class AppController : Component
     public void RegisterBestScore()
     {
         var scores = Core.scoreController;
-        long score = scores ? scores!.Score : 0;
+        long score = scores ? scores.Score : 0;
         if (score <= GetBestScore()) return;
         Inventory.SetCount(SavedDataTUType.BEST_SCORE_DEFAULT, score);
         Saved.SaveData();
@@ -163,7 +163,7 @@ public sealed class AppController : Component
     public void ResetData()
     {
         var relay = MetaRelay.Instance;
-        if (relay) relay!.SetPlayerCohort(null);
+        if (relay) relay.SetPlayerCohort(null);
         try
         {
             Storage.Prefs.DeleteAll();
@@ -186,11 +186,11 @@ public sealed class AppController : Component
         var relay = MetaRelay.Instance;
         if (relay)
         {
-            _ = relay!.GetAbTests();
+            _ = relay.GetAbTests();
             relay.SetPlayerCohort(cohort);
         }
         var features = ABFeaturesController.Instance;
-        if (features) features!.ClearCache();
+        if (features) features.ClearCache();
         onCohortChanged.Invoke();
         Quit();
     }

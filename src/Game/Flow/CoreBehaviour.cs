@@ -11,7 +11,7 @@ public abstract class CoreBehaviour : Component
         {
             if (coreDef is not null) return coreDef;
             var provider = FindProvider();
-            if (provider is null)
+            if (!provider)
                 throw new InvalidOperationException("Object " + Node.Name + " is a CoreBehaviour but not a child of a CoreDefProvider and cannot get a CoreDef reference");
             // An empty provider caches nothing, so the next read searches again.
             coreDef = provider.coreDef;
@@ -22,10 +22,10 @@ public abstract class CoreBehaviour : Component
     CoreDefProvider? FindProvider()
     {
         // Inactive ancestors count too, so a component read before its node is active still finds its tuning.
-        for (Node? n = Node; n is not null; n = n.Parent)
+        for (Node? n = Node; n; n = n.Parent)
         {
             var p = n.GetComponent<CoreDefProvider>();
-            if (p is not null) return p;
+            if (p) return p;
         }
         return null;
     }

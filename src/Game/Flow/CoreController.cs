@@ -128,13 +128,13 @@ public sealed class CoreController : CoreBehaviour
 
     public void Win()
     {
-        if (cam) cam!.Win();
+        if (cam) cam.Win();
         GameStateMachine.SetState(GS_WON);
     }
 
     public void GameOver()
     {
-        if (cam) cam!.GameOver();
+        if (cam) cam.GameOver();
         GameStateMachine.SetState(GS_GAME_OVER);
     }
 
@@ -151,7 +151,7 @@ public sealed class CoreController : CoreBehaviour
 
     public void WinCurrencies()
     {
-        long score = scoreController ? scoreController!.Score : 0;
+        long score = scoreController ? scoreController.Score : 0;
         currenciesController.WinCurrency(unchecked((int)score), PlayerNode);
     }
 
@@ -159,7 +159,7 @@ public sealed class CoreController : CoreBehaviour
 
     public void SkipNewsPaper()
     {
-        if (CurrentPlayer) CurrentPlayer!.SkipNewsPaper();
+        if (CurrentPlayer) CurrentPlayer.SkipNewsPaper();
     }
 
     public IInputsListener? GetCurrentInputsListener()
@@ -182,20 +182,20 @@ public sealed class CoreController : CoreBehaviour
     /// <summary>A score target of the current section was hit; the section ends with its last target.</summary>
     public void OnHitTarget(SampleTarget target)
     {
-        if (scoreController) scoreController!.IncScore(1, target.Node, ScoreType.DEFAULT_SCORE);
+        if (scoreController) scoreController.IncScore(1, target.Node, ScoreType.DEFAULT_SCORE);
         currenciesController.WinCurrency(1, target.Node);
-        int targets = CurrentSection ? CurrentSection!.Node.GetComponentsInChildren<SampleTarget>().Count : 0;
+        int targets = CurrentSection ? CurrentSection.Node.GetComponentsInChildren<SampleTarget>().Count : 0;
         if (targets <= 1) EndSection();
     }
 
-    Node? PlayerNode => CurrentPlayer ? CurrentPlayer!.Node : null;
+    Node? PlayerNode => CurrentPlayer ? CurrentPlayer.Node : null;
 
     IInputsListener? CurrentSwerveInput()
     {
         if (!CurrentPlayer) return null;
-        var mover = CurrentPlayer!.movePlayer;
+        var mover = CurrentPlayer.movePlayer;
         if (!mover) return null;
-        return mover!.swerveInput ? mover.swerveInput : null;
+        return mover.swerveInput ? mover.swerveInput : null;
     }
 
     // ---- states ----
@@ -222,13 +222,13 @@ public sealed class CoreController : CoreBehaviour
         foreach (var spawner in container.GetComponentsInChildren<AISpawner>())
             spawner.Spawn(container, CurrentPlayer!.crowd!);
 
-        if (cam) cam!.Warmup();
+        if (cam) cam.Warmup();
         onWarmup.Invoke();
     }
 
     void CleanUp()
     {
-        if (scoreController) scoreController!.Reset();
+        if (scoreController) scoreController.Reset();
         currenciesController.CurrenciesMultiplied = false;
         currenciesController.CurrenciesWon = 0;
         CurrentSections = new List<Section>();
@@ -258,7 +258,7 @@ public sealed class CoreController : CoreBehaviour
             if (i == currentLevelPrefabs.Count - 1)
             {
                 var zone = section.Node.GetComponentInChildren<WinZone>();
-                if (zone is not null) CurrentWinZone = zone;
+                if (zone) CurrentWinZone = zone;
             }
             anchor = section.endLevel;
         }
@@ -278,7 +278,7 @@ public sealed class CoreController : CoreBehaviour
         section.Setup(coreDef, null);
         if (anchor)
         {
-            section.Node.Position = anchor!.Position;
+            section.Node.Position = anchor.Position;
             section.Node.Rotation = anchor.Rotation;
         }
         CurrentSections.Add(section);
@@ -291,17 +291,17 @@ public sealed class CoreController : CoreBehaviour
         if (!template) throw new InvalidOperationException("CoreDef.player.prefab is not set: the match has no leader to create");
         var player = Instantiate(template!, dynamicCont);
         CurrentPlayer = player;
-        if (player.crowd) player.crowd!.Setup(dynamicCont!, player);
+        if (player.crowd) player.crowd.Setup(dynamicCont!, player);
         player.Node.Position = Vec3.Zero;
         player.onWin.Add(Win);
         player.onLose.Add(GameOver);
         player.Setup();
-        if (cam) cam!.SetTarget(player);
+        if (cam) cam.SetTarget(player);
     }
 
     void EnterGame()
     {
-        if (cam) cam!.Go();
+        if (cam) cam.Go();
         Log.Info("Enter Game");
     }
 

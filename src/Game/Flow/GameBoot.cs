@@ -22,7 +22,7 @@ public static class GameBoot
         world.MakeCurrent();
         var root = EngineObject.Instantiate(template, null);
         var app = root.GetComponentInChildren<AppController>();
-        if (app is null) throw new InvalidOperationException($"Scene '{sceneId}' has no AppController");
+        if (!app) throw new InvalidOperationException($"Scene '{sceneId}' has no AppController");
         return app;
     }
 

@@ -137,5 +137,5 @@ public sealed class InputController : Component
 
     bool IsBlocked(Vec2 pos) => isInputBlocked is not null ? isInputBlocked(pos) : Vesk.Toolkit.UI.UIUtils.IsInputBlocked(World!, pos);
 
-    IInputsListener? Listener() => core ? core!.GetCurrentInputsListener() : null;
+    IInputsListener? Listener() => core ? core.GetCurrentInputsListener() : null;
 }

@@ -31,7 +31,7 @@ public sealed class CamController : Component
 
     public void Warmup()
     {
-        if (followTarget) Node.Position = followTarget!.Node.Position;
+        if (followTarget) Node.Position = followTarget.Node.Position;
         Fire(ResetId);
     }
 
@@ -41,7 +41,7 @@ public sealed class CamController : Component
 
     void Fire(int trigger)
     {
-        if (anim) anim!.SetTrigger(trigger);
+        if (anim) anim.SetTrigger(trigger);
     }
 
     protected override void FixedUpdate() => Follow(World!.Clock.FixedDeltaTime);
@@ -52,7 +52,7 @@ public sealed class CamController : Component
         if (!followTarget) return;
         var leader = followTarget!;
         var mover = leader.movePlayer;
-        Node moved = mover && mover!.toMove ? mover.toMove! : leader.Node;
+        Node moved = mover && mover.toMove ? mover.toMove! : leader.Node;
         Vec3 t = moved.Position;
 
         Vec3 pos = Node.Position;

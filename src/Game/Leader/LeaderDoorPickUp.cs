@@ -83,7 +83,7 @@ public sealed class LeaderDoorPickUp : Component
     /// <summary>Shows the gate's own icon; a gate without one keeps the icon of its mode's template.</summary>
     public void SetTheSpriteIcon(DoorDef def)
     {
-        if (iconDoor && !string.IsNullOrEmpty(def.iconDoor)) iconDoor!.sprite = def.iconDoor;
+        if (iconDoor && !string.IsNullOrEmpty(def.iconDoor)) iconDoor.sprite = def.iconDoor;
     }
 
     public void Setup(CrowdRunners c)
@@ -97,19 +97,19 @@ public sealed class LeaderDoorPickUp : Component
     public void UpdateTextNbrDebug()
     {
         if (!textDebugNbr || doorDef is null) return;
-        textDebugNbr!.text = Symbol(doorDef.mode) + doorDef.weight.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        textDebugNbr.text = Symbol(doorDef.mode) + doorDef.weight.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void UpdateTextTitle()
     {
         if (!textTitle || doorDef is null) return;
-        textTitle!.text = doorDef.Title;
+        textTitle.text = doorDef.Title;
     }
 
     public void DisableVisual()
     {
         isActive = false;
-        if (visual) visual!.SetActive(false);
+        if (visual) visual.SetActive(false);
     }
 
     public void DisablePickUp()
@@ -133,10 +133,10 @@ public sealed class LeaderDoorPickUp : Component
         float t = 0f;
         if (player)
         {
-            player!.WaitRunning(true);
+            player.WaitRunning(true);
             t = player.TakeDoor(def, this);
         }
-        if (doors) doors!.DisableVisualPickUpDoors();
+        if (doors) doors.DisableVisualPickUpDoors();
         else DisableVisual();
         yield return Wait.Seconds(t);
         ApplyEffect();
@@ -156,7 +156,7 @@ public sealed class LeaderDoorPickUp : Component
         if (!pending) return;
         pending = false;
         var player = Leader();
-        if (player) player!.WaitRunning(false);
+        if (player) player.WaitRunning(false);
         if (crowd && doorDef is not null)
         {
             var c = crowd!;
@@ -164,9 +164,9 @@ public sealed class LeaderDoorPickUp : Component
                 Log.Warning("Gate " + Node.Name + " divides by 0; the crowd is left as it is", this);
             c.ChangeCount(Change(doorDef.mode, doorDef.weight, c.runnersCount), true, false, true);
         }
-        if (doors) doors!.DisablePickUpDoors();
+        if (doors) doors.DisablePickUpDoors();
         else DisablePickUp();
     }
 
-    Player? Leader() => crowd && crowd!.player ? crowd.player : null;
+    Player? Leader() => crowd && crowd.player ? crowd.player : null;
 }

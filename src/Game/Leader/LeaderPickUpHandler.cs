@@ -12,7 +12,7 @@ public sealed class LeaderPickUpHandler : Component
     public void Enter(Node other)
     {
         var gate = other.GetComponentInParent<LeaderDoorPickUp>();
-        if (gate is null) return;
+        if (!gate) return;
         gate.Pick();
         onPickUp.Invoke(gate);
     }

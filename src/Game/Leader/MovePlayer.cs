@@ -21,7 +21,7 @@ public sealed class MovePlayer : CoreBehaviour
         set
         {
             speedAnimValue = value;
-            if (player) player!.SetSpeed(value);
+            if (player) player.SetSpeed(value);
         }
     }
 
@@ -36,10 +36,10 @@ public sealed class MovePlayer : CoreBehaviour
     {
         player = p;
         var def = CoreDef;
-        if (swerveInput) swerveInput!.trackWidth = def.levelWidth;
+        if (swerveInput) swerveInput.trackWidth = def.levelWidth;
         if (swerveSmoothMove)
         {
-            swerveSmoothMove!.maxSpeed = def.player.lateralMaxSpeed;
+            swerveSmoothMove.maxSpeed = def.player.lateralMaxSpeed;
             swerveSmoothMove.smoothTime = def.player.lateralSmoothTime;
         }
     }
@@ -49,7 +49,7 @@ public sealed class MovePlayer : CoreBehaviour
         curSpeed = 0f;
         targetSpeed = CoreDef.player.RunningSpeed;
         speedAnim = 0f;
-        if (swerveInput) swerveInput!.activeControl(true);
+        if (swerveInput) swerveInput.activeControl(true);
     }
 
     public void SlowMove(float speed) => curSpeed = speed;
@@ -73,7 +73,7 @@ public sealed class MovePlayer : CoreBehaviour
         }
 
         var swerve = swerveInput ? swerveInput : null;
-        if (swerve is not null && p.crowd) swerve.minMaxCrowdPosOffset = p.crowd!.GetMinMaxOffset();
+        if (swerve && p.crowd) swerve.minMaxCrowdPosOffset = p.crowd.GetMinMaxOffset();
 
         curSpeed = Mathx.MoveTowards(curSpeed, targetSpeed, def.acceleration * dt);
 
@@ -88,9 +88,9 @@ public sealed class MovePlayer : CoreBehaviour
 
         if (def.visualRotation) Tilt(def, dt, swerve);
 
-        if (swerveSmoothMove && swerve is not null && toMove)
+        if (swerveSmoothMove && swerve && toMove)
         {
-            swerveSmoothMove!.ApplyMove(ref local, swerve.TargetWorldX, 1f);
+            swerveSmoothMove.ApplyMove(ref local, swerve.TargetWorldX, 1f);
             moved.LocalPosition = local;
         }
 
@@ -101,7 +101,7 @@ public sealed class MovePlayer : CoreBehaviour
     void Tilt(PlayerDef def, float dt, SwerveXInputHandler? swerve)
     {
         if (!visualRotation) return;
-        float dx = swerve is not null ? swerve.deltaX : 0f;
+        float dx = swerve ? swerve.deltaX : 0f;
         float yaw = dx > 0f ? def.maxRot : dx < 0f ? -def.maxRot : 0f;
         desiredRotVisual = Mathx.Clamp(yaw, -def.maxRot, def.maxRot);
         BlendYaw(desiredRotVisual, dt * def.rotSpeed);

@@ -34,38 +34,38 @@ public sealed class Player : CoreBehaviour
 
     protected override void Awake()
     {
-        if (winHandler) winHandler!.onWinZone.Add(OnWin);
-        if (movePlayer) movePlayer!.Setup(this);
+        if (winHandler) winHandler.onWinZone.Add(OnWin);
+        if (movePlayer) movePlayer.Setup(this);
     }
 
     /// <summary>Gives the crowd its starting members and hooks the defeat to its death.</summary>
     public void Setup()
     {
         if (!crowd) return;
-        crowd!.ChangeCount(CoreDef.crowd.nbrStartCrowd, false, true, false);
+        crowd.ChangeCount(CoreDef.crowd.nbrStartCrowd, false, true, false);
         crowd.OnDie.Add(OnLose);
     }
 
     public void Go()
     {
-        if (movePlayer) movePlayer!.Go();
-        if (crowd) crowd!.Started(true);
+        if (movePlayer) movePlayer.Go();
+        if (crowd) crowd.Started(true);
         Started = true;
         if (!crowd) return;
-        var runners = crowd!.runners;
+        var runners = crowd.runners;
         for (int i = 0; i < runners.Count; i++) runners[i].SetRunning(true);
     }
 
     public void OnWin(WinZone zone)
     {
         Win = true;
-        if (winHandler) winHandler!.WinZone();
-        if (crowd) crowd!.Started(false);
+        if (winHandler) winHandler.WinZone();
+        if (crowd) crowd.Started(false);
         SetSpeed(0f);
         Trigger(WinId);
         // The end point is in place before the crowd lines up around it and before the match hears.
-        if (movePlayer) movePlayer!.winPos = zone ? zone.EndWorldPosition : Node.Position;
-        if (crowd && winPositions) crowd!.SetPositionWin(winPositions!);
+        if (movePlayer) movePlayer.winPos = zone ? zone.EndWorldPosition : Node.Position;
+        if (crowd && winPositions) crowd.SetPositionWin(winPositions!);
         onWin.Invoke();
         VibrationManager.Vibrate(VibrationManager.VibrationType.BIG);
     }
@@ -75,31 +75,31 @@ public sealed class Player : CoreBehaviour
         isDie = true;
         SetSpeed(0f);
         Trigger(LoseId);
-        if (crowd) crowd!.Started(false);
+        if (crowd) crowd.Started(false);
         onLose.Invoke();
         VibrationManager.Vibrate(VibrationManager.VibrationType.BIG);
     }
 
     public void SetSpeed(float speed)
     {
-        if (animator) animator!.SetFloat(SpeedId, speed);
+        if (animator) animator.SetFloat(SpeedId, speed);
     }
 
     public void SetTriggerAnim(string id)
     {
-        if (animator) animator!.SetTrigger(id);
+        if (animator) animator.SetTrigger(id);
     }
 
     void Trigger(int id)
     {
-        if (animator) animator!.SetTrigger(id);
+        if (animator) animator.SetTrigger(id);
     }
 
     /// <summary>Holds (or releases) the leader and its crowd.</summary>
     public void WaitRunning(bool wait)
     {
         isWaiting = wait;
-        if (crowd) crowd!.WaitPlayer(wait);
+        if (crowd) crowd.WaitPlayer(wait);
     }
 
     /// <summary>Remembers the gate and asks for its newspaper; returns how long it stays up.</summary>
@@ -114,7 +114,7 @@ public sealed class Player : CoreBehaviour
     /// <summary>The newspaper was closed: the last gate applies its effect now. Nothing without one.</summary>
     public void SkipNewsPaper()
     {
-        if (curDoor) curDoor!.EndPaperNews();
+        if (curDoor) curDoor.EndPaperNews();
     }
 
     /// <summary>Members joined: the "Add" animation, at most once per cool-down and only while running.</summary>
@@ -130,8 +130,8 @@ public sealed class Player : CoreBehaviour
     {
         var def = CoreDef.player;
         if (!def.slowWhenAttack) return;
-        if (crowd) crowd!.SlowCrowd();
-        if (movePlayer) movePlayer!.curSpeed = def.RunningSpeedSlow;
+        if (crowd) crowd.SlowCrowd();
+        if (movePlayer) movePlayer.curSpeed = def.RunningSpeedSlow;
     }
 
     protected override void Update()

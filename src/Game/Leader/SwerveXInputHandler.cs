@@ -78,13 +78,13 @@ public sealed class SwerveXInputHandler : Component, IInputsListener
     public void UpdateBounds()
     {
         var parent = Node.Parent;
-        Vec3 c = parent is not null ? parent.Position : Vec3.Zero;
+        Vec3 c = parent ? parent.Position : Vec3.Zero;
         Vec3 right = Node.Right;
         float half = trackWidth * 0.5f;
         hitPosRight = c + right * half - right * minMaxCrowdPosOffset.y;
         hitPosLeft = c - right * half - right * minMaxCrowdPosOffset.x;
-        r = parent is not null ? parent.InverseTransformPoint(hitPosRight).x : hitPosRight.x;
-        l = parent is not null ? parent.InverseTransformPoint(hitPosLeft).x : hitPosLeft.x;
+        r = parent ? parent.InverseTransformPoint(hitPosRight).x : hitPosRight.x;
+        l = parent ? parent.InverseTransformPoint(hitPosLeft).x : hitPosLeft.x;
         TargetWorldX = ClampBounds(TargetWorldX);
     }
 

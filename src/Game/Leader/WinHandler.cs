@@ -18,7 +18,7 @@ public sealed class WinHandler : Component
     {
         if (Won) return;
         var zone = other.GetComponentInParent<WinZone>(true);
-        if (zone is null) return;
+        if (!zone) return;
         LastWinZone = zone;
         onWinZone.Invoke(zone);
     }

@@ -6,5 +6,5 @@ public sealed class WinZone : Component
     public Node? endPosition;
 
     /// <summary>Where the leader ends its run: the end point, or the zone itself when none is set.</summary>
-    public Vec3 EndWorldPosition => endPosition ? endPosition!.Position : Node.Position;
+    public Vec3 EndWorldPosition => endPosition ? endPosition.Position : Node.Position;
 }

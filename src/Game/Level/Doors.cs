@@ -60,7 +60,7 @@ public sealed class Doors : CoreBehaviour
 
     public void SetTextHeader(string title)
     {
-        if (textThematic) textThematic!.text = title;
+        if (textThematic) textThematic.text = title;
     }
 
     /// <summary>Collects the first active gate under each position, in position order.</summary>
@@ -71,7 +71,7 @@ public sealed class Doors : CoreBehaviour
         {
             if (!p) continue;
             var door = p.GetComponentInChildren<LeaderDoorPickUp>();
-            if (door is null) continue;
+            if (!door) continue;
             door.ResetDoor(this);
             listDoor.Add(door);
         }
@@ -130,7 +130,7 @@ public sealed class Doors : CoreBehaviour
 
     void HideHeader()
     {
-        if (ParentThematic) ParentThematic!.SetActive(false);
+        if (ParentThematic) ParentThematic.SetActive(false);
     }
 
     static List<OneDoorDef> Reversed(List<OneDoorDef> list)

@@ -21,8 +21,8 @@ public sealed class AIRunner : BaseCharacter
         Clean(true);
         var ai = CoreDef.ai;
         targetSpeed = speed = ai.RunningSpeed;
-        if (aITriggerChasingHandler) aITriggerChasingHandler!.Setup(this);
-        if (aITriggerDieHandler) aITriggerDieHandler!.Setup(this);
+        if (aITriggerChasingHandler) aITriggerChasingHandler.Setup(this);
+        if (aITriggerDieHandler) aITriggerDieHandler.Setup(this);
     }
 
     public override void Clean(bool setMaterial)
@@ -39,12 +39,12 @@ public sealed class AIRunner : BaseCharacter
         SetRunning(true);
         runner.StartChaseAI(this);
         target = runner;
-        if (aITriggerDieHandler && !isDead) aITriggerDieHandler!.Arm();
+        if (aITriggerDieHandler && !isDead) aITriggerDieHandler.Arm();
     }
 
     public override void Die(float timer)
     {
-        if (firstOverHeadAI) firstOverHeadAI!.AIdie();
+        if (firstOverHeadAI) firstOverHeadAI.AIdie();
         base.Die(timer);
     }
 
@@ -52,7 +52,7 @@ public sealed class AIRunner : BaseCharacter
     public void DisableAI()
     {
         isDisable = true;
-        if (aITriggerChasingHandler && !isChasing) aITriggerChasingHandler!.Node.SetActive(false);
+        if (aITriggerChasingHandler && !isChasing) aITriggerChasingHandler.Node.SetActive(false);
     }
 
     public void AddHeader(FirstOverHeadAI uiNbr) => firstOverHeadAI = uiNbr;
@@ -64,10 +64,10 @@ public sealed class AIRunner : BaseCharacter
         if (!b) return;
         // A target released to its pool still has a node: the chase goes on until this opponent dies.
         var t = target;
-        Vec3 from = b!.Position;
+        Vec3 from = b.Position;
         if (t)
         {
-            Vec3 look = t!.Node.Position - from;
+            Vec3 look = t.Node.Position - from;
             if (look.x != 0f || look.y != 0f || look.z != 0f) Node.Rotation = Quat.LookRotation(look);
         }
         Vec3 v = Node.Forward;

@@ -71,15 +71,15 @@ public sealed class AISpawner : Component
         bool opponents = typeAI == TypeAI.aIEnnemyPickup || typeAI == TypeAI.aIEnnemy;
         if (showUINbr && opponents && prefabOverHeadAI)
         {
-            Vec3 at = posOverHeadAI ? posOverHeadAI!.Position : Node.Position;
-            var counter = PoolsManager.InstantiatePrefab(prefabOverHeadAI!, Node.Parent, Vec3.Zero, prefabOverHeadAI!.Node.LocalRotation, true);
+            Vec3 at = posOverHeadAI ? posOverHeadAI.Position : Node.Position;
+            var counter = PoolsManager.InstantiatePrefab(prefabOverHeadAI!, Node.Parent, Vec3.Zero, prefabOverHeadAI.Node.LocalRotation, true);
             counter.Node.SetActive(true);
             counter.Node.Position = at;
             counter.nbr = 0;
             overHeadAI = counter;
         }
         UpdateTotal();
-        if (forceFightZone) forceFightZone!.Setup();
+        if (forceFightZone) forceFightZone.Setup();
 
         var template = Template();
         if (template)
@@ -112,15 +112,15 @@ public sealed class AISpawner : Component
             return;
         }
         if (figure is not AIRunner ai) return;
-        if (overHeadAI) overHeadAI!.RegistreAI(ai);
-        if (typeAI == TypeAI.aIEnnemy && forceFightZone) forceFightZone!.AddAI(ai);
+        if (overHeadAI) overHeadAI.RegistreAI(ai);
+        if (typeAI == TypeAI.aIEnnemy && forceFightZone) forceFightZone.AddAI(ai);
     }
 
     /// <summary>Counts the positions and shows the number on the counter, which hides itself at 0.</summary>
     public void UpdateTotal()
     {
         total = CalculateNbr();
-        if (overHeadAI) overHeadAI!.UpdateText((int)total);
+        if (overHeadAI) overHeadAI.UpdateText((int)total);
     }
 
     /// <summary>Calls the action once per spawn position, in formation order, with world positions.</summary>

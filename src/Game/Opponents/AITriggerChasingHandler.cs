@@ -14,20 +14,20 @@ public sealed class AITriggerChasingHandler : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var ai = aIRunner;
-        if (!ai || ai!.isChasing || ai.isDisable) return;
+        if (!ai || ai.isChasing || ai.isDisable) return;
 
         var runner = other.Node.GetComponentInParent<Runner>();
-        if (runner && runner!.canBeChasing())
+        if (runner && runner.canBeChasing())
         {
             ai.SetTarget(runner);
             Node.SetActive(false);
         }
 
         var player = other.Node.GetComponentInParent<Player>();
-        if (player && IsAlone(player!)) player!.OnLose();
+        if (player && IsAlone(player!)) player.OnLose();
     }
 
     // A leader already beaten or past the finish is not caught again.
     static bool IsAlone(Player player)
-        => player.crowd && player.crowd!.runnersCount == 0 && !player.isDie && !player.Win;
+        => player.crowd && player.crowd.runnersCount == 0 && !player.isDie && !player.Win;
 }

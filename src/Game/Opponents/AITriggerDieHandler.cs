@@ -34,10 +34,10 @@ public sealed class AITriggerDieHandler : CoreBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var ai = aIRunner;
-        if (!ai || !ai!.target) return;
+        if (!ai || !ai.target) return;
         var runner = other.Node.GetComponentInParent<Runner>();
         if (!runner) return;
-        if (runner!.canBeKill(ai))
+        if (runner.canBeKill(ai))
         {
             Kill(ai, runner);
             return;
@@ -54,8 +54,8 @@ public sealed class AITriggerDieHandler : CoreBehaviour
             return;
         }
         var ai = aIRunner;
-        var runner = touch!.Node.GetComponentInParent<Runner>();
-        if (!ai || !runner || runner != ai!.target || runner!.targetAI != ai)
+        var runner = touch.Node.GetComponentInParent<Runner>();
+        if (!ai || !runner || runner != ai.target || runner.targetAI != ai)
         {
             waitingTouch = null;
             return;

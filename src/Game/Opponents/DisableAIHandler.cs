@@ -6,6 +6,6 @@ public sealed class DisableAIHandler : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var ai = other.Node.GetComponentInParent<AIRunner>();
-        if (ai && !ai!.isDisable) ai.DisableAI();
+        if (ai && !ai.isDisable) ai.DisableAI();
     }
 }

@@ -8,7 +8,7 @@ public sealed class ForceFightHandler : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var zone = other.Node.GetComponentInParent<ForceFightZone>();
-        if (!zone || zone!.haveFight) return;
+        if (!zone || zone.haveFight) return;
         zone.haveFight = true;
         onForceFight.Invoke(zone);
     }

@@ -78,5 +78,71 @@ public sealed class ForceFightZone : Component
         return true;
     }
 
-    static Vec3 BodyPosition(BaseCharacter c) => c.body ? c.body!.Position : c.Node.Position;
+    /// <summary>
+    /// The fight against <paramref name="crowd"/>, as steps of a routine the crowd owns: hold the
+    /// leader, wait, pair, then once per frame let the leader go when every opponent is dead. When the
+    /// opponents outnumber the shown members, each frame sends the idle opponents left at the members
+    /// that come free (hidden members shown as needed), so the fight ends with the zone cleared or the
+    /// crowd gone instead of holding the leader for good.
+    /// </summary>
+    public IEnumerator<object?> FightWith(CrowdRunners crowd)
+    {
+        var player = crowd.player;
+        if (player) player.WaitRunning(true);
+        yield return Wait.Seconds(crowd.CoreDef.crowd.timeBeforeFight);
+        bool membersOutnumber = SetAllTarget(crowd.runners);
+        while (true)
+        {
+            if (crowd.runnersCount == 0) yield break;
+            if (AllAIDie())
+            {
+                if (player) player.WaitRunning(false);
+                yield break;
+            }
+            if (!membersOutnumber) SendIdleOpponents(crowd);
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// One pass: every live, idle opponent, in registration order, goes for the nearest member free to
+    /// be chased (a member taken in the pass is chasing, so no one is taken twice). Opponents left
+    /// idle for want of members bring hidden members out, one each.
+    /// </summary>
+    public void SendIdleOpponents(CrowdRunners crowd)
+    {
+        if (listAi is null) return;
+        var runners = crowd.runners;
+        int unmatched = 0;
+        for (int a = 0; a < listAi.Count; a++)
+        {
+            var ai = listAi[a];
+            if (!ai || ai.isDead || ai.isChasing || !ai.Node.ActiveInHierarchy) continue;
+            Vec3 ap = ai.Node.Position;
+            Runner? nearest = null;
+            float best = float.MaxValue;
+            for (int m = 0; m < runners.Count; m++)
+            {
+                var r = runners[m];
+                if (!r.isInCrow || r.isChasing || !r.canBeChasing()) continue;
+                float d = (r.Node.Position - ap).SqrMagnitude;
+                if (d < best)
+                {
+                    best = d;
+                    nearest = r;
+                }
+            }
+            if (IsAlive(nearest)) ai.SetTarget(nearest);
+            else unmatched++;
+        }
+        if (unmatched == 0) return;
+        // Members still getting ready (invulnerable just after joining) will be free soon; only the
+        // opponents beyond them need a hidden member.
+        int ready = 0;
+        for (int m = 0; m < runners.Count; m++)
+            if (runners[m].isInCrow && !runners[m].isChasing && !runners[m].isDead) ready++;
+        if (unmatched > ready) crowd.ShowHiddenMembers(unmatched - ready);
+    }
+
+    static Vec3 BodyPosition(BaseCharacter c) => c.body ? c.body.Position : c.Node.Position;
 }

@@ -28,7 +28,7 @@ public sealed class NewsPaperUI : CoreBehaviour
         listRotationChange.Clear();
         var roots = World!.Roots;
         for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(true, listRotationChange);
-        if (button) button!.onClick.Add(ButtonDisable);
+        if (button) button.onClick.Add(ButtonDisable);
     }
 
     // A paper left up when the run screen went away (the crowd died under it) must not count as up
@@ -36,29 +36,29 @@ public sealed class NewsPaperUI : CoreBehaviour
     protected override void OnEnable()
     {
         if (isShow) ShowPopup(false);
-        if (Visual) Visual!.SetActive(false);
-        if (button) button!.Node.SetActive(false);
+        if (Visual) Visual.SetActive(false);
+        if (button) button.Node.SetActive(false);
     }
 
     public void Show(DoorDef door, float time, CoreController c)
     {
         core = c;
-        if (title) title!.text = door.TitlePopup;
-        if (spriteOn) spriteOn!.Node.SetActive(false);
+        if (title) title.text = door.TitlePopup;
+        if (spriteOn) spriteOn.Node.SetActive(false);
         SetActive(RendererPositif, false);
         SetActive(RendererNegatif, false);
         SetAll(fxPositif, false);
         SetAll(fxNegatif, false);
         if (spriteOn && !string.IsNullOrEmpty(door.layeurPopup))
         {
-            spriteOn!.sprite = door.layeurPopup;
+            spriteOn.sprite = door.layeurPopup;
             spriteOn.Node.SetActive(true);
         }
         bool good = door.mode is LeaderDoorPickUp.Mode.Multiply or LeaderDoorPickUp.Mode.Add;
         SetActive(good ? RendererPositif : RendererNegatif, true);
         SetAll(good ? fxPositif : fxNegatif, true);
         ShowPopup(true);
-        if (Visual) Visual!.SetActive(true);
+        if (Visual) Visual.SetActive(true);
         StartRoutine(ShowNewPapers(time));
     }
 
@@ -73,26 +73,26 @@ public sealed class NewsPaperUI : CoreBehaviour
     {
         if (active == isShow) return;
         isShow = active;
-        if (anim) anim!.SetBool(ShowId, active);
+        if (anim) anim.SetBool(ShowId, active);
         // Without an animation the visible root itself follows the state.
-        else if (Visual && !active) Visual!.SetActive(false);
+        else if (Visual && !active) Visual.SetActive(false);
         for (int i = 0; i < listRotationChange.Count; i++)
             if (listRotationChange[i]) listRotationChange[i].ShowNewsPaper(active);
-        if (button) button!.Node.SetActive(active);
+        if (button) button.Node.SetActive(active);
     }
 
     /// <summary>The tap on the paper: closes it and lets the gate apply its change now.</summary>
     public void ButtonDisable()
     {
         ShowPopup(false);
-        if (core) core!.SkipNewsPaper();
+        if (core) core.SkipNewsPaper();
         SetAll(fxPositif, false);
         SetAll(fxNegatif, false);
     }
 
     static void SetActive(Node? n, bool on)
     {
-        if (n) n!.SetActive(on);
+        if (n) n.SetActive(on);
     }
 
     static void SetAll(List<Node> nodes, bool on)

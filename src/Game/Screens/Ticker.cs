@@ -21,7 +21,7 @@ public sealed class Ticker : CoreBehaviour
     protected override void Awake()
     {
         var rect = Node.GetComponent<UIRect>();
-        width = rect ? rect!.Size.x : 0f;
+        width = rect ? rect.Size.x : 0f;
         pixelPerSecond = itemDuration > 0f ? width / itemDuration : 0f;
     }
 
@@ -62,7 +62,7 @@ public sealed class Ticker : CoreBehaviour
     {
         if (!tickerItemPrefab || message.Length == 0) return;
         var item = TakeSpare();
-        if (item is null) item = EngineObject.Instantiate(tickerItemPrefab!, Node);
+        if (!item) item = EngineObject.Instantiate(tickerItemPrefab!, Node);
         else
         {
             // Newest last, as a fresh copy would be.
@@ -95,6 +95,6 @@ public sealed class Ticker : CoreBehaviour
 
     protected override void Update()
     {
-        if (currentItem && currentItem!.GetXPosition <= -currentItem.GetWidth) AddTickerItem(ChooseLine());
+        if (currentItem && currentItem.GetXPosition <= -currentItem.GetWidth) AddTickerItem(ChooseLine());
     }
 }

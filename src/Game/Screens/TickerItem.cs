@@ -26,29 +26,29 @@ public sealed class TickerItem : Component
         if (rt)
         {
             // A reused headline starts again from where a fresh copy would.
-            if (!started) startPosition = rt!.anchoredPosition;
-            else rt!.anchoredPosition = startPosition;
+            if (!started) startPosition = rt.anchoredPosition;
+            else rt.anchoredPosition = startPosition;
             started = true;
         }
         var label = Node.GetComponent<TextGraphic>();
         if (label)
         {
-            label!.text = message;
-            if (rt) rt!.sizeDelta = new Vec2(message.Length * label.fontSize * charWidth + gap, rt.sizeDelta.y);
+            label.text = message;
+            if (rt) rt.sizeDelta = new Vec2(message.Length * label.fontSize * charWidth + gap, rt.sizeDelta.y);
         }
     }
 
-    public float GetXPosition => rt ? rt!.anchoredPosition.x : 0f;
-    public float GetWidth => rt ? rt!.sizeDelta.x : 0f;
+    public float GetXPosition => rt ? rt.anchoredPosition.x : 0f;
+    public float GetWidth => rt ? rt.sizeDelta.x : 0f;
 
     protected override void Update()
     {
         if (!rt) return;
-        var p = rt!.anchoredPosition;
+        var p = rt.anchoredPosition;
         rt.anchoredPosition = new Vec2(p.x - pixelPerSecond * World!.Clock.FrameDeltaTime, p.y);
         if (rt.anchoredPosition.x <= -tickerWidth - GetWidth)
         {
-            if (owner) owner!.Recycle(this);
+            if (owner) owner.Recycle(this);
             else EngineObject.Destroy(Node);
         }
     }

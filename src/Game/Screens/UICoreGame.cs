@@ -39,6 +39,7 @@ public sealed class UICoreGame : UIMenu
     Player? listened;
     CrowdRunners? listenedCrowd;
     ScoreController? scores;
+    Action<int>? onCount;
 
     protected override void Awake()
     {
@@ -73,7 +74,7 @@ public sealed class UICoreGame : UIMenu
         if (breakingNews && crowd)
         {
             curLineNews = core.curLineNews;
-            breakingNews!.Setup(curLineNews);
+            breakingNews.Setup(curLineNews);
         }
         if (progressionGauge) progressionGauge!.QuickResetToLevel(0, 0f);
         Listen(core.CurrentPlayer);
@@ -101,14 +102,17 @@ public sealed class UICoreGame : UIMenu
         {
             listenedCrowd!.onChangeCrowd.Remove(OnChangeCrowd);
             listenedCrowd.onAddSubCrowd.Remove(OnAddSubCrowd);
+            listenedCrowd.onCountChanged.Remove(onCount!);
         }
         listened = player ? player : null;
         listenedCrowd = listened && listened!.crowd ? listened.crowd : null;
         if (listened) listened!.onShowNewsPaper.Add(OnShowNewsPaper);
         if (listenedCrowd)
         {
+            onCount ??= ShowCount;
             listenedCrowd!.onChangeCrowd.Add(OnChangeCrowd);
             listenedCrowd.onAddSubCrowd.Add(OnAddSubCrowd);
+            listenedCrowd.onCountChanged.Add(onCount);
         }
     }
 
@@ -170,16 +174,20 @@ public sealed class UICoreGame : UIMenu
     protected override void Update()
     {
         var core = Core;
-        if (!core) return;
-        UpdateProgress(core!);
-        var crowd = Crowd;
-        if (VoteStart && crowd) VoteStart!.SetTargetValue(crowd!.runnersCount);
-        if (!breakingNews || !crowd) return;
+        if (core) UpdateProgress(core!);
+    }
+
+    // The count and the ticker's line follow the crowd's count signal instead of a poll each frame.
+    void ShowCount(int count)
+    {
+        if (VoteStart) VoteStart!.SetTargetValue(count);
+        var core = Core;
+        if (!breakingNews || !core) return;
         var line = core!.curLineNews;
         if (!ReferenceEquals(line, curLineNews))
         {
             curLineNews = line;
-            breakingNews!.changeLineNews(line);
+            breakingNews.changeLineNews(line);
         }
     }
 

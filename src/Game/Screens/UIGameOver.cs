@@ -24,11 +24,11 @@ public sealed class UIGameOver : UIMenu
     {
         base.Show();
         var core = Core;
-        if (levelCounter && core) levelCounter!.text = string.Format(levelFormat, core!.CurrentLevelIdx + 1);
+        if (levelCounter && core) levelCounter.text = string.Format(levelFormat, core.CurrentLevelIdx + 1);
     }
 
     public void Retry()
     {
-        if (appController) appController!.Quit();
+        if (appController) appController.Quit();
     }
 }

@@ -41,7 +41,7 @@ public sealed class UIMainMenu : UIMenu
 
     public void StartGame()
     {
-        if (appController) appController!.Go();
+        if (appController) appController.Go();
     }
 
     public void OpenSettings()

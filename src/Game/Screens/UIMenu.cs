@@ -14,7 +14,7 @@ public class UIMenu : UIMenuBase
     public virtual void OnSetup() { }
 
     /// <summary>The match, when the application has one.</summary>
-    protected CoreController? Core => appController && appController!.coreGame ? appController.coreGame : null;
+    protected CoreController? Core => appController && appController.coreGame ? appController.coreGame : null;
 
     /// <summary>The leader's crowd of the level in play.</summary>
     protected CrowdRunners? Crowd
@@ -22,8 +22,8 @@ public class UIMenu : UIMenuBase
         get
         {
             var core = Core;
-            if (!core || !core!.CurrentPlayer) return null;
-            var crowd = core.CurrentPlayer!.crowd;
+            if (!core || !core.CurrentPlayer) return null;
+            var crowd = core.CurrentPlayer.crowd;
             return crowd ? crowd : null;
         }
     }

@@ -34,28 +34,28 @@ public sealed class UIRootController : Component
         if (!pauseController) pauseController = FindInScene<PauseController>();
         appController!.onGameExited.Add(OnGameExited);
         core = appController.coreGame;
-        if (core) core!.onGameStarted.Add(OnCoreGameStarted);
-        if (core) core!.onGameOver.Add(OnGameOver);
+        if (core) core.onGameStarted.Add(OnCoreGameStarted);
+        if (core) core.onGameOver.Add(OnGameOver);
         appController.onLevelCleared.Add(OnGameWon);
-        if (core) core!.onRevive.Add(OnRevive);
+        if (core) core.onRevive.Add(OnRevive);
     }
 
     protected override void OnDestroy()
     {
         if (appController)
         {
-            appController!.onGameExited.Remove(OnGameExited);
+            appController.onGameExited.Remove(OnGameExited);
             appController.onLevelCleared.Remove(OnGameWon);
         }
         if (!core) return;
-        core!.onGameStarted.Remove(OnCoreGameStarted);
+        core.onGameStarted.Remove(OnCoreGameStarted);
         core.onGameOver.Remove(OnGameOver);
         core.onRevive.Remove(OnRevive);
     }
 
     protected override void Start()
     {
-        if (mainMenu) mainMenu!.Show();
+        if (mainMenu) mainMenu.Show();
     }
 
     AppController? FindApp() => FindInScene<AppController>();
@@ -90,8 +90,8 @@ public sealed class UIRootController : Component
     // A phase without its menu still clears the others away.
     void ShowOnly(UIMenu? menu)
     {
-        if (menu) menu!.Show();
+        if (menu) menu.Show();
         var menus = Node.GetComponent<UIMenusController>();
-        if (menus) menus!.HideAllExcept(menu ? menu : null);
+        if (menus) menus.HideAllExcept(menu ? menu : null);
     }
 }

@@ -26,14 +26,40 @@ public sealed class UIVictory : UIMenu
         base.Show();
         var core = Core;
         // The match still holds the level just cleared; the save already points at the next one.
-        if (levelCounter && core) levelCounter!.text = string.Format(levelFormat, core!.CurrentLevelIdx + 1);
-        var crowd = Crowd;
-        if (Vote && crowd) Vote!.text = crowd!.runnersCount.ToString();
+        if (levelCounter && core) levelCounter.text = string.Format(levelFormat, core.CurrentLevelIdx + 1);
+        Listen(Crowd);
+        if (listened) ShowCount(listened.runnersCount);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        Listen(null);
+    }
+
+    protected override void OnDestroy() => Listen(null);
+
+    // The final crowd follows the count signal while the screen is up.
+    CrowdRunners? listened;
+    Action<int>? onCount;
+
+    void Listen(CrowdRunners? crowd)
+    {
+        if (ReferenceEquals(listened, crowd)) return;
+        onCount ??= ShowCount;
+        if (listened) listened.onCountChanged.Remove(onCount);
+        listened = crowd;
+        if (crowd) crowd.onCountChanged.Add(onCount);
+    }
+
+    void ShowCount(int count)
+    {
+        if (Vote) Vote.text = CountLabels.Of(count);
     }
 
     /// <summary>Back to the title, which warms the next level up.</summary>
     public void Collect()
     {
-        if (appController) appController!.Quit();
+        if (appController) appController.Quit();
     }
 }

@@ -21,22 +21,21 @@ public sealed class MetaRelay : Component, IRelay
 
     [NonSerialized] public TansyAdapter? source;
 
-    static MetaRelay? instance;
-
     AnalyticsService? analytics;
     AnalyticsLog? log;
 
-    /// <summary>The registered facade; compares equal to null when absent or destroyed.</summary>
-    public static MetaRelay? Instance => instance;
+    /// <summary>The facade registered in the current world; compares equal to null when absent or destroyed.</summary>
+    public static MetaRelay? Instance => World.Current is { } w ? w.Singletons.Get<MetaRelay>() : null;
 
     public AnalyticsService? Analytics => analytics;
 
     protected override void Awake()
     {
-        if (IsAlive(instance))
+        var slots = Node.World!.Singletons;
+        if (IsAlive(slots.Get<MetaRelay>()))
             Log.Warning("There is more than one instance of type " + typeof(MetaRelay).FullName, this);
         else
-            instance = this;
+            slots.Set(this);
         log = AnalyticsLog.For(World!);
         source = new TansyAdapter(cohortProvider, log, simulatedAds);
         analytics = new AnalyticsService(log);
@@ -49,7 +48,7 @@ public sealed class MetaRelay : Component, IRelay
     /// <summary>Logs an error on behalf of the registered facade's adapter.</summary>
     public static void LogError(string error)
     {
-        var relay = instance;
+        var relay = Instance;
         var adapter = IsAlive(relay) && relay!.source is not null ? relay.source.GetType() : typeof(TansyAdapter);
         Log.Error(adapter.FullName + " : " + error);
     }

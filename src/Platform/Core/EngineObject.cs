@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Landslide.Platform;
 
 /// <summary>
@@ -18,7 +20,8 @@ public abstract class EngineObject
 
     internal void AssignNewId() => instanceId = Interlocked.Increment(ref nextId);
 
-    public static bool IsAlive(EngineObject? o) => o is not null && !o.destroyed;
+    /// <summary>The existence test the compiler can follow: true means not null and not destroyed.</summary>
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? o) => o is not null && !o.destroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
@@ -29,7 +32,8 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
-    public static implicit operator bool(EngineObject? o) => IsAlive(o);
+    /// <summary>The bool test of a live object; the compiler follows it like <see cref="IsAlive"/>.</summary>
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? o) => IsAlive(o);
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
     public override int GetHashCode() => instanceId;
@@ -61,6 +65,9 @@ public abstract class EngineObject
 
     /// <summary>Copies a template tree under a parent (or as a root of the current world).</summary>
     public static Node Instantiate(Node template, Node? parent) => NodeCloner.Instantiate(template, parent, null);
+
+    /// <summary>A copy born with the given active flag; the template is left as it is.</summary>
+    public static Node Instantiate(Node template, Node? parent, bool active) => NodeCloner.Instantiate(template, parent, null, active);
 
     public static Node Instantiate(Node template, Node? parent, Vec3 localPosition, Quat localRotation)
     {

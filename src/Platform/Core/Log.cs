@@ -6,22 +6,41 @@ public enum LogLevel { Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, object? Context);
 
-/// <summary>The engine log. Messages go to every sink; tests capture them with <see cref="Capture"/>.</summary>
+/// <summary>
+/// The engine log. A message goes to the sinks of the current world and to those of the thread
+/// (tests capture there with <see cref="Capture"/>, before or without a world); two worlds on two
+/// threads never hear each other. The static settings are the thread's.
+/// </summary>
 public static class Log
 {
-    static readonly object gate = new();
-    // Replaced whole on every change, so writing reads it without a lock or a copy.
-    static volatile Action<LogEntry>[] sinks = [];
+    [ThreadStatic] static LogSinks? thread;
+
+    /// <summary>The sinks and console settings of the calling thread.</summary>
+    public static LogSinks ThreadSinks => thread ??= new LogSinks();
 
     /// <summary>Writes to stderr unless turned off (the headless runner keeps stdout for its report).</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
+    public static bool ConsoleEnabled
+    {
+        get => ThreadSinks.ConsoleEnabled;
+        set => ThreadSinks.ConsoleEnabled = value;
+    }
 
     /// <summary>Lowest level written to the console.</summary>
-    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+    public static LogLevel ConsoleLevel
+    {
+        get => ThreadSinks.ConsoleLevel;
+        set => ThreadSinks.ConsoleLevel = value;
+    }
 
     /// <summary>True when a message at this level would reach a sink or the console: callers building
     /// a message per frame skip the formatting when nothing would read it.</summary>
-    public static bool IsEnabled(LogLevel level) => sinks.Length > 0 || (ConsoleEnabled && level >= ConsoleLevel);
+    public static bool IsEnabled(LogLevel level)
+    {
+        var t = ThreadSinks;
+        var w = World.Current?.Logs;
+        if (t.HasSinks || (w is not null && w.HasSinks)) return true;
+        return ToConsole(t, w, level);
+    }
 
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
@@ -38,58 +57,25 @@ public static class Log
     public static void Write(LogLevel level, string message, object? context)
     {
         var entry = new LogEntry(level, message, context);
-        foreach (var s in sinks) s(entry);
-        if (ConsoleEnabled && level >= ConsoleLevel)
+        var t = ThreadSinks;
+        var w = World.Current?.Logs;
+        w?.Send(entry);
+        t.Send(entry);
+        if (ToConsole(t, w, level))
         {
             string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
             Console.Error.WriteLine(prefix + message);
         }
     }
 
-    public static void AddSink(Action<LogEntry> sink)
-    {
-        lock (gate) sinks = [.. sinks, sink];
-    }
+    // Either side can silence the console: a capture on the thread, or a world run quietly.
+    static bool ToConsole(LogSinks t, LogSinks? w, LogLevel level) =>
+        t.ConsoleEnabled && level >= t.ConsoleLevel && (w is null || (w.ConsoleEnabled && level >= w.ConsoleLevel));
 
-    public static void RemoveSink(Action<LogEntry> sink)
-    {
-        lock (gate)
-        {
-            int i = Array.IndexOf(sinks, sink);
-            if (i < 0) return;
-            var left = new Action<LogEntry>[sinks.Length - 1];
-            Array.Copy(sinks, 0, left, 0, i);
-            Array.Copy(sinks, i + 1, left, i, left.Length - i);
-            sinks = left;
-        }
-    }
+    public static void AddSink(Action<LogEntry> sink) => ThreadSinks.AddSink(sink);
 
-    /// <summary>Collects entries until disposed.</summary>
-    public static LogCapture Capture() => new();
-}
+    public static void RemoveSink(Action<LogEntry> sink) => ThreadSinks.RemoveSink(sink);
 
-public sealed class LogCapture : IDisposable
-{
-    readonly Action<LogEntry> sink;
-    readonly bool consoleWas;
-    public List<LogEntry> Entries { get; } = new();
-
-    internal LogCapture()
-    {
-        sink = e => { lock (Entries) Entries.Add(e); };
-        consoleWas = Log.ConsoleEnabled;
-        Log.ConsoleEnabled = false;
-        Log.AddSink(sink);
-    }
-
-    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
-    public IEnumerable<string> Infos => Messages(LogLevel.Info);
-    public IEnumerable<string> Warnings => Messages(LogLevel.Warning);
-    public IEnumerable<string> Errors => Messages(LogLevel.Error);
-
-    public void Dispose()
-    {
-        Log.RemoveSink(sink);
-        Log.ConsoleEnabled = consoleWas;
-    }
+    /// <summary>Collects the entries written on this thread until disposed.</summary>
+    public static LogCapture Capture() => ThreadSinks.Capture();
 }

@@ -24,10 +24,13 @@ internal static class NodeCloner
 
     static readonly ConcurrentDictionary<Type, FieldPlan[]> plans = new();
 
-    public static Node Instantiate(Node template, Node? parent, World? world)
+    /// <param name="active">The copy's own active flag when given (the template's otherwise): a copy
+    /// born inactive runs no hooks, and the template, which other worlds may be copying, stays untouched.</param>
+    public static Node Instantiate(Node template, Node? parent, World? world, bool? active = null)
     {
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(template, map);
+        if (active is bool a && a != copy.ActiveSelf) copy.SetActive(a);
         foreach (var pair in map)
             if (pair.Value is Component c) Remap(c, map);
 

@@ -1,40 +1,27 @@
 namespace Landslide.Platform;
 
-/// <summary>The engine's shared unseeded random source (effects, offsets, shuffles). Seedable for tests.</summary>
+/// <summary>
+/// The shared random source of the current world (<see cref="World.Random"/>). Code running outside
+/// any world draws from its thread's own source.
+/// </summary>
 public static class SharedRandom
 {
-    static Random rng = new();
+    [ThreadStatic] static RandomSource? detached;
 
-    public static void Seed(int seed) => rng = new Random(seed);
+    public static RandomSource Source => World.Current is { } w ? w.Random : detached ??= new RandomSource();
+
+    public static void Seed(int seed) => Source.Seed(seed);
 
     /// <summary>Uniform float in [a, b], both ends included.</summary>
-    public static float Range(float a, float b)
-    {
-        double t = rng.Next(0, int.MaxValue) / (double)(int.MaxValue - 1);
-        return (float)(a + (b - a) * t);
-    }
+    public static float Range(float a, float b) => Source.Range(a, b);
 
     /// <summary>Uniform integer in [a, b), the upper end excluded; a when b &lt;= a.</summary>
-    public static int Range(int a, int b) => b <= a ? a : rng.Next(a, b);
+    public static int Range(int a, int b) => Source.Range(a, b);
 
-    public static float Value => Range(0f, 1f);
+    public static float Value => Source.Value;
 
     /// <summary>Uniform point inside the unit sphere.</summary>
-    public static Vec3 InsideUnitSphere()
-    {
-        while (true)
-        {
-            var p = new Vec3((float)(rng.NextDouble() * 2 - 1), (float)(rng.NextDouble() * 2 - 1), (float)(rng.NextDouble() * 2 - 1));
-            if (p.SqrMagnitude <= 1f) return p;
-        }
-    }
+    public static Vec3 InsideUnitSphere() => Source.InsideUnitSphere();
 
-    public static Vec2 InsideUnitCircle()
-    {
-        while (true)
-        {
-            var p = new Vec2((float)(rng.NextDouble() * 2 - 1), (float)(rng.NextDouble() * 2 - 1));
-            if (p.x * p.x + p.y * p.y <= 1f) return p;
-        }
-    }
+    public static Vec2 InsideUnitCircle() => Source.InsideUnitCircle();
 }

@@ -4,12 +4,15 @@ namespace Landslide.Platform;
 /// One live scene: its root nodes, clocks, routines, physics and input, and the frame loop.
 /// Frame order: input poll, fixed steps (fixed updates, body integration, trigger callbacks),
 /// updates, routines, late updates, drawing, end-of-frame routines, deferred destruction.
+/// A world owns its services (singletons, the shared random source, log sinks, the registry of the
+/// rest), so two worlds in one process, each on its own thread, never see each other's.
 /// </summary>
 public sealed class World
 {
     [ThreadStatic] static World? current;
 
-    /// <summary>The world most recently created or stepped on this thread.</summary>
+    /// <summary>The world most recently created or stepped on this thread; the static entry points
+    /// (singletons, shared random, log, vibrations) reach the world's services through it.</summary>
     public static World? Current => current;
 
     internal readonly List<Node> roots = new();
@@ -28,6 +31,15 @@ public sealed class World
 
     /// <summary>Services shared by the scene (renderer bridges, haptics stand-ins...), keyed by type.</summary>
     public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The scene singletons: one per type in this world.</summary>
+    public WorldSingletons Singletons { get; } = new();
+
+    /// <summary>The shared unseeded random source of this world (<see cref="SharedRandom"/> while current).</summary>
+    public RandomSource Random { get; } = new();
+
+    /// <summary>The log sinks of this world: they hear what is logged while it is current.</summary>
+    public LogSinks Logs { get; } = new();
 
     public IReadOnlyList<Node> Roots => roots;
 
@@ -48,6 +60,40 @@ public sealed class World
     }
 
     public void MakeCurrent() => current = this;
+
+    /// <summary>Makes this world current until the scope ends (hooks run from outside a frame see their own world).</summary>
+    internal CurrentScope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new CurrentScope(previous);
+    }
+
+    internal readonly ref struct CurrentScope(World? previous)
+    {
+        public void Dispose() => current = previous;
+    }
+
+    /// <summary>Copies a template into this world, under <paramref name="parent"/> or as a root.</summary>
+    public Node Instantiate(Node template, Node? parent = null)
+    {
+        using var _ = Enter();
+        return NodeCloner.Instantiate(template, parent, this);
+    }
+
+    /// <summary>A copy born with the given active flag (an inactive one runs no hooks); the template is left as it is.</summary>
+    public Node Instantiate(Node template, Node? parent, bool active)
+    {
+        using var _ = Enter();
+        return NodeCloner.Instantiate(template, parent, this, active);
+    }
+
+    public T Instantiate<T>(T template, Node? parent = null) where T : Component
+    {
+        using var _ = Enter();
+        var copy = NodeCloner.Instantiate(template.Node, parent, this);
+        return (T)NodeCloner.Counterpart(template, template.Node, copy);
+    }
 
     public Node CreateNode(string name, Node? parent = null)
     {
@@ -171,6 +217,7 @@ public sealed class World
 
     internal void Activate(Node root)
     {
+        using var _ = Enter();
         // Mark the subtree active first so that every creation hook sees its siblings and children live.
         var newly = RentNodeList();
         MarkActive(root, newly);
@@ -219,6 +266,7 @@ public sealed class World
 
     internal void Deactivate(Node root)
     {
+        using var _ = Enter();
         var gone = RentNodeList();
         MarkInactive(root, gone);
         foreach (var n in gone)
@@ -313,6 +361,7 @@ public sealed class World
 
     void Broadcast(Action<Component> hook)
     {
+        using var _ = Enter();
         var all = new List<Component>();
         foreach (var r in roots.ToArray()) r.GetComponentsInChildren(false, all);
         foreach (var c in all)
@@ -322,6 +371,7 @@ public sealed class World
     /// <summary>Destroys every root at once (end of a test or of the application).</summary>
     public void Clear()
     {
+        using var _ = Enter();
         foreach (var r in roots.ToArray()) EngineObject.DestroyImmediate(r);
         pendingDestroy.Clear();
     }

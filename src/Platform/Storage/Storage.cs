@@ -2,15 +2,16 @@ namespace Landslide.Platform;
 
 /// <summary>
 /// The game's data folder with its file store and preferences. The host configures it from the command
-/// line at start; without that the folder is resolved from the environment on first use.
+/// line at start; without that the folder is resolved from the environment on first use. The setting
+/// is the thread's: a world runs on one thread, and worlds on other threads keep their own folders.
 /// </summary>
 public static class Storage
 {
     public const string PreferencesFileName = "preferences.json";
 
-    static string? dataPath;
-    static FileStore? files;
-    static Preferences? prefs;
+    [ThreadStatic] static string? dataPath;
+    [ThreadStatic] static FileStore? files;
+    [ThreadStatic] static Preferences? prefs;
 
     /// <summary>Full path of the data folder.</summary>
     public static string DataPath => dataPath ?? Configure(DataFolder.Resolve(null));

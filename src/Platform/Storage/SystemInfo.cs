@@ -8,8 +8,9 @@ namespace Landslide.Platform;
 /// </summary>
 public static class SystemInfo
 {
-    static SystemLanguage? language;
-    static RuntimePlatform? platform;
+    // Overrides are the thread's, so a test pinning a language leaves the others alone.
+    [ThreadStatic] static SystemLanguage? language;
+    [ThreadStatic] static RuntimePlatform? platform;
 
     /// <summary>The device's language, from the user interface culture.</summary>
     public static SystemLanguage Language

@@ -3,24 +3,27 @@ using Landslide.Platform;
 namespace Vesk.Toolkit;
 
 /// <summary>
-/// Base of scene singletons: the first live instance of <typeparamref name="T"/> is reachable through
-/// <see cref="Instance"/>. A later instance only warns; it still runs its own set-up.
+/// Base of scene singletons: the first live instance of <typeparamref name="T"/> in a world is that
+/// world's <see cref="Instance"/>. A later instance in the same world only warns; it still runs its
+/// own set-up. Each world keeps its own slot, so worlds on other threads have their own singletons.
 /// </summary>
 public abstract class UniqueInstance<T> : Component where T : UniqueInstance<T>
 {
-    // One slot per concrete T. Never cleared: a destroyed holder simply reads as empty.
-    static T? instance;
+    /// <summary>The instance registered in the current world; compares equal to null when absent or destroyed.</summary>
+    public static T? Instance => World.Current is { } w ? w.Singletons.Get<T>() : null;
 
-    /// <summary>The registered instance; compares equal to null when absent or destroyed.</summary>
-    public static T? Instance => instance;
+    /// <summary>The instance registered in <paramref name="world"/>.</summary>
+    public static T? In(World? world) => world is null ? null : world.Singletons.Get<T>();
 
     // Sealed so a derived class cannot skip registration; its set-up goes in AwakeInstance.
     protected sealed override void Awake()
     {
-        if (EngineObject.IsAlive(instance))
+        // The slot is never cleared: a destroyed holder simply reads as empty.
+        var slots = Node.World!.Singletons;
+        if (EngineObject.IsAlive(slots.Get<T>()))
             Log.Warning("There is more than one instance of type " + typeof(T).FullName, this);
         else
-            instance = (T)this;
+            slots.Set((T)this);
         AwakeInstance();
     }
 

@@ -7,12 +7,13 @@ namespace Vesk.Toolkit;
 /// <summary>Turns an object into a file of the data folder and back (the format is <see cref="SavedDataJson"/>'s).</summary>
 public static class PersitantDataUtils
 {
-    static SavedFileAccess files = new();
+    // The thread's, like the data folder: a test swapping in failing files touches no other world.
+    [ThreadStatic] static SavedFileAccess? files;
 
     /// <summary>The file operations in use; tests swap in failing ones. Null restores the real ones.</summary>
     public static SavedFileAccess Files
     {
-        get => files;
+        get => files ??= new SavedFileAccess();
         set => files = value ?? new SavedFileAccess();
     }
 
@@ -26,7 +27,7 @@ public static class PersitantDataUtils
         {
             string path = ResolvePath(subPath);
             string text = SavedDataJson.ToJson(obj!);
-            files.WriteAtomically(path, text);
+            Files.WriteAtomically(path, text);
         }
         catch (Exception e)
         {
@@ -57,7 +58,7 @@ public static class PersitantDataUtils
     public static void RemoveData(string subPath)
     {
         string path = ResolvePath(subPath);
-        if (files.FileExists(path)) files.Delete(path);
+        if (Files.FileExists(path)) Files.Delete(path);
     }
 
     static SavedDataLoadResult Load<T>(string subPath, out T? obj, out Exception? failure) where T : class
@@ -71,13 +72,13 @@ public static class PersitantDataUtils
         try
         {
             path = ResolvePath(subPath);
-            if (!files.FileExists(path))
+            if (!Files.FileExists(path))
             {
-                if (!files.DirectoryExists(path)) return SavedDataLoadResult.NoFile;
+                if (!Files.DirectoryExists(path)) return SavedDataLoadResult.NoFile;
                 failure = new IOException($"{path} is a folder, not a file");
                 return SavedDataLoadResult.Blocked;
             }
-            text = files.ReadAllText(path);
+            text = Files.ReadAllText(path);
         }
         catch (Exception e)
         {
@@ -114,8 +115,8 @@ public static class PersitantDataUtils
         string aside = $"{path}.corrupt-{stamp}";
         try
         {
-            for (int n = 2; files.FileExists(aside) || files.DirectoryExists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
-            files.Move(path, aside, overwrite: false);
+            for (int n = 2; Files.FileExists(aside) || Files.DirectoryExists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+            Files.Move(path, aside, overwrite: false);
             return aside;
         }
         catch (Exception e)

@@ -68,7 +68,7 @@ public abstract class GenericPrefabSpawner<T> : Component, PooledObjectListener 
     public static void RecursiveSpawn(Node root)
     {
         var own = root.GetComponent<PrefabSpawner>();
-        if (own is not null) own.Spawn();
+        if (own) own.Spawn();
 
         var spawners = ScratchList<PrefabSpawner>.Rent();
         try

@@ -5,7 +5,8 @@ namespace Vesk.Toolkit.Pooling;
 /// <summary>
 /// Keeps discarded copies of templates inactive under a container and hands them out again. One pool
 /// per template, created on first request. The static entry points fall back to plain creation and
-/// destruction when the scene has no manager.
+/// destruction when the scene has no manager. One manager per world: the entry points use the
+/// manager of the world the copy goes to or comes from.
 /// </summary>
 public sealed class PoolsManager : UniqueInstance<PoolsManager>
 {
@@ -55,22 +56,22 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     {
         Node template = NodeOf(prefab);
         if (!parent) parent = null; // a destroyed parent cannot hold a copy
-        World? world = parent ? parent!.World : World.Current;
+        World? world = parent ? parent.World : World.Current;
         bool playing = world is null || world.IsPlaying;
 
         var pooled = template.GetComponent<PooledObject>();
-        if (playing && pooled is not null)
+        if (playing && pooled)
         {
-            var manager = Instance;
+            var manager = In(world);
             if (manager)
             {
-                var copy = manager!.GetObjectFromPrefab(pooled, parent, position, rotation, startActive);
+                var copy = manager.GetObjectFromPrefab(pooled, parent, position, rotation, startActive);
                 return Counterpart(prefab, copy.Node);
             }
             Log.Warning("Trying to instantiate a pooled object whereas ther is no PoolsManager in the scene");
         }
 
-        var plain = EngineObject.Instantiate(template, parent);
+        var plain = parent ? EngineObject.Instantiate(template, parent) : (world ?? throw new InvalidOperationException("No world to instantiate into")).Instantiate(template);
         plain.LocalPosition = position;
         plain.LocalRotation = rotation;
         plain.SetActive(startActive);
@@ -81,11 +82,11 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     public static void ReleaseObject(Node? obj)
     {
         if (!obj) return;
-        var pooled = obj!.GetComponent<PooledObject>();
-        var manager = Instance;
-        if (pooled is not null && manager && pooled.PoolId != -1)
+        var pooled = obj.GetComponent<PooledObject>();
+        var manager = In(obj.World);
+        if (pooled && manager && pooled.PoolId != -1)
         {
-            manager!.ReleaseObject(pooled);
+            manager.ReleaseObject(pooled);
             return;
         }
         if (obj.World is null || obj.World.IsPlaying) EngineObject.Destroy(obj);
@@ -95,9 +96,9 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     public static void ReleasePooledObject(PooledObject? pooledObject)
     {
         if (!pooledObject) return;
-        var manager = Instance;
-        if (manager && pooledObject!.PoolId != -1) manager!.ReleaseObject(pooledObject);
-        else EngineObject.Destroy(pooledObject!.Node);
+        var manager = In(pooledObject.Node.World);
+        if (manager && pooledObject.PoolId != -1) manager.ReleaseObject(pooledObject);
+        else EngineObject.Destroy(pooledObject.Node);
     }
 
     /// <summary>
@@ -110,7 +111,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         var found = ScratchList<PooledObject>.Rent();
         try
         {
-            parent!.GetComponentsInChildren(true, found);
+            parent.GetComponentsInChildren(true, found);
             for (int i = 0; i < found.Count; i++)
             {
                 // Read at release time: an ancestor's listeners may already have put a nested copy back.
@@ -146,7 +147,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     {
         var pool = GetPoolFromPrefab(prefab);
         var copy = TakeFree(pool);
-        if (copy is null)
+        if (!copy)
         {
             copy = InstantiateObjectForPool(pool, prefab, parent, startActive);
         }
@@ -197,13 +198,10 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
 
     PooledObject InstantiateObjectForPool(Pool pool, PooledObject prefab, Node? parent, bool startActive)
     {
-        // The copy is born in the wanted state, so an inactive one runs none of its creation hooks yet.
+        // The copy is born in the wanted state, so an inactive one runs none of its creation hooks yet;
+        // the template itself is never touched, since worlds on other threads copy it too.
         var template = prefab.Node;
-        bool wasActive = template.ActiveSelf;
-        Node node;
-        if (wasActive != startActive) template.SetActive(startActive);
-        try { node = EngineObject.Instantiate(template, parent); }
-        finally { if (wasActive != startActive) template.SetActive(wasActive); }
+        var node = Node.World!.Instantiate(template, parent ? parent : null, startActive);
 
         var copy = Counterpart(prefab, node);
         copy.AddToPool(pool.id);

@@ -27,18 +27,18 @@ public class UIMenuBase : Component
     public virtual void Show()
     {
         Node.SetActive(true);
-        if (toEnableOnShow) toEnableOnShow!.SetActive(true);
+        if (toEnableOnShow) toEnableOnShow.SetActive(true);
         ResetTrigger(HideId);
         var show = GetAnimParameter(ShowId);
         if (show.HasValue) animator!.SetTrigger(show.Value);
         onShow.Invoke(Node.Name);
-        if (menuController) menuController!.PushPopup(this);
+        if (menuController) menuController.PushPopup(this);
     }
 
     public virtual void Hide()
     {
         onHide.Invoke(Node.Name);
-        if (menuController) menuController!.PopPopup(this);
+        if (menuController) menuController.PopPopup(this);
         ResetTrigger(ShowId);
         var hide = GetAnimParameter(HideId);
         // The hide clip ends by calling DisableNow.
@@ -67,7 +67,7 @@ public class UIMenuBase : Component
     /// <summary>The hash of an animator parameter, while the animator's own node is switched on.</summary>
     protected int? GetAnimParameter(string name)
     {
-        if (!animator || !animator!.Node.ActiveSelf) return null;
+        if (!animator || !animator.Node.ActiveSelf) return null;
         var parameters = animator.Parameters;
         for (int i = 0; i < parameters.Count; i++)
             if (parameters[i].name == name) return Animator.StringToHash(name);

@@ -23,7 +23,7 @@ public class UIMenusController : Component
         InitSubMenus();
         if (defaultMenu)
         {
-            defaultMenu!.Show();
+            defaultMenu.Show();
             HideAllExcept(defaultMenu);
         }
         else HideAll();

@@ -39,7 +39,7 @@ public class FrameLoopTests
         protected override void Update()
         {
             steps.Add(World!.Clock.UnscaledDeltaTime);
-            if (steps.Count == quitAtFrame) World!.RequestQuit();
+            if (steps.Count == quitAtFrame) World.RequestQuit();
         }
         protected override void OnApplicationQuit() => quits++;
         protected override void OnApplicationFocus(bool focused) => focus.Add(focused);

@@ -32,10 +32,12 @@ public sealed class AppHost : IDisposable
     public string SavePath => Path.Combine(DataPath, SaveFile);
     public string SaveText => File.ReadAllText(SavePath);
 
-    /// <summary>Creates the scene; the data folder may be prepared before.</summary>
-    public AppHost Create()
+    /// <summary>Creates the scene; the data folder may be prepared before. <paramref name="randomSeed"/>
+    /// seeds the world's shared random source before the scene draws from it.</summary>
+    public AppHost Create(int? randomSeed = null)
     {
         Host = new HeadlessHost();
+        if (randomSeed is int seed) Host.World.Random.Seed(seed);
         App = GameBoot.CreateScene(ShippedContent.Library, Host.World);
         return this;
     }

@@ -9,8 +9,7 @@ public class AutoplayEndToEndTests
 {
     static List<MatchReport> Play(BotMode mode, int seed, int matches, out AppHost app)
     {
-        SharedRandom.Seed(seed);
-        app = new AppHost().Create();
+        app = new AppHost().Create(randomSeed: seed);
         app.Core.SetSeed(seed);
         var session = new AutoplaySession(app.App, app.Host, new AutoplayBot(mode, seed)) { maxMatchSeconds = 180f };
         return session.Play(matches);

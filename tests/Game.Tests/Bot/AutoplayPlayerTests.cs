@@ -22,8 +22,7 @@ public class AutoplayPlayerTests
     [Fact]
     public void In_a_running_scene_it_starts_plays_and_goes_on_level_after_level()
     {
-        SharedRandom.Seed(4);
-        using var app = new AppHost().Create();
+        using var app = new AppHost().Create(randomSeed: 4);
         app.Core.SetSeed(4);
         var player = Add(app, BotMode.Greedy);
         var mouse = app.Host.Input;

@@ -87,7 +87,7 @@ public class ContentMatchTests
                 Assert.Equal(couples, scene.SlotCouples());
 
                 scene.Core.Go();
-                scene.Core.CurrentPlayer!.OnWin(scene.Core.CurrentWinZone!);
+                scene.Core.CurrentPlayer.OnWin(scene.Core.CurrentWinZone!);
                 Assert.Same(scene.Core.GS_WON, scene.Core.GameStateMachine.CurrentState);
             }
             Assert.Empty(log.Warnings);

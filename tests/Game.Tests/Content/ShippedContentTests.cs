@@ -62,7 +62,7 @@ public class ShippedContentTests
         {
             var name = section.Node.Name;
             var track = section.Node.Find("Track");
-            Assert.True(track is not null, name + " has no Track");
+            Assert.True(track, name + " has no Track");
             var end = section.endLevel!;
             Assert.True(end, name + " has no end marker");
             Assert.True(end.IsChildOf(section.Node));

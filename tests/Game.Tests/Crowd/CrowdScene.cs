@@ -57,7 +57,7 @@ internal sealed class CrowdScene : IDisposable
         Formation = crowdNode.AddComponent<PositionsLineBehind>();
         Formation.xCount = xCount;
         Formation.spacing = spacing;
-        Template = template ?? RunnerTemplate.Build();
+        Template = template ? template : RunnerTemplate.Build();
         Crowd = crowdNode.AddComponent<CrowdRunners>();
         Crowd.runnerPrefab = Template;
         Crowd.positions = Formation;

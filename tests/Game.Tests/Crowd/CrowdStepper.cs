@@ -10,6 +10,6 @@ internal sealed class CrowdStepper : Component
 
     protected override void FixedUpdate()
     {
-        if (on && crowd) crowd!.ManagedFixedUpdate();
+        if (on && crowd) crowd.ManagedFixedUpdate();
     }
 }

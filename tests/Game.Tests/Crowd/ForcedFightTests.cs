@@ -112,7 +112,7 @@ public class ForcedFightTests
         Assert.True(fight.LeaderHeld);
         // The frame that pairs them releases the leader.
         fight.Scene.Frames(1);
-        Assert.Equal(2, fight.Opponents.Count(ai => ai.target is not null));
+        Assert.Equal(2, fight.Opponents.Count(ai => ai.target));
         Assert.False(fight.LeaderHeld);
         // They were still paired: two members run at the dead bodies.
         Assert.Equal(2, fight.Scene.Crowd.runners.Count(r => r.isChasing));
@@ -188,5 +188,40 @@ public class ForcedFightTests
         Assert.Equal(new[] { zone }, zones);
         Assert.True(zone.haveFight);
         Assert.True(zone.AllAIDie());
+    }
+
+    [Fact]
+    public void One_pass_sends_every_idle_opponent_at_its_own_nearest_free_member()
+    {
+        using var fight = new Fight(4, 3);
+        var crowd = fight.Scene.Crowd;
+        fight.Zone.SendIdleOpponents(crowd);
+
+        Assert.All(fight.Opponents, ai => Assert.True(ai.isChasing));
+        var targets = fight.Opponents.Select(ai => ai.target!).ToList();
+        Assert.Equal(3, targets.Distinct().Count());
+        // Each went, in registration order, for the nearest of the members still free when its turn came.
+        var free = crowd.runners.ToList();
+        foreach (var ai in fight.Opponents)
+        {
+            var nearest = free.OrderBy(r => (r.Node.Position - ai.Node.Position).SqrMagnitude).First();
+            Assert.Same(nearest, ai.target);
+            free.Remove(nearest);
+        }
+        Assert.Single(crowd.runners, r => !r.isChasing);
+    }
+
+    [Fact]
+    public void Opponents_left_idle_in_a_pass_bring_out_one_hidden_member_each()
+    {
+        using var fight = new Fight(9, 5, cap: 6);
+        var crowd = fight.Scene.Crowd;
+        crowd.ChangeCount(-4, true, false, false); // 5 counted, only 2 of them shown
+        Assert.Equal(2, crowd.runners.Count);
+        fight.Zone.SendIdleOpponents(crowd);
+
+        Assert.Equal(2, fight.Opponents.Count(ai => ai.isChasing));
+        Assert.Equal(5, crowd.runners.Count); // three hidden members came out for the three idle opponents
+        Assert.Equal(5, crowd.runnersCount);
     }
 }

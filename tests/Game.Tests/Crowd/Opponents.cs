@@ -6,8 +6,6 @@ namespace Landslide.Game.Tests.Crowd;
 /// <summary>Opponents and free runners placed in a crowd scene, and the one-for-one trade of a contact.</summary>
 internal static class Opponents
 {
-    static readonly Dictionary<CrowdScene, AIRunner> templates = new();
-
     static AIRunner Template()
     {
         var root = new Node("Opponent");
@@ -40,7 +38,7 @@ internal static class Opponents
     {
         foreach (var ai in zone.listAi!)
         {
-            if (ai.isDead || ai.target is null) continue;
+            if (ai.isDead || !ai.target) continue;
             if (!ai.target.canBeKill(ai)) continue;
             ai.target.AIKill();
             ai.Die(timeForDie);

@@ -19,14 +19,14 @@ public class ShippedCrowdTests
             var r = Library.Template<Runner>(id);
             Assert.True(r.GetComponent<PooledObject>());
             Assert.True(r.body && r.anim && r.visual && r.mesh && r.staticMesh && r.debugRender && r.steeringTarget);
-            Assert.Same(Library.Get<AnimatorController>("RunnerAnimator"), r.anim!.controller);
+            Assert.Same(Library.Get<AnimatorController>("RunnerAnimator"), r.anim.controller);
             Assert.Empty(r.anim.controller!.Validate());
-            Assert.Equal(PrimitiveMesh.Figure, r.mesh!.mesh);
+            Assert.Equal(PrimitiveMesh.Figure, r.mesh.mesh);
             Assert.Equal(3, r.listMatOrigin.Count);
             Assert.True(r.matGrey is not null && r.matDie is not null && r.spawnFX && r.deathFX && r.scaleUpAtSpawn && r.colorSmoothAtSpawn);
             // Cheap figures: a body and two arms shown at a time.
             Assert.Equal(3, r.mesh.Node.GetComponentsInChildren<MeshRenderer>(true).Count);
-            Assert.Equal(3, r.staticMesh!.Node.GetComponentsInChildren<MeshRenderer>(true).Count);
+            Assert.Equal(3, r.staticMesh.Node.GetComponentsInChildren<MeshRenderer>(true).Count);
             Assert.Equal(id == "FreeRunner", (bool)r.runnerTriggerPickupHangler);
         }
         var crowd = Library.Template<CrowdRunners>("Crowd");
@@ -148,6 +148,6 @@ public class ShippedCrowdTests
             Assert.Equal("Dance", r.anim!.CurrentState);
         });
         // The killed ones went back to the pool.
-        Assert.Equal(31, run.Container.Children.Count(n => n.GetComponent<Runner>() is not null && n.ActiveInHierarchy));
+        Assert.Equal(31, run.Container.Children.Count(n => n.GetComponent<Runner>() && n.ActiveInHierarchy));
     }
 }

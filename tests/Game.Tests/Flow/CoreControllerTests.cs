@@ -18,7 +18,7 @@ public class CoreControllerTests
             initialSection = Defs.Section("Start", 0, slots: 1, length: 20),
             finalSection = Defs.Section("Finish", 0, slots: 1, length: 30),
         };
-        var zone = new Node("Zone", progression.finalSection!.Node).AddComponent<WinZone>();
+        var zone = new Node("Zone", progression.finalSection.Node).AddComponent<WinZone>();
         zone.endPosition = zone.Node;
         for (int i = 0; i < catalogueSize; i++) progression.sections.Add(Defs.Section("S" + i, 1, slots: 2, length: 10 + i));
         progression.levels.Add(Defs.Level(1, 5, Defs.Pool((1, 1))));

@@ -123,7 +123,7 @@ public class CameraRigTests
         host.RunSeconds(2f);
         Assert.Equal("Win", anim.CurrentState);
         // The victory view keeps the leader in sight.
-        Vec3 winView = cam.WorldToViewportPoint(scene.Core.CurrentPlayer!.movePlayer!.toMove!.Position + new Vec3(0, 1, 0));
+        Vec3 winView = cam.WorldToViewportPoint(scene.Core.CurrentPlayer.movePlayer.toMove.Position + new Vec3(0, 1, 0));
         Assert.InRange(winView.x, 0.2f, 0.8f);
         Assert.InRange(winView.y, 0.1f, 0.9f);
         Assert.True(winView.z > 0f, "the leader is in front of the camera");

@@ -31,11 +31,11 @@ public class LevelRunTests
         Assert.True(MathF.Sign(run.LeaderX) == MathF.Sign(goal) && MathF.Abs(run.LeaderX) > 0.5f, $"leader at x {run.LeaderX}");
         Assert.True(run.Leader.isWaiting);
         Assert.Equal(new[] { (gate.doorDef!, def.player.timeAppearNewsPaper) }, papers);
-        Assert.False(couple.listDoor.Any(g => g.isActive));
+        Assert.DoesNotContain(couple.listDoor, g => g.isActive);
 
         int before = run.Crowd.runnersCount;
         float z = run.LeaderZ;
-        int expected = before + LeaderDoorPickUp.Change(gate.doorDef.mode, gate.doorDef.weight, before);
+        int expected = before + LeaderDoorPickUp.Change(gate.doorDef!.mode, gate.doorDef.weight, before);
         // Nothing changes while the newspaper is up, however the finger moves.
         for (int i = 0; i < run.Host.FramesFor(def.player.timeAppearNewsPaper) - 3; i++) run.Step(-goal);
         Assert.Equal(before, run.Crowd.runnersCount);
@@ -48,7 +48,7 @@ public class LevelRunTests
         Assert.Equal(Math.Min(expected, def.crowd.maxDisplayedRunners), run.Crowd.runners.Count);
         Assert.False(run.Leader.isWaiting);
         Assert.True(run.LeaderZ > z + 1f);
-        Assert.False(couple.listDoor.Any(g => g.Node.ActiveSelf));
+        Assert.DoesNotContain(couple.listDoor, g => g.Node.ActiveSelf);
     }
 
     [Theory]

@@ -102,9 +102,9 @@ public class ShippedLeaderTests
         var gate = Library.Get<CoreDef>("CoreDef").GetDoorsDef().GetDoorPrefab(mode)!;
         Assert.True(gate.textDebugNbr && gate.textTitle && gate.iconDoor && gate.visual && gate.onPickFx);
         // Hiding the visual must not stop the gate's own routine.
-        Assert.True(gate.visual!.IsChildOf(gate.Node));
+        Assert.True(gate.visual.IsChildOf(gate.Node));
         Assert.True(gate.Node.GetComponent<Collider>()!.isTrigger);
-        Assert.True(File.Exists(Path.Combine(ShippedContent.Folder, "sprites", gate.iconDoor!.sprite + ".png")));
+        Assert.True(File.Exists(Path.Combine(ShippedContent.Folder, "sprites", gate.iconDoor.sprite + ".png")));
         var glass = gate.visual.Find("Glass")!.GetComponent<MeshRenderer>()!.Color;
         Assert.True(glass.a < 1f, "the glass is see-through");
         Assert.Equal(good, MathF.Max(glass.g, glass.b) > glass.r);
@@ -121,7 +121,7 @@ public class ShippedLeaderTests
                 Assert.Equal(2, slot.ParentDoor.Count);
                 Assert.True(slot.ParentDoor[0].LocalPosition.x < 0 && slot.ParentDoor[1].LocalPosition.x > 0, $"{section.Node.Name}: left then right");
                 Assert.True(slot.ParentThematic && slot.textThematic, section.Node.Name);
-                Assert.True(slot.textThematic!.Node.IsChildOf(slot.ParentThematic!));
+                Assert.True(slot.textThematic.Node.IsChildOf(slot.ParentThematic!));
             }
     }
 

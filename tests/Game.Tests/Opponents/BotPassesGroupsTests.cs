@@ -14,8 +14,7 @@ public class BotPassesGroupsTests
     static (int crowd, bool lost) Run(int crowd, bool bot, BotMode mode, Action<RunMatch, Node> layout)
     {
         // The formation's jitter and the members' delays draw from the shared source: one seed, one run.
-        SharedRandom.Seed(11);
-        using var match = new RunMatch(crowd, layout, leader: ShippedLeader, opponentTemplate: ShippedOpponent);
+        using var match = new RunMatch(crowd, layout, leader: ShippedLeader, opponentTemplate: ShippedOpponent, randomSeed: 11);
         match.Router();
         var player = new AutoplayBot(mode, 1);
         var view = new SceneBotView(match.Scene.Core);

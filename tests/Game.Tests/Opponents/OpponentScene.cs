@@ -148,7 +148,7 @@ public sealed class OpponentScene : IDisposable
     }
 
     Runner? memberTemplate;
-    Runner MemberTemplate => memberTemplate ??= RunnerTemplate("Member");
+    Runner MemberTemplate => memberTemplate ? memberTemplate : memberTemplate = RunnerTemplate("Member");
 
     /// <summary>An opponent taken from its pool at a position, as a spawner places it.</summary>
     public AIRunner Opponent(Vec3 at)
@@ -160,7 +160,7 @@ public sealed class OpponentScene : IDisposable
     }
 
     AIRunner? opponentTemplate;
-    AIRunner OpponentTemplateShared => opponentTemplate ??= OpponentTemplate();
+    AIRunner OpponentTemplateShared => opponentTemplate ? opponentTemplate : opponentTemplate = OpponentTemplate();
 
     public List<T> Live<T>() where T : class => Container.GetComponentsInChildren<T>();
 

@@ -19,8 +19,10 @@ public sealed class RunMatch : IDisposable
     public CrowdRunners Crowd => Leader.crowd!;
 
     /// <summary>Builds the level with a starting crowd of <paramref name="crowd"/>; call Go to run.</summary>
-    public RunMatch(int crowd, Action<RunMatch, Node> layout, Action<CoreDef>? tune = null, Player? leader = null, AIRunner? opponentTemplate = null)
+    /// <param name="randomSeed">Seeds the world's shared random source before anything draws from it.</param>
+    public RunMatch(int crowd, Action<RunMatch, Node> layout, Action<CoreDef>? tune = null, Player? leader = null, AIRunner? opponentTemplate = null, int? randomSeed = null)
     {
+        if (randomSeed is int seed) Host.World.Random.Seed(seed);
         var progression = new ProgressionDef
         {
             initialSection = Defs.Section("Start", 0, length: 10),
@@ -29,7 +31,7 @@ public sealed class RunMatch : IDisposable
         Middle = Defs.Section("Middle", 0, length: 120);
         progression.sections.Add(Middle);
         progression.levels.Add(Defs.Level(1, 3, Defs.Pool((0, 1))));
-        Def = Defs.Core(progression, new DoorsDef(), leader ?? LeaderTemplate());
+        Def = Defs.Core(progression, new DoorsDef(), leader ? leader : LeaderTemplate());
         Def.levelWidth = 10f;
         Def.player.RunningSpeed = 8f;
         Def.player.acceleration = 30f;

@@ -21,9 +21,9 @@ public class ShippedOpponentTests
     public void The_opponent_is_wired_with_a_chase_sensor_wider_than_its_contact()
     {
         var ai = Library.Template<AIRunner>("Opponent");
-        Assert.True(ai.Node.GetComponent<PooledObject>() is not null);
+        Assert.True(ai.Node.GetComponent<PooledObject>());
         Assert.True(ai.body);
-        Assert.True(ai.anim && ai.anim!.controller is not null);
+        Assert.True(ai.anim && ai.anim.controller is not null);
         Assert.True(ai.mesh && ai.staticMesh && ai.debugRender);
         Assert.NotNull(ai.matDie);
         Assert.NotEmpty(ai.listMatOrigin);
@@ -32,12 +32,12 @@ public class ShippedOpponentTests
         Assert.True(chase.isTrigger && contact.isTrigger);
         Assert.True(chase.radius > contact.radius + 1f);
         // Three primitives at most are drawn for one figure: the rasteriser draws hundreds of them.
-        Assert.True(ai.mesh!.Node.GetComponentsInChildren<MeshRenderer>(true).Count <= 3);
-        Assert.True(ai.staticMesh!.Node.GetComponentsInChildren<MeshRenderer>(true).Count <= 3);
+        Assert.True(ai.mesh.Node.GetComponentsInChildren<MeshRenderer>(true).Count <= 3);
+        Assert.True(ai.staticMesh.Node.GetComponentsInChildren<MeshRenderer>(true).Count <= 3);
 
         var counter = Library.Template<FirstOverHeadAI>("OpponentCounter");
-        Assert.True(counter.text && counter.text!.faceCamera);
-        Assert.True(counter.Node.GetComponent<PooledObject>() is not null);
+        Assert.True(counter.text && counter.text.faceCamera);
+        Assert.True(counter.Node.GetComponent<PooledObject>());
     }
 
     [Fact]
@@ -76,11 +76,11 @@ public class ShippedOpponentTests
                     Assert.True(s.AIPrefab && s.AIPrefabPickup, $"{name}/{s.Node.Name}");
                     Assert.True(s.showUINbr && s.prefabOverHeadAI && s.posOverHeadAI, $"{name}/{s.Node.Name} has no counter");
                 }
-                else Assert.True(s.runnerPrefab && s.runnerPrefab!.runnerTriggerPickupHangler, $"{name}/{s.Node.Name}");
+                else Assert.True(s.runnerPrefab && s.runnerPrefab.runnerTriggerPickupHangler, $"{name}/{s.Node.Name}");
                 if (s.forceFightZone)
                 {
                     Assert.Equal(AISpawner.TypeAI.aIEnnemy, s.typeAI);
-                    Assert.True(s.forceFightZone!.Node.IsChildOf(section.Node));
+                    Assert.True(s.forceFightZone.Node.IsChildOf(section.Node));
                 }
             }
             foreach (var zone in section.Node.GetComponentsInChildren<ForceFightZone>(true))

@@ -54,6 +54,24 @@ public class ScreenFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_run_screen_follows_the_crowd_at_once_and_lets_go_of_it_when_hidden()
+    {
+        app.Boot();
+        app.Host.RunFrames(2);
+        ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
+        var run = Root.coreGame!;
+        var crowd = app.Core.CurrentPlayer!.crowd!;
+
+        crowd.ChangeCount(-1, true, false, false); // no frame between: the count's signal carries it
+        Assert.Equal(app.Core.nbrStartCrowd - 1, run.VoteStart!.targetValue);
+
+        run.Hide();
+        long shown = run.VoteStart.targetValue;
+        crowd.ChangeCount(-1, true, false, false);
+        Assert.Equal(shown, run.VoteStart.targetValue);
+    }
+
+    [Fact]
     public void A_win_shows_the_victory_and_collect_warms_the_next_level_up_behind_the_title()
     {
         app.Boot();
@@ -97,8 +115,7 @@ public class ScreenFlowTests : IDisposable
     /// <summary>Starts a fixed level and returns its nearest gate that leaves the crowd alive.</summary>
     LeaderDoorPickUp StartAndFindGate(int seed, Func<LeaderDoorPickUp, bool>? also = null)
     {
-        SharedRandom.Seed(seed);
-        app.Create();
+        app.Create(randomSeed: seed);
         app.Core.SetSeed(seed);
         app.Host.RunFrames(3);
         ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);

@@ -65,18 +65,18 @@ public class ScreenLayoutTests
     // Scrolling headlines run off the strip and popups float away by design.
     static bool Moving(Node n)
     {
-        for (Node? p = n; p is not null; p = p.Parent)
-            if (p.GetComponent<TickerItem>() is not null || p.GetComponent<UIFloatAway>() is not null) return true;
+        for (Node? p = n; p != null; p = p.Parent)
+            if (p.GetComponent<TickerItem>() != null || p.GetComponent<UIFloatAway>() != null) return true;
         return false;
     }
 
     static bool Draws(Graphic g)
     {
         if (!g.IsActiveAndEnabled || !g.Draws || g.color.a * g.Tint.a <= 0.01f) return false;
-        for (Node? p = g.Node; p is not null; p = p.Parent)
+        for (Node? p = g.Node; p != null; p = p.Parent)
         {
             var group = p.GetComponent<CanvasGroup>();
-            if (group is not null && group.alpha <= 0.01f) return false;
+            if (group != null && group.alpha <= 0.01f) return false;
         }
         return true;
     }
@@ -100,9 +100,9 @@ public class ScreenLayoutTests
         var found = new List<Element>();
         void Walk(Node n)
         {
-            if (!n.ActiveInHierarchy || Moving(n) || n.GetComponent<UIOverlapAllowed>() is not null) return;
+            if (!n.ActiveInHierarchy || Moving(n) || n.GetComponent<UIOverlapAllowed>() != null) return;
             var g = n.GetComponent<Graphic>();
-            if (g is not null && Draws(g))
+            if (g != null && Draws(g))
             {
                 var r = ScreenRect(n);
                 // Backdrops (a dim, a tap area) cover the whole window on purpose.
@@ -118,15 +118,15 @@ public class ScreenLayoutTests
     // Each menu, and the newspaper over the run, is its own layer drawn over the ones before it.
     static Node LayerOf(Node n)
     {
-        for (Node? p = n; p is not null; p = p.Parent)
-            if (p.GetComponent<UIMenu>() is not null || p.GetComponent<NewsPaperUI>() is not null || p.GetComponent<UIHud>() is not null) return p;
+        for (Node? p = n; p != null; p = p.Parent)
+            if (p.GetComponent<UIMenu>() != null || p.GetComponent<NewsPaperUI>() != null || p.GetComponent<UIHud>() != null) return p;
         return n.Root;
     }
 
     static string PathOf(Node n)
     {
         var parts = new List<string>();
-        for (Node? p = n; p is not null && p.GetComponent<Canvas>() is null; p = p.Parent) parts.Add(p.Name);
+        for (Node? p = n; p != null && p.GetComponent<Canvas>() == null; p = p.Parent) parts.Add(p.Name);
         parts.Reverse();
         return string.Join("/", parts);
     }

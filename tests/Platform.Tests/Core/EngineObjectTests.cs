@@ -54,7 +54,9 @@ public class EngineObjectTests
         var a = world.CreateNode("a");
         var b = world.CreateNode("b");
         Assert.True(a != b);
+#pragma warning disable CS1718 // the operator itself is under test
         Assert.True(a == a);
+#pragma warning restore CS1718
         EngineObject.DestroyImmediate(a);
         EngineObject.DestroyImmediate(b);
         Assert.True(a == b);

@@ -62,4 +62,41 @@ public class LogTests : IDisposable
         Log.RemoveSink(lateSink);
         Assert.Equal(new[] { "second" }, late);
     }
+
+    [Fact]
+    public void AWorldsSinksHearOnlyWhatIsLoggedWhileItIsCurrent()
+    {
+        Log.ConsoleEnabled = false;
+        var a = new World();
+        var b = new World();
+        using var heardA = a.Logs.Capture();
+        using var heardB = b.Logs.Capture();
+        using var heardThread = Log.Capture();
+
+        a.MakeCurrent();
+        Log.Warning("in a");
+        b.MakeCurrent();
+        Log.Warning("in b");
+
+        Assert.Equal(new[] { "in a" }, heardA.Warnings);
+        Assert.Equal(new[] { "in b" }, heardB.Warnings);
+        Assert.Equal(new[] { "in a", "in b" }, heardThread.Warnings);
+    }
+
+    [Fact]
+    public void ACaptureOnOneThreadHearsNothingFromAnother()
+    {
+        Log.ConsoleEnabled = false;
+        using var here = Log.Capture();
+        var t = new Thread(() =>
+        {
+            Log.ConsoleEnabled = false;
+            new World();
+            Log.Warning("elsewhere");
+        });
+        t.Start();
+        t.Join();
+        Log.Warning("here");
+        Assert.Equal(new[] { "here" }, here.Warnings);
+    }
 }

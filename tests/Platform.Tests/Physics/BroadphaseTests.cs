@@ -149,8 +149,8 @@ public class BroadphaseTests
         var ba = a.AttachedBody;
         var bb = b.AttachedBody;
         if (!(a.isTrigger || b.isTrigger)) return false;
-        if (ba is null && bb is null) return false;
-        if (ba is not null && ReferenceEquals(ba, bb)) return false;
+        if (!ba && !bb) return false;
+        if (ba && ReferenceEquals(ba, bb)) return false;
         if (!s.Physics.GetLayerCollision(a.Node.Layer, b.Node.Layer)) return false;
         WorldShape sa = default, sb = default;
         a.BuildShape(ref sa);

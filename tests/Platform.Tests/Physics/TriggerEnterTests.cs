@@ -303,7 +303,7 @@ public class TriggerEnterTests
         SphereCollider? spawned = null;
         log.onEnter = _ =>
         {
-            if (spawned is null) spawned = s.Figure("spawned", new Vec3(1, 0, 0), 0.3f);
+            if (!spawned) spawned = s.Figure("spawned", new Vec3(1, 0, 0), 0.3f);
         };
         s.Figure("first", Vec3.Zero, 0.3f);
         s.Step();

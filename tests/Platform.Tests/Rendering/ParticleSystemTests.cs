@@ -7,8 +7,8 @@ public class ParticleSystemTests
 {
     static ParticleSystem Make(Action<ParticleSystem> setup, bool active = true)
     {
-        SharedRandom.Seed(7);
         var world = new World();
+        world.Random.Seed(7);
         var node = world.CreateNode("Fx");
         node.SetActive(false);
         var ps = node.AddComponent<ParticleSystem>();
@@ -109,7 +109,7 @@ public class ParticleSystemTests
         ps.World!.Frame(0.5f);
         Assert.Equal(0, ps.ParticleCount);
         ps.Play();
-        ps.World!.Frame(0.5f);
+        ps.World.Frame(0.5f);
         Assert.True(ps.ParticleCount > 0);
         ps.Node.SetActive(false);
         Assert.Equal(0, ps.ParticleCount);

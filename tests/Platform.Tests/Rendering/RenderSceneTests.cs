@@ -66,7 +66,7 @@ public class RenderSceneTests
             case Hidden.InactiveParent:
                 r.Node.SetParent(world.CreateNode("other"));
                 r.Node.Parent!.SetActive(false);
-                undo = () => r.Node.Parent!.SetActive(true);
+                undo = () => r.Node.Parent.SetActive(true);
                 break;
             case Hidden.DisabledRenderer: r.Enabled = false; undo = () => r.Enabled = true; break;
             case Hidden.Invisible: r.visible = false; undo = () => r.visible = true; break;

@@ -66,4 +66,40 @@ public class UniqueInstanceTests : SceneTest
         Assert.Same(solo, Solo.Instance);
         Assert.Equal(1, solo.Awakenings);
     }
+
+    [Fact]
+    public void EachWorldHasItsOwnInstanceAndSeesOnlyItsOwn()
+    {
+        var here = world.CreateNode("a").AddComponent<Solo>();
+        var other = new World();
+        Assert.False(Solo.Instance);                 // the new world is current and has none yet
+        var there = other.CreateNode("a").AddComponent<Solo>();
+
+        Assert.Same(there, Solo.Instance);
+        Assert.Same(here, Solo.In(world));
+        Assert.Same(there, Solo.In(other));
+        Assert.Empty(Warnings);                       // one per world is no duplicate
+
+        world.MakeCurrent();
+        Assert.Same(here, Solo.Instance);
+    }
+
+    [Fact]
+    public void AHookRunFromOutsideAFrameSeesItsOwnWorld()
+    {
+        var here = world.CreateNode("a").AddComponent<Solo>();
+        var node = world.CreateNode("b");
+        node.SetActive(false);
+        var probe = node.AddComponent<InstanceProbe>();
+        _ = new World();                              // current now, but the hook below runs in the first world
+        node.SetActive(true);
+        Assert.Same(here, probe.seen);
+        world.MakeCurrent();
+    }
+
+    public sealed class InstanceProbe : Component
+    {
+        public Solo? seen;
+        protected override void Awake() => seen = Solo.Instance;
+    }
 }

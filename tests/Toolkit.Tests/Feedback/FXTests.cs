@@ -49,7 +49,7 @@ public class FXTests : PoolTest
 
     Node Spawner(Vec3 position, float yaw, Node? parent = null)
     {
-        var n = world.CreateNode("Gate", parent ?? level);
+        var n = world.CreateNode("Gate", parent ? parent : level);
         n.Position = position;
         n.Rotation = Quat.Euler(0f, yaw, 0f);
         return n;

@@ -138,9 +138,34 @@ public class VibrationManagerTests : HapticsTest
         AdvanceTo(50);
         Vibrate(VibrationType.BIG); // the last match ended with a big one
         var next = new World();     // the next scene's clock starts again from 0
+        AndroidVibrationManager.Connect(device);
         next.Frame(0.02f);
         Vibrate(VibrationType.SMALL);
         Assert.Equal(new[] { "oneShot(300,-1)", "oneShot(25,64)" }, device.Motor);
+        world.MakeCurrent();
+    }
+
+    [Fact]
+    public void EachWorldHasItsOwnSwitchThrottleAndDevice()
+    {
+        var device = ConnectRecording();
+        Vibrate(VibrationType.BIG);
+        var other = new World();
+        var otherDevice = ConnectRecording();
+        Enabled = false;
+        Vibrate(VibrationType.SMALL); // switched off over there only
+        Assert.Empty(otherDevice.Motor);
+
+        world.MakeCurrent();
+        Assert.True(Enabled);
+        AdvanceTo(0.05);
+        Vibrate(VibrationType.MEDIUM);  // this world's window is still open after its big one
+        Assert.Equal(new[] { "oneShot(300,-1)" }, device.Motor);
+
+        other.MakeCurrent();
+        Enabled = true;
+        Vibrate(VibrationType.SMALL);   // the other world has had no vibration yet
+        Assert.Equal(new[] { "oneShot(25,64)" }, otherDevice.Motor);
         world.MakeCurrent();
     }
 

@@ -25,7 +25,7 @@ public class GenericPrefabSpawnerTests : PoolTest
 
     Node SpawnerNode(Node prefab, Node? parent = null)
     {
-        var node = world.CreateNode("Spawner", parent ?? level);
+        var node = world.CreateNode("Spawner", parent ? parent : level);
         node.SetActive(false);
         node.AddComponent<PrefabSpawner>().prefab = prefab;
         node.SetActive(true);

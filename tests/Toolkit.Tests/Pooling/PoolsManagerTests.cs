@@ -325,4 +325,28 @@ public class PoolsManagerTests : PoolTest
         Assert.False(copy.Used);
         Assert.Same(container, copy.Node.Parent);
     }
+
+    [Fact]
+    public void TwoWorldsKeepTheirOwnPoolsOfTheSameTemplate()
+    {
+        var runner = Template("Runner");
+        var manager = CreateManager();
+        var other = new World();
+        var otherManager = other.CreateNode("Pools").AddComponent<PoolsManager>();
+        var otherParent = other.CreateNode("Crowd");
+        var parent = world.CreateNode("Crowd", level);
+
+        var there = PoolsManager.InstantiatePrefab(runner, otherParent, Vec3.Zero, Quat.Identity, true);
+        var here = PoolsManager.InstantiatePrefab(runner, parent, Vec3.Zero, Quat.Identity, true);
+        Assert.Same(other, there.Node.World);
+        Assert.Equal("Runner_0", there.Node.Name);
+        Assert.Equal("Runner_0", here.Node.Name);   // each manager counts its own copies
+
+        PoolsManager.ReleaseObject(there.Node);      // back to the manager of its own world
+        Assert.Single(otherManager.Pools[runner.Node.InstanceId].freeObjects);
+        Assert.Empty(manager.Pools[runner.Node.InstanceId].freeObjects);
+        Assert.True(runner.Node.ActiveSelf);          // the shared template is never toggled
+        Assert.Empty(Warnings);
+        world.MakeCurrent();
+    }
 }

@@ -27,7 +27,7 @@ public sealed class FX : Component
 
     /// <summary>Plays <paramref name="fx"/> when the slot holds one; an empty slot is skipped.</summary>
     public static FX? TryPlayInstance(FX? fx, Node? spawnerObj, Node? otherParent) =>
-        fx ? fx!.PlayInstance(spawnerObj, otherParent) : null;
+        fx ? fx.PlayInstance(spawnerObj, otherParent) : null;
 
     /// <summary>Plays at <see cref="defaultSpawningCont"/>.</summary>
     public FX PlayNow() => PlayInstance(null, null);
@@ -48,13 +48,13 @@ public sealed class FX : Component
         // Copies come out of the pool inactive, so their listeners heard nothing: a reused copy
         // would keep the spent delay of its last play. Tell them now that it is live.
         var pooled = node.GetComponent<PooledObject>();
-        if (pooled is not null && pooled.PoolId != -1) pooled.Use();
+        if (pooled && pooled.PoolId != -1) pooled.Use();
         copy.PlayInternal();
 
         // Started first, placed second, in the same frame: nothing has been emitted yet.
         if (otherParent && spawnerObj)
         {
-            node.Position = spawnerObj!.Position;
+            node.Position = spawnerObj.Position;
             node.Rotation = spawnerObj.Rotation;
         }
         return copy;
@@ -63,29 +63,29 @@ public sealed class FX : Component
     /// <summary>Starts this copy: its animation, its particles and its camera animation.</summary>
     public void PlayInternal()
     {
-        if (animator) animator!.SetTrigger("Play");
+        if (animator) animator.SetTrigger("Play");
         PlayParticles();
         if (!string.IsNullOrEmpty(cameraTrigger))
         {
             var cam = MainCameraAnimator();
-            if (cam) cam!.Trigger(cameraTrigger);
+            if (cam) cam.Trigger(cameraTrigger);
         }
     }
 
     public void PlayParticles()
     {
-        if (particles) particles!.Play();
+        if (particles) particles.Play();
         if (particlesArray is null) return;
         foreach (var p in particlesArray)
-            if (p) p!.Play();
+            if (p) p.Play();
     }
 
     public void StopParticles()
     {
-        if (particles) particles!.Stop();
+        if (particles) particles.Stop();
         if (particlesArray is null) return;
         foreach (var p in particlesArray)
-            if (p) p!.Stop();
+            if (p) p.Stop();
     }
 
     FXCamAnimator? MainCameraAnimator()
@@ -93,6 +93,6 @@ public sealed class FX : Component
         var world = World;
         if (world is null) return null;
         var cam = Camera.GetMain(world);
-        return cam ? cam!.GetComponent<FXCamAnimator>() : null;
+        return cam ? cam.GetComponent<FXCamAnimator>() : null;
     }
 }

@@ -9,6 +9,6 @@ public sealed class FXCamAnimator : Component
 
     public void Trigger(string trigger)
     {
-        if (animator) animator!.SetTrigger(trigger);
+        if (animator) animator.SetTrigger(trigger);
     }
 }

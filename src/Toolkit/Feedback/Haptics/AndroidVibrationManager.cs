@@ -7,53 +7,40 @@ namespace Vesk.Toolkit.Vibration;
 /// phone build holds (the player class, its current activity and that activity's "vibrator"
 /// service); it is opened once, on first use, and the API level and capability answers are read
 /// from it at most once. Below API level 26 (no VibrationEffect) the old vibrate calls are used and
-/// amplitudes are dropped; an unreadable level counts as old.
+/// amplitudes are dropped; an unreadable level counts as old. The bridge and its answers belong to
+/// the current world (<see cref="AndroidVibrator"/>).
 /// </summary>
 public sealed class AndroidVibrationManager : Component
 {
     /// <summary>First API level with VibrationEffect.</summary>
     public const int EffectsApiLevel = 26;
 
-    static IVibratorBridge? vibrator;
-    static int? defaultAmplitude;
-    static bool? _hasVibrator;
-    static bool? _hasAmplitudeControl;
-    static int? _sdkInt;
+    static IVibratorBridge Vibrator => AndroidVibrator.Current.Bridge;
 
-    static IVibratorBridge Vibrator => vibrator ??= Open(VibratorBridge.Open());
-
-    /// <summary>Uses <paramref name="bridge"/> from now on, with every cached answer forgotten (a host
-    /// plugging in its device, or a test starting from a fresh process).</summary>
-    public static void Connect(IVibratorBridge bridge)
-    {
-        ArgumentNullException.ThrowIfNull(bridge);
-        vibrator = Open(bridge);
-    }
-
-    static IVibratorBridge Open(IVibratorBridge bridge)
-    {
-        defaultAmplitude = null;
-        _hasVibrator = null;
-        _hasAmplitudeControl = null;
-        _sdkInt = null;
-        return bridge;
-    }
+    /// <summary>Uses <paramref name="bridge"/> in the current world from now on, with every cached
+    /// answer forgotten (a host plugging in its device, or a test starting from a fresh world).</summary>
+    public static void Connect(IVibratorBridge bridge) => AndroidVibrator.Current.Connect(bridge);
 
     public static bool IsSupport() => true;
 
     public static int getSDKInt()
     {
-        if (_sdkInt is null)
+        var v = AndroidVibrator.Current;
+        if (v.sdkInt is null)
         {
-            try { _sdkInt = Vibrator.GetSdkInt(); }
-            catch (Exception) { _sdkInt = -1; }
+            try { v.sdkInt = v.Bridge.GetSdkInt(); }
+            catch (Exception) { v.sdkInt = -1; }
         }
-        return _sdkInt.Value;
+        return v.sdkInt.Value;
     }
 
     static bool HasEffects => getSDKInt() >= EffectsApiLevel;
 
-    public static int GetDefaultAmplitude() => defaultAmplitude ??= Vibrator.GetDefaultAmplitude();
+    public static int GetDefaultAmplitude()
+    {
+        var v = AndroidVibrator.Current;
+        return v.defaultAmplitude ??= v.Bridge.GetDefaultAmplitude();
+    }
 
     public static void CreateOneShot(long milliseconds)
     {
@@ -83,10 +70,18 @@ public sealed class AndroidVibrationManager : Component
 
     static void OldVibrate(long[] pattern, int repeat) => Vibrator.Vibrate(pattern, repeat);
 
-    public static bool HasVibrator() => _hasVibrator ??= Vibrator.HasVibrator();
+    public static bool HasVibrator()
+    {
+        var v = AndroidVibrator.Current;
+        return v.hasVibrator ??= v.Bridge.HasVibrator();
+    }
 
     // Old devices cannot vary the strength; they are not even asked.
-    public static bool HasAmplituideControl() => _hasAmplitudeControl ??= HasEffects && Vibrator.HasAmplitudeControl();
+    public static bool HasAmplituideControl()
+    {
+        var v = AndroidVibrator.Current;
+        return v.hasAmplitudeControl ??= HasEffects && v.Bridge.HasAmplitudeControl();
+    }
 
     public static void Cancel() => Vibrator.Cancel();
 }
