@@ -33,6 +33,7 @@ public static class LandslideCli
             return 1;
         }
         if (options.SimulatedAds is bool simulated) SimulatedAds.Set(simulated);
+        if (options.Lang is { } code) LanguageChoice.Set(SystemInfo.LanguageFromCultureName(code));
         // The authoring keys are the editor's; dev mode reports the editor of this OS.
         if (options.Dev) SystemInfo.RunningPlatform = EditorOf(SystemInfo.DetectPlatform());
         // Players see warnings and errors; the per-event information lines are for authoring.

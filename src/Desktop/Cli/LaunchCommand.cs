@@ -20,6 +20,8 @@ public sealed class LaunchCommand
     readonly Option<string?> scene = new("--scene") { Description = "Scene to open", HelpName = "NAME" };
     readonly Option<bool> stats = new("--stats") { Description = "Print the player's history (levels started, won, lost, longest winning streak) and exit" };
     readonly Option<string?> simulatedAds = new("--simulated-ads") { Description = "Testers: play videos and interstitials on the simulated ad screen (kept in the preferences)", HelpName = "on|off" };
+    readonly Option<string?> lang = new("--lang") { Description = "Play in this language (en, fr, de, es, pt, it); kept in the preferences like the settings screen's choice", HelpName = "CODE" };
+    readonly Option<string?> section = new("--section") { Description = "Play a level made of this one section (window or --headless)", HelpName = "ID" };
     readonly Option<string?> size = new("--size") { Description = "Window size, for example 1200x700", HelpName = "WxH" };
     readonly Option<string?> screen = new("--screen") { Description = "Open on a screen: " + string.Join(", ", ScreenPreview.Screens), HelpName = "NAME" };
 
@@ -41,6 +43,13 @@ public sealed class LaunchCommand
         };
         Root.Options.Add(stats);
         Root.Options.Add(simulatedAds);
+        Root.Options.Add(lang);
+        Root.Options.Add(section);
+        lang.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && Landslide.Platform.SystemInfo.LanguageFromCultureName(r.Tokens[0].Value) == Landslide.Platform.SystemLanguage.Unknown)
+                r.AddError($"--lang: '{r.Tokens[0].Value}' is not a language code (en, fr, de, es, pt, it, ...)");
+        });
     }
 
     public RootCommand Root { get; }
@@ -71,6 +80,8 @@ public sealed class LaunchCommand
         SimulatedAds = result.GetValue(simulatedAds) switch { "on" => true, "off" => false, _ => null },
         Size = ParseSize(result.GetValue(size)),
         Screen = result.GetValue(screen),
+        Lang = result.GetValue(lang),
+        Section = result.GetValue(section),
     };
 
     /// <summary>"1200x700" as a size; null when it is not one.</summary>

@@ -39,4 +39,10 @@ public sealed record LaunchOptions
 
     /// <summary>The testers' simulated-ads switch to store in the preferences; null leaves it as it is.</summary>
     public bool? SimulatedAds { get; init; }
+
+    /// <summary>The language code given with --lang ("fr"), stored as the player's choice; null leaves it.</summary>
+    public string? Lang { get; init; }
+
+    /// <summary>--section: play a level made of this one section.</summary>
+    public string? Section { get; init; }
 }

@@ -1,8 +1,9 @@
 using Landslide.Platform;
 using Vesk.Toolkit;
+using Vesk.Toolkit.Localization;
 using Vesk.Toolkit.UI;
 
-/// <summary>Sound and vibration switches, the privacy button when consent rules apply, a rating link and the version.</summary>
+/// <summary>Sound and vibration switches, the language, the privacy button when consent rules apply, a rating link and the version.</summary>
 public sealed class UISettings : UIMenu
 {
     public TextWrapper? version;
@@ -11,6 +12,13 @@ public sealed class UISettings : UIMenu
     public Node? gdprButton;
     public Button? closeButton;
     public Button? rateButton;
+    /// <summary>Steps to the next shipped language; the choice is kept in the preferences.</summary>
+    public Button? languageButton;
+    /// <summary>Shows the current language by its own name.</summary>
+    public TextWrapper? languageName;
+    [LocaleKey] public string languageNameKey = "language.name";
+
+    LocalizationManager? languageSource;
 
     [NonSerialized] public int gdprAnswers;
 
@@ -22,6 +30,34 @@ public sealed class UISettings : UIMenu
         if (rateButton) rateButton!.onClick.Add(RatingManager.TryOpenRating);
         var gdpr = gdprButton ? gdprButton!.GetComponent<Button>() : null;
         if (gdpr) gdpr!.onClick.Add(ShowGdpr);
+        if (languageButton) languageButton.onClick.Add(NextLanguage);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        languageSource = LocalizationManager.Instance;
+        if (languageSource) languageSource.OnLangChanged.Add(ShowLanguage);
+        ShowLanguage();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (languageSource) languageSource.OnLangChanged.Remove(ShowLanguage);
+        base.OnDestroy();
+    }
+
+    public void NextLanguage()
+    {
+        var manager = LocalizationManager.Instance;
+        if (!manager) return;
+        var next = manager.NextLocale();
+        if (next is not null) manager.ChooseLanguage(next.language);
+    }
+
+    void ShowLanguage()
+    {
+        if (languageName) languageName.text = LocalizationManager.Text(languageNameKey);
     }
 
     public override void OnSetup() => Refresh();
@@ -38,6 +74,7 @@ public sealed class UISettings : UIMenu
     {
         base.Show();
         Refresh();
+        ShowLanguage();
         if (version) version!.text = VersionUtils.LongName();
         if (gdprButton) gdprButton!.SetActive(false);
         var relay = MetaRelay.Instance;

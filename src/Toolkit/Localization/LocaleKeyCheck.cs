@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Reflection;
+using Landslide.Platform;
+using Vesk.Toolkit.UI;
+
+namespace Vesk.Toolkit.Localization;
+
+/// <summary>
+/// Finds every text key the content uses (fields marked <see cref="LocaleKeyAttribute"/> in templates and
+/// assets, localised counter patterns) and checks that every shipped locale has a text for each.
+/// </summary>
+public static class LocaleKeyCheck
+{
+    /// <summary>The keys in use, in content order, each once.</summary>
+    public static List<LocaleKeyUse> UsedKeys(ContentLibrary content)
+    {
+        var uses = new List<LocaleKeyUse>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Add(string? key, string file, string owner)
+        {
+            if (!string.IsNullOrEmpty(key) && seen.Add(key)) uses.Add(new LocaleKeyUse(key, file, owner));
+        }
+        foreach (var id in content.TemplateIds)
+        {
+            string file = content.FileOf(id);
+            foreach (var node in Walk(content.Template(id)))
+                foreach (var c in node.Components)
+                {
+                    string owner = id + ": " + node.Name + " " + c.GetType().Name;
+                    if (c is UIIncrementableCounter counter && counter.localized) Add(counter.strFormat, file, owner);
+                    Visit(c, file, owner, Add, new HashSet<object>(ReferenceEqualityComparer.Instance));
+                }
+        }
+        foreach (var id in content.AssetIds)
+        {
+            var asset = content.Get<Asset>(id);
+            if (asset is LocaleDef) continue;
+            Visit(asset, content.FileOf(id), id, Add, new HashSet<object>(ReferenceEqualityComparer.Instance));
+        }
+        return uses;
+    }
+
+    /// <summary>One line naming the first key a shipped locale lacks; null when every locale has every key.</summary>
+    public static string? FirstMissing(ContentLibrary content)
+    {
+        var used = UsedKeys(content);
+        foreach (var list in content.All<LocalesList>())
+            foreach (var locale in list.locales)
+                foreach (var use in used)
+                    if (!locale.keys.ContainsKey(use.Key))
+                        return $"{content.FileOf(locale.id)}: $.data.keys: no text for the key '{use.Key}' used by {use.File} ({use.Owner})";
+        return null;
+    }
+
+    static IEnumerable<Node> Walk(Node root)
+    {
+        yield return root;
+        foreach (var child in root.Children)
+            foreach (var n in Walk(child))
+                yield return n;
+    }
+
+    static void Visit(object obj, string file, string owner, Action<string?, string, string> add, HashSet<object> visited)
+    {
+        if (!visited.Add(obj)) return;
+        for (var t = obj.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
+                var value = f.GetValue(obj);
+                if (value is null) continue;
+                if (f.IsDefined(typeof(LocaleKeyAttribute)))
+                {
+                    if (value is string s) add(s, file, owner);
+                    else if (value is IEnumerable<string> many) foreach (var k in many) add(k, file, owner);
+                    continue;
+                }
+                VisitValue(value, file, owner, add, visited);
+            }
+    }
+
+    // Records and collections inside an asset or component; other assets, templates and scene objects are walked on their own.
+    static void VisitValue(object value, string file, string owner, Action<string?, string, string> add, HashSet<object> visited)
+    {
+        var t = value.GetType();
+        if (t.IsPrimitive || t.IsEnum || value is string || value is Asset || value is EngineObject || value is Delegate) return;
+        if (value is IDictionary dict)
+        {
+            foreach (var v in dict.Values) if (v is not null) VisitValue(v, file, owner, add, visited);
+            return;
+        }
+        if (value is IEnumerable items)
+        {
+            foreach (var v in items) if (v is not null) VisitValue(v, file, owner, add, visited);
+            return;
+        }
+        if (t.IsClass && t.Namespace is not { } ns || (t.Namespace is { } n && !n.StartsWith("System", StringComparison.Ordinal)))
+            Visit(value, file, owner, add, visited);
+    }
+}
