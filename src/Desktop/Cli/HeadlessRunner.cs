@@ -14,7 +14,7 @@ public static class HeadlessRunner
 
     public static int Run(LaunchOptions options) => Run(options, Console.Out, Console.Error);
 
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, ContentLibrary? loaded = null)
     {
         if (options.ContentDir is null)
         {
@@ -22,10 +22,15 @@ public static class HeadlessRunner
             return 1;
         }
         ContentLibrary content;
-        try { content = GameContent.Load(options.ContentDir); }
+        try { content = loaded ?? GameContent.Load(options.ContentDir); }
         catch (ContentException e)
         {
             error.WriteLine(e.Message);
+            return 1;
+        }
+        if (options.Section is { } section && SectionChoice.Check(content, section) is { } problem)
+        {
+            error.WriteLine(problem);
             return 1;
         }
         if (!content.TryGetTemplate(GameBoot.MainSceneId, out _))
@@ -45,13 +50,14 @@ public static class HeadlessRunner
             if (options.Seed is not null) host.World.Random.Seed(seed);
             var app = GameBoot.CreateScene(content, host.World);
             if (options.Seed is not null && app.coreGame) app.coreGame.SetSeed(seed);
+            if (options.Section is { } only) SectionChoice.Apply(host.World, content, only);
 
             var mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
             var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed));
             bool stalled = false;
             var reports = session.Play(options.Levels, report =>
             {
-                output.WriteLine(report.ToString());
+                output.WriteLine(options.Section is { } played ? "section " + played + " " + report : report.ToString());
                 if (!report.Stalled) return;
                 stalled = true;
                 error.WriteLine($"level {report.Level} did not end within {session.maxMatchSeconds:0} game seconds");

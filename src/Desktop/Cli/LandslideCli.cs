@@ -38,7 +38,23 @@ public static class LandslideCli
         if (options.Dev) SystemInfo.RunningPlatform = EditorOf(SystemInfo.DetectPlatform());
         // Players see warnings and errors; the per-event information lines are for authoring.
         else Log.ConsoleLevel = LogLevel.Warning;
-        return options.Headless ? HeadlessRunner.Run(options, output, error) : DesktopHost.Run(options);
+        ContentLibrary? content = null;
+        if (options.Section is { } section)
+        {
+            // Checked before any window opens, so a wrong id answers at once with the right ones.
+            try { content = GameContent.Load(options.ContentDir); }
+            catch (ContentException e)
+            {
+                error.WriteLine(e.Message);
+                return 1;
+            }
+            if (SectionChoice.Check(content, section) is { } problem)
+            {
+                error.WriteLine(problem);
+                return 1;
+            }
+        }
+        return options.Headless ? HeadlessRunner.Run(options, output, error, content) : DesktopHost.Run(options, content);
     }
 
     static RuntimePlatform EditorOf(RuntimePlatform player) => player switch

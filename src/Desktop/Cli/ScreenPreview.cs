@@ -5,7 +5,7 @@ namespace Landslide.Desktop;
 /// <summary>Takes the game to one screen right after start, for screenshots and for checking a layout by eye.</summary>
 public sealed class ScreenPreview : Component
 {
-    public static readonly string[] Screens = { "title", "run", "pause", "settings", "confirm", "victory", "gameover", "newspaper" };
+    public static readonly string[] Screens = { "title", "run", "pause", "settings", "confirm", "victory", "gameover", "newspaper", "debug", "debug-sections" };
 
     public string screen = "title";
     int frame;

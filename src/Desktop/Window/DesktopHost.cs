@@ -5,7 +5,7 @@ namespace Landslide.Desktop;
 /// <summary>The windowed host: opens the window on the scene asked for, the game's main scene by default.</summary>
 public static class DesktopHost
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, ContentLibrary? content = null)
     {
         if (options.ContentDir is null)
         {
@@ -25,7 +25,8 @@ public static class DesktopHost
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames,
             MeasureFrames = options.MeasureFrames,
-            BuildWorld = options.Autoplay || options.Screen is not null ? (world, content) => Build(world, content, scene, options) : null,
+            Content = content,
+            BuildWorld = options.Autoplay || options.Screen is not null || options.Section is not null ? (world, content) => Build(world, content, scene, options) : null,
         });
     }
 
@@ -34,6 +35,7 @@ public static class DesktopHost
     {
         if (options.Seed is int seed) world.Random.Seed(seed);
         SceneLoader.Load(world, content, scene);
+        if (options.Section is { } section) SectionChoice.Apply(world, content, section);
         if (options.Screen is not null) world.CreateNode("ScreenPreview").AddComponent<ScreenPreview>().screen = options.Screen;
         if (!options.Autoplay) return;
         var player = world.CreateNode("Autoplay").AddComponent<AutoplayPlayer>();

@@ -15,4 +15,20 @@ public sealed class Section : Component
     public void Setup(CoreDef def, List<DoorsCoupleDef>? couples)
     {
     }
+
+    /// <summary>Plays this template as a one-section level.</summary>
+    public void Test() => TestSection(this);
+
+    /// <summary>
+    /// Makes the scene's match play a level of this one section from its next frame; nothing when the
+    /// current world has no application.
+    /// </summary>
+    public static void TestSection(Section b)
+    {
+        var world = World.Current;
+        var app = world is null ? null : world.FindComponent<AppController>(true);
+        if (!app || !app.coreGame) return;
+        app.coreGame.debugForcedLevel = new List<Section> { b };
+        app.needRestart = true;
+    }
 }

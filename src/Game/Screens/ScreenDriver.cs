@@ -27,6 +27,15 @@ public static class ScreenDriver
             case "settings":
                 if (root.mainMenu) root.mainMenu!.OpenSettings();
                 return true;
+            case "debug":
+            case "debug-sections":
+                // Open as a tap would: the full panel under the editor, the password prompt in a build.
+                var toggle = world.FindComponent<Vesk.Toolkit.UI.UIDebugToggle>(true);
+                if (!toggle) return false;
+                toggle.SetEnabled(true);
+                var panel = world.FindComponent<UIDebug>(true);
+                if (screen == "debug-sections" && panel) panel.OpenLevels();
+                return true;
         }
         if (!core) return false;
         app.Go();
