@@ -44,9 +44,11 @@ public class PooledRunnerReuseTests
             Assert.True(faults.Length == 0, $"level {match + 1}: {faults}");
             foreach (var r in freeRunners) handedOutBefore.Add(r.Node.GetComponent<PooledObject>()!);
 
-            var report = session.Play(1)[0];
+            var report = session.PlayMatch();
             Assert.False(report.Stalled);
             joinedBefore += freeRunners.Count(r => r.isInCrow || r.isDancing);
+            BotMatchFlow.Continue(app.App, report.Won);
+            app.Host.Step(); // the level goes back to the pools at the end of this frame
         }
         // The run must have exercised the fault: runners that joined and danced, then came back.
         Assert.True(joinedBefore > 10, $"only {joinedBefore} free runners joined");
