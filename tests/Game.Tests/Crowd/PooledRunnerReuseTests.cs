@@ -22,8 +22,19 @@ public class PooledRunnerReuseTests
         return problems.Count == 0 ? "" : r.Node.Name + ": " + string.Join(", ", problems);
     }
 
+    /// <summary>What decides that an opponent on the track can chase and be killed.</summary>
+    static string Ready(AIRunner ai)
+    {
+        var problems = new List<string>();
+        if (!ai.body!.detectCollisions) problems.Add("collisions off");
+        // A group standing in a fight zone's calm volume is calmed by its first step, on purpose.
+        if (!ai.isDisable && !ai.aITriggerChasingHandler!.Node.ActiveInHierarchy) problems.Add("chase sensor asleep");
+        if (ai.isDead || ai.isChasing || ai.target) problems.Add("still in last level's fight");
+        return problems.Count == 0 ? "" : ai.Node.Name + ": " + string.Join(", ", problems);
+    }
+
     [Fact]
-    public void Every_reused_free_runner_can_join_the_next_level_crowd()
+    public void Every_reused_free_runner_can_join_and_every_reused_opponent_can_chase_in_the_next_level()
     {
         using var app = new AppHost().Create();
         app.Core.SetSeed(5);
@@ -43,6 +54,10 @@ public class PooledRunnerReuseTests
             string faults = string.Join("; ", reused.Select(Pickable).Where(p => p.Length > 0));
             Assert.True(faults.Length == 0, $"level {match + 1}: {faults}");
             foreach (var r in freeRunners) handedOutBefore.Add(r.Node.GetComponent<PooledObject>()!);
+            var opponents = app.Core.dynamicCont!.GetComponentsInChildren<AIRunner>();
+            string unready = string.Join("; ", opponents.Where(o => handedOutBefore.Contains(o.Node.GetComponent<PooledObject>()!)).Select(Ready).Where(p => p.Length > 0));
+            Assert.True(unready.Length == 0, $"level {match + 1}: {unready}");
+            foreach (var o in opponents) handedOutBefore.Add(o.Node.GetComponent<PooledObject>()!);
 
             var report = session.PlayMatch();
             Assert.False(report.Stalled);
