@@ -258,7 +258,7 @@ internal sealed partial class ContentLoader
     ContentEntry? FindForReference(string id)
     {
         var e = byId.GetValueOrDefault(id);
-        if (e is { Root: null, Plan: { } plan } && plan.State != TemplatePlan.Stage.Finishing) Finish(e, new List<string>());
+        if (e?.Plan is { } plan && ReferenceEquals(e.Root, null) && plan.State != TemplatePlan.Stage.Finishing) Finish(e, new List<string>());
         return e;
     }
 }
