@@ -17,6 +17,7 @@ public sealed class LaunchCommand
     readonly Option<string?> screenshot = new("--screenshot") { Description = "Render, save a PNG to FILE and exit", HelpName = "FILE" };
     readonly Option<int?> measureFrames = new("--measure-frames") { Description = "Time N frames after a warm-up and print frame-time figures", HelpName = "N" };
     readonly Option<int?> frames = new("--frames") { Description = "Frames to run before exiting (with --screenshot: before the capture)", HelpName = "N" };
+    readonly Option<string?> recordAudio = new("--record-audio") { Description = "Write the game's sound to a WAV file as it plays", HelpName = "FILE" };
     readonly Option<string?> scene = new("--scene") { Description = "Scene to open", HelpName = "NAME" };
 
     public LaunchCommand()
@@ -27,7 +28,7 @@ public sealed class LaunchCommand
         AtLeastOne(measureFrames);
         Root = new RootCommand("Landslide: lead a crowd down the track, through the gates.")
         {
-            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames,
+            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames, recordAudio,
         };
     }
 
@@ -55,6 +56,7 @@ public sealed class LaunchCommand
         Frames = result.GetValue(frames),
         MeasureFrames = result.GetValue(measureFrames),
         Scene = result.GetValue(scene),
+        RecordAudio = result.GetValue(recordAudio),
     };
 
     /// <summary>Parses arguments; bad ones throw with the parser's messages.</summary>

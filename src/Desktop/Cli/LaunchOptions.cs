@@ -25,6 +25,9 @@ public sealed record LaunchOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>Write what the mixer plays to this WAV file (headless and window).</summary>
+    public string? RecordAudio { get; init; }
+
     /// <summary>Render benchmark: time this many frames after a warm-up, print the figures, exit.</summary>
     public int? MeasureFrames { get; init; }
 }

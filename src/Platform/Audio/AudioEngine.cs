@@ -122,14 +122,14 @@ public sealed class AudioEngine
         var listener = Listener;
         Vec3 earPos = Vec3.Zero;
         Quat earRot = Quat.Identity;
-        if (listener is not null) { earPos = listener.Node.Position; earRot = listener.Node.Rotation; }
+        if (listener) { earPos = listener!.Node.Position; earRot = listener.Node.Rotation; }
 
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             if (i >= voices.Count) continue;
             var s = voices[i];
             float left = 0f, right = 0f;
-            if (audible && listener is not null && !s.mute) Gains(s, earPos, earRot, out left, out right);
+            if (audible && listener && !s.mute) Gains(s, earPos, earRot, out left, out right);
             bool ended = Advance(s, buffer, frames, left, right);
             if (ended) s.Stop();
         }
