@@ -22,6 +22,7 @@ public static class DesktopHost
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames,
             MeasureFrames = options.MeasureFrames,
+            RecordAudioPath = options.RecordAudio,
             BuildWorld = options.Autoplay ? (world, content) => BuildAutoplay(world, content, scene, options) : null,
         });
     }
