@@ -67,6 +67,22 @@ public class AudioMixBench
         for (int i = 0; i < frames; i++) bench.world.Frame(FrameTime);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"audio: {frames} frames with {bench.world.Audio.PlayingCount} sounds playing into the device queue: {bytes} bytes allocated, {bytes / (double)frames:0.###} per frame");
+
+        // A sound started: its fresh player node, removed again when the sound ends.
+        var blip = new AudioClip("Blip", Synthesizer.Render(new SynthVoice { sustain = 0.01f, decay = 0.01f }, 22050), 22050);
+        var sound = new SFX { clip = blip };
+        var parent = bench.world.CreateNode("Blips");
+        sound.Play(parent);
+        for (int i = 0; i < 5; i++) bench.world.Frame(FrameTime);
+        const int plays = 100;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < plays; i++)
+        {
+            sound.Play(parent);
+            for (int f = 0; f < 4; f++) bench.world.Frame(FrameTime);
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"audio: a sound started and ended allocates {bytes / (double)plays:0} bytes (its player node)");
     }
 
     [Benchmark(Baseline = true)]
