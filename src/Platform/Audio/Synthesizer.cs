@@ -31,6 +31,7 @@ public static class Synthesizer
         float lpA = v.lowPass > 0f ? 1f - MathF.Exp(-2f * MathF.PI * v.lowPass * dt) : 1f;
         float hpA = v.highPass > 0f ? 1f - MathF.Exp(-2f * MathF.PI * v.highPass * dt) : 0f;
         float attackEnd = v.attack, sustainEnd = v.attack + sustain;
+        bool sliding = v.slide != 0f || v.deltaSlide != 0f;
         float arp = v.arpeggio != 0f && v.arpeggioTime > 0f ? MathF.Pow(2f, v.arpeggio / 12f) : 1f;
 
         for (int i = 0; i < n; i++)
@@ -41,8 +42,8 @@ public static class Synthesizer
             else if (t < sustainEnd) env = 1f + (sustain > 0f ? v.punch * (1f - (t - attackEnd) / sustain) : 0f);
             else env = v.decay > 0f ? MathF.Max(0f, 1f - (t - sustainEnd) / v.decay) : 0f;
 
-            float octaves = v.slide * t + 0.5f * v.deltaSlide * t * t;
-            float f = pitch * MathF.Pow(2f, octaves);
+            float f = pitch;
+            if (sliding) f *= MathF.Pow(2f, v.slide * t + 0.5f * v.deltaSlide * t * t);
             if (arp != 1f && t >= v.arpeggioTime) f *= arp;
             if (v.vibratoDepth != 0f) f *= MathF.Pow(2f, v.vibratoDepth * MathF.Sin(2f * MathF.PI * v.vibratoSpeed * t) / 12f);
             if (f < v.minFrequency) f = v.minFrequency;
