@@ -60,7 +60,7 @@ public class GameAudioTests
         var ui = app.Host.World.FindRoot("Main")!.Find("UI")!;
         var buttons = ui.GetComponentsInChildren<Button>(true);
         Assert.NotEmpty(buttons);
-        Assert.All(buttons, b => Assert.NotNull(b.GetComponent<ButtonClickSound>()));
+        Assert.All(buttons, b => Assert.True(b.GetComponent<ButtonClickSound>(), b.Node.Name));
 
         var audioNode = app.Host.World.FindComponent<ButtonSoundsController>()!.Node;
         var start = buttons.First(b => b.Node.ActiveInHierarchy);
