@@ -5,22 +5,27 @@ namespace Landslide.Desktop;
 
 /// <summary>
 /// The sound output: a device stream fed with the world's own mix. Opening it never stops the game:
-/// without a device (a server, a machine with no sound card) the game runs silent after one warning,
-/// and pumping is a no-op. The mix is made per frame by the world; the queue between the two absorbs
-/// the difference between the frame rate and the device's pace.
+/// without a device (a server, a machine with no sound card) the game runs silent after one warning.
+/// The world mixes once per frame into a queue; the device's own thread takes blocks from the queue
+/// when it needs them, so a frame that runs late does not make the sound stutter.
 /// </summary>
 public sealed unsafe class AudioDevice
 {
     public const string SilentWarning = "No audio device could be opened; the game runs silent";
 
-    /// <summary>Stereo frames the device takes per block: about 23 ms.</summary>
-    public const int BlockFrames = 1024;
+    /// <summary>Stereo frames the device asks for at a time: about 12 ms.</summary>
+    public const int BlockFrames = 512;
+
+    /// <summary>Sound kept in hand before the device is fed (about 35 ms): the slack for an uneven frame.</summary>
+    public const int PrimeFrames = 3 * BlockFrames;
+
+    // The device thread reaches the one open device through here.
+    static SampleQueue? feeding;
+    static bool primed;
 
     readonly SampleQueue queue = new(AudioEngine.SampleRate / 4);
-    readonly short[] block = new short[BlockFrames * 2];
     AudioStream stream;
     World? world;
-    bool primed;
 
     public bool IsOpen { get; private set; }
 
@@ -44,37 +49,35 @@ public sealed unsafe class AudioDevice
             Log.Warning(SilentWarning);
             return false;
         }
-        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
-        stream = Raylib.LoadAudioStream(AudioEngine.SampleRate, 16, 2);
-        Raylib.PlayAudioStream(stream);
         this.world = world;
         world.Audio.AddSink(queue);
+        primed = false;
+        feeding = queue;
+        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+        stream = Raylib.LoadAudioStream(AudioEngine.SampleRate, 16, 2);
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
         return true;
     }
 
-    /// <summary>Hands the device every block it has finished with (call once per frame).</summary>
-    public void Pump()
+    // Runs on the device's thread.
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
     {
-        if (!IsOpen) return;
-        // Two blocks are kept in hand before the device is fed, so a late frame does not starve it at
-        // once; after a starve the queue fills up again first.
-        if (!primed && queue.Frames < 2 * BlockFrames) return;
-        primed = true;
-        while (Raylib.IsAudioStreamProcessed(stream))
-        {
-            if (queue.Frames < BlockFrames) { primed = false; break; }
-            queue.Read(block);
-            fixed (short* p = block) Raylib.UpdateAudioStream(stream, p, BlockFrames);
-        }
+        var block = new Span<short>(buffer, (int)frames * 2);
+        var q = feeding;
+        if (q is null) block.Clear();
+        else q.ReadPrimed(block, PrimeFrames, ref primed);
     }
 
     public void Close()
     {
         if (!IsOpen) return;
-        world?.Audio.RemoveSink(queue);
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
+        feeding = null;
+        world?.Audio.RemoveSink(queue);
         IsOpen = false;
     }
 }

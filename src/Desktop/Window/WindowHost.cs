@@ -92,7 +92,6 @@ public static class WindowHost
                     // Opening the sound device can take a moment; after the first frame it does not hold the window back.
                     audio.Open(world);
                 }
-                audio.Pump();
                 if (n == FrameLoop.WarmupFrames) window.ResetTally();
             },
         };

@@ -108,4 +108,24 @@ public class MixerEngineTests
         Assert.Equal(new short[] { P(0.3f), P(0.3f), P(0.4f), P(0.4f), P(0.5f), P(0.5f), 32767, -32767, 0, 0 }, block);
         Assert.Equal(0, q.Frames);
     }
+
+    [Fact]
+    public void The_device_waits_for_sound_in_hand_and_after_running_dry_waits_again()
+    {
+        var q = new SampleQueue(100);
+        var block = new short[2 * 4];
+        bool primed = false;
+        q.Write(new float[2 * 6]);
+        Assert.False(q.ReadPrimed(block, 8, ref primed));
+        Assert.Equal(6, q.Frames);
+        q.Write(Enumerable.Repeat(0.5f, 2 * 4).ToArray());
+        Assert.True(q.ReadPrimed(block, 8, ref primed));
+        Assert.True(q.ReadPrimed(block, 8, ref primed));
+        Assert.Equal(2, q.Frames);
+        // Two frames left for a block of four: played with a gap, then the queue fills up again first.
+        Assert.True(q.ReadPrimed(block, 8, ref primed));
+        Assert.False(primed);
+        q.Write(new float[2 * 4]);
+        Assert.False(q.ReadPrimed(block, 8, ref primed));
+    }
 }
