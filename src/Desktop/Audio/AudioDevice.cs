@@ -16,8 +16,8 @@ public sealed unsafe class AudioDevice
     /// <summary>Stereo frames the device asks for at a time: about 12 ms.</summary>
     public const int BlockFrames = 512;
 
-    /// <summary>Sound kept in hand before the device is fed (about 35 ms): the slack for an uneven frame.</summary>
-    public const int PrimeFrames = 3 * BlockFrames;
+    /// <summary>Sound kept in hand before the device is fed (about 46 ms): the slack for an uneven frame.</summary>
+    public const int PrimeFrames = 4 * BlockFrames;
 
     // The device thread reaches the one open device through here.
     static SampleQueue? feeding;
