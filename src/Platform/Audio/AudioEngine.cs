@@ -140,8 +140,9 @@ public sealed class AudioEngine
 
     void Gains(AudioSource s, Vec3 earPos, Quat earRot, out float left, out float right)
     {
-        float g = Math.Max(0f, s.volume) * GroupGain(s.outputAudioMixerGroup);
-        float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
+        // Volume runs from 0 to 1; a volume or blend made NaN by a bad calculation reads as silence or flat, never as noise.
+        float g = (s.volume > 0f ? Math.Min(s.volume, 1f) : 0f) * GroupGain(s.outputAudioMixerGroup);
+        float blend = s.spatialBlend > 0f ? Math.Min(s.spatialBlend, 1f) : 0f;
         if (g == 0f || blend == 0f)
         {
             left = right = g;
@@ -167,7 +168,7 @@ public sealed class AudioEngine
         float[] data = clip.Data;
         int n = data.Length;
         if (n == 0) return true;
-        double step = Math.Max(0f, s.pitch) * clip.frequency / (double)SampleRate;
+        double step = (s.pitch > 0f && s.pitch < 100f ? s.pitch : 0f) * clip.frequency / (double)SampleRate;
         double pos = s.position;
         bool loop = s.loop;
 

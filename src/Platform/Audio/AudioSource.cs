@@ -9,7 +9,11 @@ public sealed class AudioSource : Component
 {
     public AudioClip? clip;
     public AudioMixerGroup? outputAudioMixerGroup;
+
+    /// <summary>0 to 1; louder than the clip is the mixer groups' business.</summary>
     public float volume = 1f;
+
+    /// <summary>Playback speed: 2 is an octave up and half as long. 0 and below (or absurd values) hold still.</summary>
     public float pitch = 1f;
 
     /// <summary>0: heard the same on both sides at any distance; 1: placed in the scene.</summary>

@@ -128,4 +128,21 @@ public class MixerEngineTests
         q.Write(new float[2 * 4]);
         Assert.False(q.ReadPrimed(block, 8, ref primed));
     }
+
+    [Theory]
+    [InlineData(float.NaN, 1f, 0f)]
+    [InlineData(1f, float.NaN, 0f)]
+    [InlineData(1f, 1f, float.NaN)]
+    [InlineData(float.PositiveInfinity, 1f, 0f)]
+    [InlineData(1f, float.PositiveInfinity, 0f)]
+    [InlineData(-2f, -1f, -1f)]
+    public void A_source_set_to_nonsense_plays_quietly_instead_of_breaking_the_frame(float pitch, float volume, float blend)
+    {
+        var (w, src) = World(0.5f, true, out var capture);
+        src.pitch = pitch;
+        src.volume = volume;
+        src.spatialBlend = blend;
+        w.Frame(0.1f);
+        Assert.All(capture.Samples, x => Assert.True(float.IsFinite(x) && MathF.Abs(x) <= 0.5f, x.ToString()));
+    }
 }
