@@ -43,11 +43,22 @@ internal sealed partial class ContentLoader
                     reader.FillFields(e.Asset, data, JsonPaths.Child(JsonPaths.Root, "data"), new ContentContext(e.File, null), isComponent: false);
             foreach (var e in entries)
                 if (e.Plan is not null) Finish(e, new List<string>());
+            foreach (var e in entries)
+                if (e.Asset is not null) Loaded(e);
             return entries;
         }
         finally
         {
             foreach (var d in docs) d.Dispose();
+        }
+    }
+
+    static void Loaded(ContentEntry e)
+    {
+        try { e.Asset!.OnLoaded(); }
+        catch (AssetDataException x)
+        {
+            throw new ContentException(e.File, JsonPaths.Child(JsonPaths.Root, "data") + x.FieldPath, x.Problem);
         }
     }
 
