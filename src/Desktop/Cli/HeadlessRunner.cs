@@ -42,12 +42,23 @@ public static class HeadlessRunner
         // The report owns stdout; the game's chatter is kept to warnings and errors on stderr.
         var consoleLevel = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Warning;
+        WavRecorder? recorder = null;
         try
         {
             // One seed fixes the whole run: the levels, and the draws of the effects and gate shuffles.
             int seed = options.Seed ?? Environment.TickCount;
             var host = new HeadlessHost(screenWidth: ScreenWidth, screenHeight: ScreenHeight);
             if (options.Seed is not null) host.World.Random.Seed(seed);
+            if (options.RecordAudio is { } wav)
+            {
+                try { recorder = new WavRecorder(wav); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    error.WriteLine($"can't write the sound to {wav}: {e.Message}");
+                    return 1;
+                }
+                host.World.Audio.AddSink(recorder);
+            }
             var app = GameBoot.CreateScene(content, host.World);
             if (options.Seed is not null && app.coreGame) app.coreGame.SetSeed(seed);
             if (options.Section is { } only) SectionChoice.Apply(host.World, content, only);
@@ -68,6 +79,7 @@ public static class HeadlessRunner
         }
         finally
         {
+            recorder?.Dispose();
             Log.ConsoleLevel = consoleLevel;
         }
     }

@@ -17,6 +17,7 @@ public sealed class LaunchCommand
     readonly Option<string?> screenshot = new("--screenshot") { Description = "Render, save a PNG to FILE and exit", HelpName = "FILE" };
     readonly Option<int?> measureFrames = new("--measure-frames") { Description = "Time N frames after a warm-up and print frame-time figures", HelpName = "N" };
     readonly Option<int?> frames = new("--frames") { Description = "Frames to run before exiting (with --screenshot: before the capture)", HelpName = "N" };
+    readonly Option<string?> recordAudio = new("--record-audio") { Description = "Write the game's sound to a WAV file as it plays", HelpName = "FILE" };
     readonly Option<string?> scene = new("--scene") { Description = "Scene to open", HelpName = "NAME" };
     readonly Option<bool> stats = new("--stats") { Description = "Print the player's history (levels started, won, lost, longest winning streak) and exit" };
     readonly Option<string?> simulatedAds = new("--simulated-ads") { Description = "Testers: play videos and interstitials on the simulated ad screen (kept in the preferences)", HelpName = "on|off" };
@@ -39,7 +40,7 @@ public sealed class LaunchCommand
         screen.AcceptOnlyFromAmong(ScreenPreview.Screens);
         Root = new RootCommand("Landslide: lead a crowd down the track, through the gates.")
         {
-            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames, size, screen,
+            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames, size, screen, recordAudio,
         };
         Root.Options.Add(stats);
         Root.Options.Add(simulatedAds);
@@ -82,6 +83,7 @@ public sealed class LaunchCommand
         Screen = result.GetValue(screen),
         Lang = result.GetValue(lang),
         Section = result.GetValue(section),
+        RecordAudio = result.GetValue(recordAudio),
     };
 
     /// <summary>"1200x700" as a size; null when it is not one.</summary>

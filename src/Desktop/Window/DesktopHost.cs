@@ -26,6 +26,7 @@ public static class DesktopHost
             Frames = options.Frames,
             MeasureFrames = options.MeasureFrames,
             Content = content,
+            RecordAudioPath = options.RecordAudio,
             BuildWorld = options.Autoplay || options.Screen is not null || options.Section is not null ? (world, content) => Build(world, content, scene, options) : null,
         });
     }

@@ -65,6 +65,18 @@ public static class WindowHost
         var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa);
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
+        WavRecorder? recorder = null;
+        if (o.RecordAudioPath is { } wav)
+        {
+            try { recorder = new WavRecorder(wav); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"error: can't write the sound to {wav}: {e.Message}");
+                Raylib.CloseWindow();
+                return 1;
+            }
+            world.Audio.AddSink(recorder);
+        }
         var loop = new FrameLoop(world, window)
         {
             Frames = o.Frames ?? (o.ScreenshotPath is not null ? DefaultScreenshotFrames : null),
@@ -79,7 +91,7 @@ public static class WindowHost
                     if (measuring) Console.WriteLine(FormattableString.Invariant($"start-up: first frame drawn {startup:F0} ms after the process started"));
                     else if (o.Dev) Log.Info(FormattableString.Invariant($"First frame drawn {startup:F0} ms after start"));
                     // Opening the sound device can take a moment; after the first frame it does not hold the window back.
-                    audio.Open();
+                    audio.Open(world);
                 }
                 if (n == FrameLoop.WarmupFrames) window.ResetTally();
             },
@@ -89,6 +101,7 @@ public static class WindowHost
         if (measuring) Report(loop, window, o);
         renderer.Unload();
         audio.Close();
+        recorder?.Dispose();
         world.Clear();
         Raylib.CloseWindow();
         return exitCode;
