@@ -1,5 +1,6 @@
 using Landslide.Platform;
 using Vesk.Toolkit;
+using Vesk.Toolkit.Localization;
 
 /// <summary>
 /// A gate of a door couple: shows its operation, and when the leader runs into it holds the leader
@@ -103,7 +104,20 @@ public sealed class LeaderDoorPickUp : Component
     public void UpdateTextTitle()
     {
         if (!textTitle || doorDef is null) return;
-        textTitle.text = doorDef.Title;
+        if (!languages)
+        {
+            // Once per gate: pooled gates keep their subscription from level to level.
+            languages = LocalizationManager.Instance;
+            if (languages) languages.OnLangChanged.Add(UpdateTextTitle);
+        }
+        textTitle.text = LocalizationManager.Text(doorDef.Title);
+    }
+
+    LocalizationManager? languages;
+
+    protected override void OnDestroy()
+    {
+        if (languages) languages.OnLangChanged.Remove(UpdateTextTitle);
     }
 
     public void DisableVisual()

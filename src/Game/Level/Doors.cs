@@ -1,4 +1,5 @@
 using Landslide.Platform;
+using Vesk.Toolkit.Localization;
 
 /// <summary>
 /// A couple slot of a section: the positions where the couple's gates stand side by side under a
@@ -26,6 +27,10 @@ public sealed class Doors : CoreBehaviour
 
     /// <summary>The couple this slot shows.</summary>
     public DoorsCoupleDef? curDoorCouple;
+
+    // The header's key, so a change of language rewrites it where it stands.
+    [NonSerialized] string headerKey = "";
+    LocalizationManager? languages;
 
     /// <summary>Gives the slot its couple, unless gates already stand under its positions.</summary>
     public void InitDoors(DoorsCoupleDef doorsCoupleDef)
@@ -58,9 +63,28 @@ public sealed class Doors : CoreBehaviour
             if (door) door.DisablePickUp();
     }
 
+    /// <summary>Shows the theme of a text key in the current language.</summary>
     public void SetTextHeader(string title)
     {
-        if (textThematic) textThematic.text = title;
+        headerKey = title ?? "";
+        if (!languages)
+        {
+            // Once per slot: pooled slots keep their subscription from level to level.
+            languages = LocalizationManager.Instance;
+            if (languages) languages.OnLangChanged.Add(RelocalizeHeader);
+        }
+        if (textThematic) textThematic.text = LocalizationManager.Text(headerKey);
+    }
+
+    void RelocalizeHeader()
+    {
+        if (headerKey.Length > 0 && textThematic) textThematic.text = LocalizationManager.Text(headerKey);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (languages) languages.OnLangChanged.Remove(RelocalizeHeader);
+        base.OnDestroy();
     }
 
     /// <summary>Collects the first active gate under each position, in position order.</summary>

@@ -1,5 +1,7 @@
+using Vesk.Toolkit.Localization;
+
 /// <summary>Ticker lines shown for one crowd size.</summary>
 public sealed class NewsLine
 {
-    public List<string> news = new();
+    [LocaleKey] public List<string> news = new();
 }

@@ -1,4 +1,5 @@
 using Landslide.Platform;
+using Vesk.Toolkit.Localization;
 
 /// <summary>
 /// The newspaper of a gate: its headline, good or bad news framing, closed by itself after the gate's
@@ -43,7 +44,7 @@ public sealed class NewsPaperUI : CoreBehaviour
     public void Show(DoorDef door, float time, CoreController c)
     {
         core = c;
-        if (title) title.text = door.TitlePopup;
+        if (title) title.text = LocalizationManager.Text(door.TitlePopup);
         if (spriteOn) spriteOn.Node.SetActive(false);
         SetActive(RendererPositif, false);
         SetActive(RendererNegatif, false);

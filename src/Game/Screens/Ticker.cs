@@ -1,4 +1,5 @@
 using Landslide.Platform;
+using Vesk.Toolkit.Localization;
 
 /// <summary>
 /// A strip of headlines scrolling right to left, drawn without repeats from the news line of the
@@ -36,7 +37,7 @@ public sealed class Ticker : CoreBehaviour
         }
         currentItem = null;
         changeLineNews(lineNews);
-        AddTickerItem(ChooseLine());
+        AddTickerItem(LocalizationManager.Text(ChooseLine()));
     }
 
     /// <summary>A new line restarts the draw; headlines already scrolling stay.</summary>
@@ -95,6 +96,6 @@ public sealed class Ticker : CoreBehaviour
 
     protected override void Update()
     {
-        if (currentItem && currentItem.GetXPosition <= -currentItem.GetWidth) AddTickerItem(ChooseLine());
+        if (currentItem && currentItem.GetXPosition <= -currentItem.GetWidth) AddTickerItem(LocalizationManager.Text(ChooseLine()));
     }
 }

@@ -1,4 +1,5 @@
 using Landslide.Platform;
+using Vesk.Toolkit.Localization;
 using Vesk.Toolkit.UI;
 
 /// <summary>A yes/no popup: confirm and cancel each run their callback, then the popup hides; back is cancel.</summary>
@@ -8,6 +9,8 @@ public sealed class UIConfirmPopup : UIMenu
     public Button? cancelButton;
     /// <summary>The question; optional, kept as authored when a caller gives none.</summary>
     public TextWrapper? message;
+    /// <summary>The question shown when a caller gives none, in the current language; empty keeps the authored text.</summary>
+    [LocaleKey] public string messageKey = "confirm.question";
 
     [NonSerialized] public Action? onConfirm;
     [NonSerialized] public Action? onCancel;
@@ -33,9 +36,10 @@ public sealed class UIConfirmPopup : UIMenu
     {
         onConfirm = confirm;
         onCancel = cancel;
-        if (message) message!.text = question ?? authoredMessage;
         if (cancelButton) cancelButton!.Node.SetActive(cancel is not null);
         base.Show();
+        // Written once shown: a wrapper first written while hidden finds no label to write to.
+        if (message) message!.text = question ?? (string.IsNullOrEmpty(messageKey) ? authoredMessage : LocalizationManager.Text(messageKey));
     }
 
     public void Confirm()

@@ -1,4 +1,5 @@
 using Landslide.Platform;
+using Vesk.Toolkit.Localization;
 using Vesk.Toolkit.Pooling;
 using Vesk.Toolkit.UI;
 
@@ -29,7 +30,7 @@ public sealed class UICoreGame : UIMenu
     public bool ignoreAxeYForLowPop;
     public Button? quitButton;
     public UIPauseMenu? pauseMenu;
-    public string quitQuestion = "LEAVE THIS RUN?";
+    [LocaleKey] public string quitQuestion = "quit.run";
 
     [NonSerialized] public NewsLine? curLineNews;
     [NonSerialized] public UIIncrementableCounter? poppingSizeUp;
@@ -143,7 +144,7 @@ public sealed class UICoreGame : UIMenu
             w.Clock.TimeScale = 1f;
             return;
         }
-        quitConfirmPopup!.Show(quitQuestion, () =>
+        quitConfirmPopup!.Show(LocalizationManager.Text(quitQuestion), () =>
         {
             w.Clock.TimeScale = 1f;
             var relay = MetaRelay.Instance;

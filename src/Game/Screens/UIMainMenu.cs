@@ -1,4 +1,5 @@
 using Landslide.Platform;
+using Vesk.Toolkit.Localization;
 using Vesk.Toolkit;
 using Vesk.Toolkit.UI;
 
@@ -16,7 +17,7 @@ public sealed class UIMainMenu : UIMenu
     public Button? playButton;
     public Button? settingsButton;
     public UIConfirmPopup? quitConfirmPopup;
-    public string quitQuestion = "LEAVE LANDSLIDE?";
+    [LocaleKey] public string quitQuestion = "quit.game";
 
     protected override void Awake()
     {
@@ -52,7 +53,7 @@ public sealed class UIMainMenu : UIMenu
     public override bool OnBack()
     {
         if (!quitConfirmPopup) return false;
-        quitConfirmPopup!.Show(quitQuestion, LeaveGame, static () => { });
+        quitConfirmPopup!.Show(LocalizationManager.Text(quitQuestion), LeaveGame, static () => { });
         return true;
     }
 

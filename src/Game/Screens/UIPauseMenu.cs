@@ -1,4 +1,5 @@
 using Landslide.Platform;
+using Vesk.Toolkit.Localization;
 using Vesk.Toolkit;
 using Vesk.Toolkit.UI;
 
@@ -14,7 +15,7 @@ public sealed class UIPauseMenu : UIMenu
     public UISettings? settings;
     public UIConfirmPopup? quitConfirmPopup;
     public PauseController? pauseController;
-    public string quitQuestion = "LEAVE THIS RUN?";
+    [LocaleKey] public string quitQuestion = "quit.run";
 
     bool holdsTime;
 
@@ -113,7 +114,7 @@ public sealed class UIPauseMenu : UIMenu
             LeaveRun();
             return;
         }
-        quitConfirmPopup!.Show(quitQuestion, LeaveRun, static () => { });
+        quitConfirmPopup!.Show(LocalizationManager.Text(quitQuestion), LeaveRun, static () => { });
     }
 
     void LeaveRun()

@@ -100,17 +100,13 @@ public sealed class LocalizationManager : UniqueInstance<LocalizationManager>, I
     string? ITextLocalizer.Get(string key) =>
         CurrentLocale is not null && CurrentLocale.keys.TryGetValue(key, out var text) ? text : null;
 
-    /// <summary>Localises through the world's manager; the key's marker when there is none.</summary>
+    /// <summary>
+    /// Localises through the world's manager. A world without one (a test rig, a tool) shows the text
+    /// as authored; a world whose manager has no language shows the markers.
+    /// </summary>
     public static string Text(string? key)
     {
         var manager = Instance;
-        return manager ? manager.Localize(key) : LocalizationUtils.Localize(null, key);
-    }
-
-    /// <summary>Formats through the world's manager; without one, the key's marker.</summary>
-    public static string Format(string key, params object?[] args)
-    {
-        var manager = Instance;
-        return manager ? manager.LocalizeFormat(key, args) : LocalizationUtils.Localize(null, key);
+        return manager ? manager.Localize(key) : key ?? "";
     }
 }

@@ -8,13 +8,16 @@ public sealed class LocalizedText : Component
 {
     [LocaleKey] public string key = "";
     public TextWrapper? text;
+    /// <summary>A world text on the same node (the finish banner), written alongside.</summary>
+    [NonSerialized] public Text3D? text3D;
 
     LocalizationManager? subscribed;
 
     protected override void Awake()
     {
         text = GetComponent<TextWrapper>();
-        if (!text) text = Node.AddComponent<TextWrapper>();
+        text3D = GetComponent<Text3D>();
+        if (!text && !text3D) text = Node.AddComponent<TextWrapper>();
     }
 
     protected override void Start()
@@ -46,5 +49,6 @@ public sealed class LocalizedText : Component
     public void SetText(string content)
     {
         if (text) text.text = content;
+        if (text3D) text3D.text = content;
     }
 }

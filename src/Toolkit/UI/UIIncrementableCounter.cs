@@ -1,5 +1,6 @@
 using System.Globalization;
 using Landslide.Platform;
+using Vesk.Toolkit.Localization;
 
 namespace Vesk.Toolkit.UI;
 
@@ -77,6 +78,23 @@ public sealed class UIIncrementableCounter : Component
     }
 
     protected override void Update() => Roll();
+
+    LocalizationManager? languages;
+
+    // A localised pattern follows the language: the value is written again when it changes.
+    protected override void Start()
+    {
+        if (!localized) return;
+        languages = LocalizationManager.Instance;
+        if (languages) languages.OnLangChanged.Add(Rewrite);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (languages) languages.OnLangChanged.Remove(Rewrite);
+    }
+
+    void Rewrite() => SetCurrentValue(currentValue);
 
     /// <summary>One frame of the roll; public so owners that step counters themselves can call it.</summary>
     public void Roll()

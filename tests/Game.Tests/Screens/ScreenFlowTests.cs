@@ -142,7 +142,9 @@ public class ScreenFlowTests : IDisposable
         var paper = Root.coreGame!.newsPaperUI!;
         Assert.True(paper.isShow);
         Assert.True(paper.button!.Node.ActiveInHierarchy);
-        Assert.Equal(door.TitlePopup, paper.title!.text);
+        Assert.StartsWith("gate.", door.TitlePopup);
+        Assert.Equal(Vesk.Toolkit.Localization.LocalizationManager.Instance!.Localize(door.TitlePopup), paper.title!.text);
+        Assert.DoesNotContain("#", paper.title.text);
         bool good = door.mode is LeaderDoorPickUp.Mode.Multiply or LeaderDoorPickUp.Mode.Add;
         Assert.Equal(good, paper.RendererPositif!.ActiveSelf);
         Assert.Equal(!good, paper.RendererNegatif!.ActiveSelf);
