@@ -93,4 +93,14 @@ public class LocaleContentTests : IDisposable
         Assert.Equal(expected, SystemInfo.LanguageFromCultureName(o.Lang));
         Assert.Throws<ArgumentException>(() => LaunchCommand.Parse("--lang", "klingon"));
     }
+
+    [Fact]
+    public void Lang_is_kept_as_the_players_choice_for_the_next_start()
+    {
+        var data = Path.Combine(dir, "data");
+        int code = LandslideCli.Run(new[] { "--headless", "--lang", "it", "--levels", "1", "--seed", "2", "--data-dir", data, "--content", RepoContent() }, new StringWriter(), new StringWriter());
+        Assert.Equal(0, code);
+        var prefs = new Preferences(Path.Combine(data, Storage.PreferencesFileName));
+        Assert.Equal((int)SystemLanguage.Italian, prefs.GetInt(LanguageChoice.PreferenceKey));
+    }
 }

@@ -30,6 +30,8 @@ public sealed class UIDebug : Component
     public Button? simulatedAdsButton;
     public TextWrapper? simulatedAdsLabel;
     public Button? closeResultsButton;
+    /// <summary>Lists the shipped languages by code, the current one marked, for the strip testers switch with.</summary>
+    public Button? languagesButton;
     /// <summary>Spacing of the list buttons, in canvas units; two columns.</summary>
     public float resultRowHeight = 100f;
 
@@ -47,6 +49,7 @@ public sealed class UIDebug : Component
         Wire(levelsButton, OpenLevels);
         Wire(cohortsButton, OpenAbCohorts);
         Wire(simulatedAdsButton, ToggleSimulatedAds);
+        Wire(languagesButton, OpenLanguages);
         if (closeResultsButton && searchResultMenu) closeResultsButton.onClick.Add(searchResultMenu.Hide);
         if (uiToggle) uiToggle.onValueChanged.Add(ToggleUI);
     }
@@ -173,6 +176,26 @@ public sealed class UIDebug : Component
                 if (!offered.Add(name)) continue;
                 AddSearchResult(() => Choose(name), "[OFF]" + name);
             }
+    }
+
+    /// <summary>The language strip: one button per shipped locale, the current one in green.</summary>
+    public void OpenLanguages()
+    {
+        ClearSearchResult();
+        if (searchResultMenu) searchResultMenu.Show();
+        var manager = Vesk.Toolkit.Localization.LocalizationManager.Instance;
+        if (!manager || manager.localesList is null) return;
+        AddSearchResult(() => { }, "Lang :");
+        foreach (var locale in manager.localesList.locales)
+        {
+            var chosen = locale;
+            string label = ReferenceEquals(locale, manager.CurrentLocale) ? "<color=#3FB56B>" + locale.languageCode + "</color>" : locale.languageCode;
+            AddSearchResult(() =>
+            {
+                manager.ChooseLanguage(chosen.language);
+                OpenLanguages();
+            }, label);
+        }
     }
 
     void Choose(string? cohort)

@@ -23,6 +23,8 @@ public sealed class AppHost : IDisposable
         Storage.Configure(DataPath);
         PersitantDataUtils.Files = null!;
         SystemInfo.Reset();
+        // The scene picks its language from the device: pinned, so the screens read the same on every machine.
+        SystemInfo.Language = SystemLanguage.English;
         Log = Landslide.Platform.Log.Capture();
     }
 

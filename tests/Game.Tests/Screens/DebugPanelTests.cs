@@ -17,6 +17,7 @@ public class DebugPanelTests : IDisposable
     UIDebug Open()
     {
         SystemInfo.RunningPlatform = RuntimePlatform.LinuxEditor;
+        SystemInfo.Language = SystemLanguage.English;
         app.Boot();
         var toggle = app.Host.World.FindComponent<UIDebugToggle>(true)!;
         Assert.False(toggle.passwordLocked);
@@ -127,5 +128,16 @@ public class DebugPanelTests : IDisposable
         Assert.Equal(0, app.App.GetPlayerLevel());
         Assert.False(SimulatedAds.IsOn);
         Assert.Empty(app.EscapedExceptions);
+    }
+
+    [Fact]
+    public void The_language_strip_marks_the_current_language_and_switches_on_a_press()
+    {
+        Open();
+        Click(panel.languagesButton);
+        Assert.Equal(new[] { "Lang :", "<color=#3FB56B>EN</color>", "FR", "DE", "ES", "PT", "IT" }, Results().Select(r => r.label));
+        Press("DE");
+        Assert.Equal("DE", Vesk.Toolkit.Localization.LocalizationManager.Instance!.CurrentLocale!.languageCode);
+        Assert.Equal(new[] { "Lang :", "EN", "FR", "<color=#3FB56B>DE</color>", "ES", "PT", "IT" }, Results().Select(r => r.label));
     }
 }

@@ -72,6 +72,7 @@ public class LocalizedScreensTests : IDisposable
     [Fact]
     public void The_quit_question_is_the_callers_in_the_current_language()
     {
+        SystemInfo.Language = SystemLanguage.English;
         app.Boot();
         app.Host.Step();
         Assert.True(ScreenDriver.Open(app.Host.World, "confirm"));
