@@ -31,6 +31,7 @@ public sealed class Player : CoreBehaviour
     static readonly int WinId = Animator.StringToHash("Win");
     static readonly int LoseId = Animator.StringToHash("Lose");
     static readonly int AddId = Animator.StringToHash("Add");
+    static readonly int ReviveId = Animator.StringToHash("Revive");
 
     protected override void Awake()
     {
@@ -78,6 +79,17 @@ public sealed class Player : CoreBehaviour
         if (crowd) crowd.Started(false);
         onLose.Invoke();
         VibrationManager.Vibrate(VibrationManager.VibrationType.BIG);
+    }
+
+    /// <summary>Back on its feet after a lost run, with a fresh crowd of <paramref name="crowdCount"/> where it fell.</summary>
+    public void Revive(int crowdCount)
+    {
+        if (!isDie) return;
+        isDie = false;
+        Trigger(ReviveId);
+        if (!crowd) return;
+        crowd.ChangeCount(crowdCount, Started, true, false);
+        crowd.Started(Started);
     }
 
     public void SetSpeed(float speed)
