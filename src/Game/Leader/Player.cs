@@ -88,7 +88,8 @@ public sealed class Player : CoreBehaviour
         isDie = false;
         Trigger(ReviveId);
         if (!crowd) return;
-        crowd.ChangeCount(crowdCount, Started, true, false);
+        int missing = crowdCount - crowd.runnersCount;
+        if (missing > 0) crowd.ChangeCount(missing, Started, true, false);
         crowd.Started(Started);
     }
 

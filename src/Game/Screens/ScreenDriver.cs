@@ -39,7 +39,12 @@ public static class ScreenDriver
                 if (root.coreGame) root.coreGame!.TryQuit();
                 return true;
             case "victory":
-                if (player && core.CurrentWinZone) player!.OnWin(core.CurrentWinZone!);
+                // Through the finish sensor, so the walk to the finish point does not win a second time.
+                if (player && core.CurrentWinZone)
+                {
+                    if (player!.winHandler) player.winHandler.Enter(core.CurrentWinZone!.Node);
+                    else player.OnWin(core.CurrentWinZone!);
+                }
                 return true;
             case "gameover":
                 if (player) player!.OnLose();

@@ -44,6 +44,31 @@ public sealed class UIVictory : UIMenu
     protected override void OnDestroy()
     {
         if (currencyMultiplierGaugeButton) currencyMultiplierGaugeButton!.OnStop.Remove(MultiplyCurrencies);
+        Listen(null);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        Listen(null);
+    }
+
+    // Members still joining at the finish count: the final crowd follows the count while the screen is up.
+    CrowdRunners? listened;
+    Action<int>? onCount;
+
+    void Listen(CrowdRunners? crowd)
+    {
+        if (ReferenceEquals(listened, crowd)) return;
+        onCount ??= ShowCount;
+        if (listened) listened.onCountChanged.Remove(onCount);
+        listened = crowd;
+        if (crowd) crowd.onCountChanged.Add(onCount);
+    }
+
+    void ShowCount(int count)
+    {
+        if (Vote) Vote!.SetTargetValue(count);
     }
 
     long Score
@@ -70,6 +95,7 @@ public sealed class UIVictory : UIMenu
         }
         var crowd = Crowd;
         if (Vote) Vote!.Init(crowd ? crowd.runnersCount : 0);
+        Listen(crowd);
         SetActive(currencyMultiplierGaugeButton ? currencyMultiplierGaugeButton!.Node : null, false);
         SetActive(continueCoins, false);
         SetActive(continueNoCoins, false);
