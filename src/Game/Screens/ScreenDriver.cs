@@ -39,11 +39,13 @@ public static class ScreenDriver
                 if (root.coreGame) root.coreGame!.TryQuit();
                 return true;
             case "victory":
-                // Through the finish sensor, so the walk to the finish point does not win a second time.
+                // Through the finish sensor, so nothing wins a second time; the level ends where the leader
+                // stands, for a walk through the whole level to the finish point would meet every rival on the way.
                 if (player && core.CurrentWinZone)
                 {
                     if (player!.winHandler) player.winHandler.Enter(core.CurrentWinZone!.Node);
                     else player.OnWin(core.CurrentWinZone!);
+                    if (player.movePlayer) player.movePlayer.winPos = player.Node.Position;
                 }
                 return true;
             case "gameover":

@@ -69,6 +69,9 @@ public sealed class UIVictory : UIMenu
     void ShowCount(int count)
     {
         if (Vote) Vote!.SetTargetValue(count);
+        // While the needle swings, the amount on offer follows the voters still coming in.
+        var gauge = currencyMultiplierGaugeButton;
+        if (gauge && gauge!.Node.ActiveInHierarchy && gauge.gaugeMultiply && gauge.gaugeMultiply!.Started) gauge.initialValue = GaugeBase();
     }
 
     long Score
