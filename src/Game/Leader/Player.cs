@@ -73,6 +73,8 @@ public sealed class Player : CoreBehaviour
 
     public void OnLose()
     {
+        // A won match stays won: rivals that catch the last members on the way to the finish point end nothing.
+        if (Win) return;
         isDie = true;
         SetSpeed(0f);
         Trigger(LoseId);

@@ -44,8 +44,7 @@ public class RewardsEndToEndTests : IDisposable
         var ad = AdScreen(rewarded);
         Assert.True(ad.Node.ActiveSelf, (rewarded ? "rewarded" : "interstitial") + " spot not shown");
         Assert.False(ad.finishButton!.ActiveSelf);
-        bool shown = app.Host.RunUntil(() => ad.finishButton.ActiveSelf, app.Host.FramesFor(ad.duration + 0.2f));
-        Assert.True(shown, $"progress {ad.Progress} active {ad.Node.ActiveInHierarchy} quit {app.Host.World.QuitRequested} playing {ad.IsPlaying}");
+        Assert.True(app.Host.RunUntil(() => ad.finishButton.ActiveSelf, app.Host.FramesFor(ad.duration + 0.2f)));
         ScreenTaps.Tap(app.Host, ad.finishButton.GetComponent<Button>()!);
         Assert.False(ad.Node.ActiveSelf);
     }
@@ -53,7 +52,10 @@ public class RewardsEndToEndTests : IDisposable
     void Win(bool simulated)
     {
         // Through the finish sensor, which then reports no more finishes as the leader walks on.
-        app.Core.CurrentPlayer!.winHandler!.Enter(app.Core.CurrentWinZone!.Node);
+        var leader = app.Core.CurrentPlayer!;
+        leader.winHandler!.Enter(app.Core.CurrentWinZone!.Node);
+        // The finish where the leader stands: no walk through the rest of the level.
+        leader.movePlayer!.winPos = leader.Node.Position;
         app.Host.RunFrames(2);
         Assert.True(Victory.Node.ActiveSelf);
         if (!simulated) return; // the fixed answer: the interstitial is over at once
@@ -248,5 +250,20 @@ public class RewardsEndToEndTests : IDisposable
         app.Host.RunSeconds(duration / 2f + 0.05f);
         Assert.False(Over.respawnCont.ActiveSelf);
         Assert.True(Over.retryCont!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_crowd_caught_after_the_win_does_not_turn_the_victory_into_a_game_over()
+    {
+        Boot(simulated: true);
+        Win(simulated: false); // the interstitial still plays
+        var crowd = app.Core.CurrentPlayer!.crowd!;
+        crowd.ChangeCount(-crowd.runnersCount, true, false, false);
+        app.Host.RunFrames(3);
+
+        Assert.Same(app.Core.GS_WON, app.Core.GameStateMachine.CurrentState);
+        Assert.True(Victory.Node.ActiveSelf);
+        Assert.False(Over.Node.ActiveSelf);
+        Assert.False(app.Core.CurrentPlayer.isDie);
     }
 }
