@@ -266,4 +266,31 @@ public class RewardsEndToEndTests : IDisposable
         Assert.False(Over.Node.ActiveSelf);
         Assert.False(app.Core.CurrentPlayer.isDie);
     }
+
+    [Fact]
+    public void Every_coin_rings_once_as_it_lands_also_when_the_pool_hands_it_out_again()
+    {
+        Boot(simulated: false);
+        var heard = new HashSet<Node>();
+        void Listen(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                app.Host.Step();
+                foreach (var c in Wallet.Node.Children)
+                    if (c.Name == "SFX_Snd_CoinDone") heard.Add(c);
+            }
+        }
+        for (int round = 1; round <= 2; round++)
+        {
+            heard.Clear();
+            app.Core.scoreController!.IncScore(8, null, ScoreType.DEFAULT_SCORE);
+            Win(simulated: false);
+            ScreenTaps.Tap(app.Host, Victory.collectButton!);
+            Listen(app.Host.FramesFor(3f));
+            Assert.Equal(8, heard.Count);
+            Assert.Equal(8 * round, app.App.GetCurrencies());
+            if (round == 1) ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
+        }
+    }
 }
