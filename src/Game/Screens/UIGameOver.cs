@@ -72,6 +72,7 @@ public sealed class UIGameOver : UIMenu
         SetActive(respawnCont, offer);
         mainButton = offer ? reviveButton : retryButton;
         if (respawnGauge) respawnGauge!.QuickResetToLevel(0, 1f);
+        shownSeconds = -1;
         ShowSeconds(duration);
     }
 
@@ -88,9 +89,15 @@ public sealed class UIGameOver : UIMenu
         ShowSeconds(remaining * duration);
     }
 
+    int shownSeconds = -1;
+
+    // A new text only when the whole second changes.
     void ShowSeconds(float seconds)
     {
-        if (respawnSeconds) respawnSeconds!.text = ((int)MathF.Ceiling(Math.Max(0f, seconds))).ToString(CultureInfo.InvariantCulture);
+        int whole = (int)MathF.Ceiling(Math.Max(0f, seconds));
+        if (!respawnSeconds || whole == shownSeconds) return;
+        shownSeconds = whole;
+        respawnSeconds!.text = whole.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The retry: back to the title with the same level warmed up again.</summary>

@@ -293,4 +293,22 @@ public class RewardsEndToEndTests : IDisposable
             if (round == 1) ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
         }
     }
+
+    [Fact]
+    public void A_revive_spot_left_unwatched_leaves_the_offer_as_it_was_its_countdown_held_meanwhile()
+    {
+        Boot(simulated: true);
+        Lose(simulated: true);
+        app.Host.RunSeconds(2f);
+        ScreenTaps.Tap(app.Host, Over.reviveButton!);
+        var spot = AdScreen(rewarded: true);
+        Assert.True(spot.Node.ActiveSelf);
+        app.Host.RunSeconds(4f); // longer than what was left of the offer
+        ScreenTaps.Tap(app.Host, spot.skipButton!.GetComponent<Button>()!);
+
+        Assert.Same(app.Core.GS_GAME_OVER, app.Core.GameStateMachine.CurrentState);
+        Assert.True(Over.respawnCont!.ActiveSelf);
+        Assert.InRange(Over.respawnGauge!.targetValue, 0.5f, 0.62f);
+        Assert.True(app.Core.CanRevive());
+    }
 }
