@@ -29,7 +29,8 @@ public sealed class AutoplaySession
     /// <summary>Plays <paramref name="matches"/> matches, handing each report over as it ends.</summary>
     public List<MatchReport> Play(int matches, Action<MatchReport>? onMatch = null)
     {
-        var reports = new List<MatchReport>(matches);
+        // Not sized by the request: a run may be asked for far more matches than it gets to play.
+        var reports = new List<MatchReport>();
         // The scene's first frame opens the menu on the saved level.
         if (host.World.Clock.FrameCount == 0) host.Step();
         for (int i = 0; i < matches && !host.World.QuitRequested; i++)
