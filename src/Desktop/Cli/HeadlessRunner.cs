@@ -39,12 +39,13 @@ public static class HeadlessRunner
         Log.ConsoleLevel = LogLevel.Warning;
         try
         {
-            // One seed fixes the whole run: the levels, and the draws of the effects and gate shuffles.
-            int seed = options.Seed ?? Environment.TickCount;
-            if (options.Seed is not null) SharedRandom.Seed(seed);
+            // One seed fixes the whole run: the levels, and the draws of the effects and gate shuffles. A run
+            // without one draws it and applies it the same way, so the seed it prints replays it.
+            int seed = options.Seed ?? Random.Shared.Next();
+            SharedRandom.Seed(seed);
             var host = new HeadlessHost(screenWidth: ScreenWidth, screenHeight: ScreenHeight);
             var app = GameBoot.CreateScene(content, host.World);
-            if (options.Seed is not null && app.coreGame) app.coreGame!.SetSeed(seed);
+            if (app.coreGame) app.coreGame!.SetSeed(seed);
 
             var mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
             var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed));
@@ -56,7 +57,7 @@ public static class HeadlessRunner
                 stalled = true;
                 error.WriteLine($"level {report.Level} did not end within {session.maxMatchSeconds:0} game seconds");
             });
-            output.WriteLine(MatchReport.Summary(reports));
+            output.WriteLine($"{MatchReport.Summary(reports)}; replay with --seed {seed}");
             host.World.SendApplicationQuit();
             return stalled ? 2 : 0;
         }

@@ -35,11 +35,21 @@ public abstract class SavedDataController<DataType> : Component where DataType :
 
     public DataType LoadData()
     {
+        // A second copy of the game on the same folder reads the progress but never writes it, or the
+        // two would overwrite each other's.
+        if (!DataFolderLock.TryAcquire(Storage.DataPath))
+        {
+            fileBlocked = true;
+            Log.Error($"Saved data {PersitantDataUtils.GetFullPersitantPath(dataPath)}: another copy of the game is using {Storage.DataPath}; this one plays without saving");
+        }
+        else PersitantDataUtils.RemoveLeftovers(dataPath);
+
         var result = PersitantDataUtils.TryLoadData<DataType>(dataPath, out var data, out var problem);
         if (result == SavedDataLoadResult.Loaded) return data!;
 
         data = GetInitialData();
         savedData = data;
+        if (fileBlocked) return data;
         if (result == SavedDataLoadResult.Blocked)
         {
             fileBlocked = true;
