@@ -55,7 +55,7 @@ public static class HeadlessRunner
                 output.WriteLine(report.ToString());
                 if (!report.Stalled) return;
                 stalled = true;
-                error.WriteLine($"level {report.Level} did not end within {session.maxMatchSeconds:0} game seconds");
+                error.WriteLine($"level {report.Level} seed {report.Seed} did not end within {session.maxMatchSeconds:0} seconds; going on");
             });
             output.WriteLine($"{MatchReport.Summary(reports)}; replay with --seed {seed}");
             host.World.SendApplicationQuit();
