@@ -13,8 +13,10 @@ public static class GameContentRules
         string folder = Path.GetFullPath(contentDir);
         if (library.AssetCount + library.TemplateCount == 0)
             throw new ContentException(folder, "$", "the folder holds no content files (*.json)");
-        if (!library.TryGetTemplate(GameBoot.MainSceneId, out _))
+        if (!library.TryGetTemplate(GameBoot.MainSceneId, out var main))
             throw new ContentException(folder, "$", $"no template has the id '{GameBoot.MainSceneId}', the scene the game starts in");
+        if (!main.GetComponentInChildren<AppController>(true))
+            throw new ContentException(library.FileOf(GameBoot.MainSceneId), "$.root", "the main scene has no AppController: nothing would start the game");
         CheckFonts(folder, library);
     }
 

@@ -6,7 +6,7 @@ using Vesk.Toolkit.ABTests;
 /// matches, advances the saved level on a win, keeps the best score and the wallet, and serves the
 /// debug panel's actions. Every change of the progress is saved at once.
 /// </summary>
-public sealed class AppController : Component
+public sealed class AppController : Component, IValidated
 {
     public CoreController? coreGame;
     public SavedDataController? savedDataController;
@@ -209,5 +209,11 @@ public sealed class AppController : Component
         if (features) features!.ClearCache();
         onCohortChanged.Invoke();
         Quit();
+    }
+
+    public void Validate(ContentValidation at)
+    {
+        DefRules.Set(at, "coreGame", coreGame, "the match controller the application starts");
+        DefRules.Set(at, "savedDataController", savedDataController, "the progress is saved through it");
     }
 }

@@ -22,6 +22,25 @@ public class BrokenContentTests
     static JsonObject AvenueFields(JsonObject template, string child) =>
         template["root"]!["children"]!.AsArray().First(c => (string?)c!["name"] == child)!["components"]![0]!["fields"]!.AsObject();
 
+    const string Main = "scenes/main.json";
+
+    /// <summary>The first component of a type anywhere in a template, depth first.</summary>
+    static JsonObject Component(JsonObject template, string type)
+    {
+        static IEnumerable<JsonObject> Nodes(JsonObject node)
+        {
+            yield return node;
+            if (node["children"] is JsonArray children)
+                foreach (var child in children.OfType<JsonObject>())
+                    foreach (var n in Nodes(child)) yield return n;
+        }
+        return Nodes(template["root"]!.AsObject())
+            .SelectMany(n => n["components"] is JsonArray list ? list.OfType<JsonObject>() : [])
+            .First(c => (string?)c["type"] == type);
+    }
+
+    static JsonObject Fields(JsonObject template, string type) => Component(template, type)["fields"]!.AsObject();
+
     static readonly Dictionary<string, (Action<ContentCopy> Break, string Line)> cases = new()
     {
         ["empty door catalogue"] = (c => c.Edit(Doors, d => d["doors"] = new JsonArray()),
@@ -105,6 +124,20 @@ public class BrokenContentTests
             "anims/runners/RunnerAnimator.json: $.data: default state 'Sleep' is not a state"),
         ["animator condition on an unknown parameter"] = (c => c.Edit(Runner, d => d["transitions"]![0]!["conditions"]![0]!["parameter"] = "Dead"),
             "anims/runners/RunnerAnimator.json: $.data: transition from '*' to 'Die': condition on unknown parameter 'Dead'"),
+        ["no tuning for the scene"] = (c => c.Edit(Main, t => Fields(t, "CoreDefProvider").Remove("coreDef")),
+            "scenes/main.json: $.root.components[0].fields.coreDef: is not set: every tuned component below it reads its tuning from it"),
+        ["application without its match"] = (c => c.Edit(Main, t => Fields(t, "AppController").Remove("coreGame")),
+            "scenes/main.json: $.root.children[10].components[1].fields.coreGame: is not set: the match controller the application starts"),
+        ["save without a file name"] = (c => c.Edit(Main, t => Fields(t, "SavedDataController")["dataPath"] = ""),
+            "scenes/main.json: $.root.children[10].components[0].fields.dataPath: is empty: the save needs a file name"),
+        ["save outside the data folder"] = (c => c.Edit(Main, t => Fields(t, "SavedDataController")["dataPath"] = "../savedData.json"),
+            "scenes/main.json: $.root.children[10].components[0].fields.dataPath: '../savedData.json' has an empty, '.' or '..' part"),
+        ["main scene without an application"] = (c => c.Edit(Main, t =>
+            {
+                var app = Component(t, "AppController");
+                app.Parent!.AsArray().Remove(app);
+            }),
+            "scenes/main.json: $.root: the main scene has no AppController: nothing would start the game"),
         ["no main scene"] = (c => c.Delete("scenes/main.json"),
             "{content}: $: no template has the id 'Main', the scene the game starts in"),
         ["missing font"] = (c => c.Delete("fonts/Comfortaa-Bold.ttf"),
