@@ -31,7 +31,11 @@ public class CliTests : IDisposable
     {
         Write("templates/floor.json", "{'id': 'Floor', 'type': 'template', 'root': {'name': 'Floor', 'scale': [4, 1, 20]}}");
         Write("templates/section.json", "{'id': 'Section', 'type': 'template', 'root': {'name': 'Section', 'children': [{'template': 'Floor'}]}}");
-        Write("scenes/main.json", "{'id': 'Main', 'type': 'template', 'root': {'name': 'Main'}}");
+        Write("scenes/main.json", """
+            {'id': 'Main', 'type': 'template', 'root': {'name': 'Main', 'children': [{'name': 'App', 'components': [
+              {'type': 'CoreController'}, {'type': 'SavedDataController', 'fields': {'dataPath': 'save.json'}},
+              {'type': 'AppController', 'fields': {'coreGame': './App', 'savedDataController': './App'}}]}]}}
+            """);
         Write("fonts/Comfortaa-Bold.ttf", "a font");
         Write("readme.txt", "not content");
 
