@@ -23,7 +23,7 @@ public class CrowdFinishBench
         public Config()
         {
             // A finish happens once per crowd: each measurement gets a freshly grown one.
-            AddJob(Job.Default.WithWarmupCount(3).WithIterationCount(15).WithInvocationCount(1).WithUnrollFactor(1)
+            AddJob(Job.Default.WithWarmupCount(10).WithIterationCount(20).WithInvocationCount(1).WithUnrollFactor(1)
                 .WithToolchain(InProcessEmitToolchain.Instance));
         }
     }
