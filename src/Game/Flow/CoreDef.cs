@@ -59,8 +59,8 @@ public sealed class CoreDef : Asset, IValidated
         at.Field("player").Check(player);
         at.Field("crowd").Check(crowd);
         at.Field("ai").Check(ai);
-        at.Field("levelWidth").Require(levelWidth > 2f * CrowdRunners.EdgeMargin,
-            $"must be above {2f * CrowdRunners.EdgeMargin:0.###}, the margins the crowd keeps from both edges (got {levelWidth})");
+        at.Field("levelWidth").Require(levelWidth > 2f * CrowdRunners.EdgeMargin, FormattableString.Invariant(
+            $"must be above {2f * CrowdRunners.EdgeMargin:0.###}, the margins the crowd keeps from both edges (got {levelWidth})"));
         DefRules.NotNegative(at, "sectionEndingDuration", sectionEndingDuration);
         DefRules.NotNegative(at, "sectionTransitionDuration", sectionTransitionDuration);
         DefRules.NotNegative(at, "maxReviveDuration", maxReviveDuration);

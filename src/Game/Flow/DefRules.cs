@@ -6,7 +6,7 @@ internal static class DefRules
 {
     static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    // Written as !(v > 0) so that NaN fails too.
+    // A comparison with NaN is false, so a NaN fails these too.
     public static void Positive(ContentValidation at, string field, float value) =>
         at.Field(field).Require(value > 0f, $"must be above 0 (got {Show(value)})");
 

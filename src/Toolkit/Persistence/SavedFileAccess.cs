@@ -1,5 +1,5 @@
-using Landslide.Platform;
 using System.Text;
+using Landslide.Platform;
 
 namespace Vesk.Toolkit;
 
