@@ -14,7 +14,10 @@ public sealed class AutoplaySession
     readonly SceneBotView view;
     readonly EndScreenPresser screens;
 
-    /// <summary>Game seconds after which a match that has neither won nor lost counts as lost.</summary>
+    /// <summary>
+    /// Seconds of frames after which a match that has neither won nor lost ends as stuck. Counted on the
+    /// frame clock, not in game time: a match paused for good would never reach a game-time limit.
+    /// </summary>
     public float maxMatchSeconds = 600f;
 
     public AutoplaySession(AppController app, HeadlessHost host, AutoplayBot bot)
@@ -38,7 +41,8 @@ public sealed class AutoplaySession
     /// <summary>Plays <paramref name="matches"/> matches, handing each report over as it ends.</summary>
     public List<MatchReport> Play(int matches, Action<MatchReport>? onMatch = null)
     {
-        var reports = new List<MatchReport>(matches);
+        // Not sized by the request: a run may be asked for far more matches than it gets to play.
+        var reports = new List<MatchReport>();
         // The scene's first frame opens the menu on the saved level.
         if (host.World.Clock.FrameCount == 0) host.Step();
         for (int i = 0; i < matches && !host.World.QuitRequested; i++)
@@ -60,15 +64,16 @@ public sealed class AutoplaySession
         bot.NewMatch();
         screens.NewMatch();
         app.Go();
-        double start = host.World.Clock.TimeAsDouble;
+        var clock = host.World.Clock;
+        double start = clock.UnscaledTimeAsDouble;
         bool stalled = true, won = false;
         int crowd = 0;
-        while (host.World.Clock.TimeAsDouble - start < maxMatchSeconds)
+        while (clock.UnscaledTimeAsDouble - start < maxMatchSeconds)
         {
             if (!RunToEnd(core, start)) break;
             won = core.GameStateMachine.CurrentState == core.GS_WON;
             crowd = view.CrowdCount;
-            double seconds = host.World.Clock.TimeAsDouble - start;
+            double seconds = clock.UnscaledTimeAsDouble - start;
             onRunEnded?.Invoke();
             var outcome = PassEndScreens();
             if (outcome == EndScreenOutcome.Revived) continue;
@@ -78,13 +83,14 @@ public sealed class AutoplaySession
             return report;
         }
         bot.Finger.Lift(host.Input);
-        return new MatchReport(level + 1, seed, won, view.CrowdCount, host.World.Clock.TimeAsDouble - start, stalled, app.GetCurrencies() - walletBefore, screens.Revived);
+        return new MatchReport(level + 1, seed, won, view.CrowdCount, clock.UnscaledTimeAsDouble - start, stalled, app.GetCurrencies() - walletBefore, screens.Revived);
     }
 
     // Steers until the match is won or lost; false when the time ran out or the game quit.
     bool RunToEnd(CoreController core, double start)
     {
-        while (host.World.Clock.TimeAsDouble - start < maxMatchSeconds)
+        var clock = host.World.Clock;
+        while (clock.UnscaledTimeAsDouble - start < maxMatchSeconds)
         {
             bot.Tick(view, host.Input, host.ScreenWidth, host.ScreenHeight);
             if (!host.Step()) return false;
