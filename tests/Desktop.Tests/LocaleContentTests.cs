@@ -53,7 +53,8 @@ public class LocaleContentTests : IDisposable
     public void Every_shipped_locale_has_every_key_the_content_uses()
     {
         var used = LocaleKeyCheck.UsedKeys(Shipped.Value);
-        Assert.Contains(used, u => u.Key == "language.name");
+        foreach (var key in new[] { "language.name", "common.level", "gate.Budget_A.title", "gate.Budget_A.news", "couple.Budget", "votes.500.5", "ad.slogan", "quit.run", "world.finish" })
+            Assert.Contains(used, u => u.Key == key);
         Assert.Null(LocaleKeyCheck.FirstMissing(Shipped.Value));
     }
 
@@ -70,6 +71,12 @@ public class LocaleContentTests : IDisposable
         Write("locales/en.json", "{'id': 'Locale_en', 'type': 'LocaleDef', 'data': {'language': 'English', 'languageCode': 'EN', 'keys': {'menu.play': 'PLAY'}}}");
         Write("locales/fr.json", "{'id': 'Locale_fr', 'type': 'LocaleDef', 'data': {'language': 'French', 'languageCode': 'FR', 'keys': {'menu.other': 'JOUER'}}}");
         Write("defs/list.json", "{'id': 'Locales', 'type': 'LocalesList', 'data': {'locales': ['Locale_en', 'Locale_fr']}}");
+        Write("scenes/main.json", """
+            {'id': 'Main', 'type': 'template', 'root': {'name': 'Main', 'children': [{'name': 'App', 'components': [
+              {'type': 'CoreController'}, {'type': 'SavedDataController', 'fields': {'dataPath': 'save.json'}},
+              {'type': 'AppController', 'fields': {'coreGame': './App', 'savedDataController': './App'}}]}]}}
+            """);
+        Write("fonts/Comfortaa-Bold.ttf", "a font");
         Write("screens/menu.json", "{'id': 'Menu', 'type': 'template', 'root': {'name': 'Menu', 'children': [{'name': 'Play', 'components': [{'type': 'Label'}, {'type': 'LocalizedText', 'fields': {'key': 'menu.play'}}]}]}}");
         var output = new StringWriter();
         var error = new StringWriter();

@@ -1,9 +1,8 @@
 using Landslide.Platform;
-using Vesk.Toolkit.Localization;
 
 namespace Landslide.Desktop;
 
-/// <summary>--check-content: loads everything, checks every text key in every locale, and reports the first error as one line.</summary>
+/// <summary>--check-content: loads everything and reports the first error as one line.</summary>
 public static class ContentCheck
 {
     public static int Run(string? contentDir, TextWriter output, TextWriter error)
@@ -16,13 +15,7 @@ public static class ContentCheck
         try
         {
             var library = GameContent.Load(contentDir);
-            // A text key some locale lacks would show as "#key#" to the players of that language.
-            if (LocaleKeyCheck.FirstMissing(library) is { } missing)
-            {
-                error.WriteLine(missing);
-                return 1;
-            }
-            output.WriteLine($"content ok: {library.AssetCount} assets, {library.TemplateCount} templates");
+            output.WriteLine($"content ok: {Path.GetFullPath(contentDir)}: {library.AssetCount} assets, {library.TemplateCount} templates");
             return 0;
         }
         catch (ContentException e)

@@ -11,11 +11,23 @@ public static class LandslideCli
         var command = new LaunchCommand();
         command.Root.SetAction(result =>
             Dispatch(command.Read(result, AppContext.BaseDirectory, Environment.CurrentDirectory), output, error));
-        return command.Root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        var parsed = command.Root.Parse(args);
+        // One line for a bad command line, not the parser's list followed by the whole help.
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine(LaunchChecks.OneLine(parsed));
+            return 1;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
     static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        if (LaunchChecks.Problem(options) is { } problem)
+        {
+            error.WriteLine(problem);
+            return 1;
+        }
         if (options.CheckContent) return ContentCheck.Run(options.ContentDir, output, error);
         if (options.Stats) return StatsCommand.Run(options.DataDir, output, error);
         if (options.ContentDir is null)
@@ -48,9 +60,9 @@ public static class LandslideCli
                 error.WriteLine(e.Message);
                 return 1;
             }
-            if (SectionChoice.Check(content, section) is { } problem)
+            if (SectionChoice.Check(content, section) is { } unknown)
             {
-                error.WriteLine(problem);
+                error.WriteLine(unknown);
                 return 1;
             }
         }

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Landslide.Desktop;
 
@@ -26,13 +28,25 @@ public sealed class LaunchCommand
     readonly Option<string?> size = new("--size") { Description = "Window size, for example 1200x700", HelpName = "WxH" };
     readonly Option<string?> screen = new("--screen") { Description = "Open on a screen: " + string.Join(", ", ScreenPreview.Screens), HelpName = "NAME" };
 
+    /// <summary>Most matches one headless run plays: a soak, not a loop that outlives its machine.</summary>
+    public const int MaxLevels = 1_000_000;
+
     public LaunchCommand()
     {
-        bot.AcceptOnlyFromAmong("greedy", "random");
-        simulatedAds.AcceptOnlyFromAmong("on", "off");
-        AtLeastOne(levels);
+        OneOf(bot, "greedy", "random");
+        WholeNumber(levels);
+        WholeNumber(seed);
+        WholeNumber(frames);
+        WholeNumber(measureFrames);
+        InRange(levels, 1, MaxLevels);
         AtLeastOne(frames);
         AtLeastOne(measureFrames);
+        NotEmpty(content, "a folder");
+        NotEmpty(dataDir, "a folder");
+        NotEmpty(screenshot, "a file name");
+        NotEmpty(scene, "a scene name");
+        OneOf(simulatedAds, "on", "off");
+        NotEmpty(recordAudio, "a file name");
         size.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && ParseSize(r.Tokens[0].Value) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 100 to 8192");
@@ -55,11 +69,44 @@ public sealed class LaunchCommand
 
     public RootCommand Root { get; }
 
-    // Reads the token itself: a value that failed to convert is reported by the parser already.
+    // Reads the token itself: a value that failed to convert is reported by its parser already.
     static void AtLeastOne(Option option) => option.Validators.Add(r =>
     {
         if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1)
             r.AddError($"{option.Name} must be at least 1");
+    });
+
+    static void OneOf<T>(Option<T> option, params string[] names) => option.Validators.Add(r =>
+    {
+        if (r.Tokens.Count == 1 && Array.IndexOf(names, r.Tokens[0].Value) < 0)
+            r.AddError($"{option.Name} must be one of {string.Join(", ", names)}, got '{r.Tokens[0].Value}'");
+    });
+
+    static void InRange(Option option, int min, int max) => option.Validators.Add(r =>
+    {
+        if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && (n < min || n > max))
+            r.AddError($"{option.Name} must be from {min} to {max}, got {n}");
+    });
+
+    // The parser's own message names the CLR type ("System.Nullable`1[System.Int32]").
+    static void WholeNumber(Option<int> option) => option.CustomParser = r => ParseWhole(r, option.Name) ?? 0;
+
+    static void WholeNumber(Option<int?> option) => option.CustomParser = r => ParseWhole(r, option.Name);
+
+    static int? ParseWhole(ArgumentResult r, string name)
+    {
+        string token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+        r.AddError(long.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+            ? $"{name} takes a whole number from {int.MinValue} to {int.MaxValue}, got {token}"
+            : $"{name} takes a whole number, got '{token}'");
+        return null;
+    }
+
+    // An empty value would otherwise read as "not given" and fall back to a default, the player's own data folder included.
+    static void NotEmpty(Option<string?> option, string what) => option.Validators.Add(r =>
+    {
+        if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{option.Name} needs {what}, got an empty one");
     });
 
     public LaunchOptions Read(ParseResult result, string executableDir, string currentDir) => new()

@@ -21,10 +21,23 @@ public static class WindowHost
         // Content is read while the window opens; both take a while and neither needs the other.
         var contentTask = o.Content is not null ? Task.FromResult(o.Content) : Task.Run(() => LoadContent(o.ContentDir));
 
+        if (X11Display.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"error: no display found ({noDisplay}); to play without a window: landslide --headless --levels N");
+            return 1;
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         if (o.AntiAliasing == AntiAliasing.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(o.Dev ? TraceLogLevel.Info : TraceLogLevel.Error);
+        // Before the window opens, so no moment of its life is left to Xlib's exit(1): if another client
+        // takes it away, the game quits as on a close. The window library keeps these while it opens.
+        World? started = null;
+        X11Display.Watch(() =>
+        {
+            if (started is not null) started.SendApplicationQuit();
+        });
         Raylib.InitWindow(o.Width, o.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -58,6 +71,7 @@ public static class WindowHost
             return 3;
         }
         Raylib.SetTargetFPS(uncapped ? 0 : world.TargetFrameRate);
+        started = world;
 
         world.Input.Source = new WindowInput();
         world.Services.Set<Vesk.Toolkit.IUrlHandler>(new SystemUrlHandler());

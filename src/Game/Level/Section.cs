@@ -1,7 +1,7 @@
 using Landslide.Platform;
 
 /// <summary>Root of a section template: its difficulty, where the next section starts and its couple slots.</summary>
-public sealed class Section : Component
+public sealed class Section : Component, IValidated
 {
     public int difficulty;
 
@@ -30,5 +30,11 @@ public sealed class Section : Component
         if (!app || !app.coreGame) return;
         app.coreGame.debugForcedLevel = new List<Section> { b };
         app.needRestart = true;
+    }
+
+    public void Validate(ContentValidation at)
+    {
+        DefRules.Set(at, "endLevel", endLevel, "the marker where the next section starts");
+        for (int i = 0; i < doors.Count; i++) at.Field("doors").Item(i).Require(doors[i], "is empty");
     }
 }

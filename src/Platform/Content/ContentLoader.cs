@@ -21,6 +21,10 @@ internal sealed partial class ContentLoader
     readonly List<ContentEntry> entries = new();
     readonly ValueReader reader;
 
+    /// <summary>Where each asset and template component with rules was authored, in file order.</summary>
+    readonly List<(object Loaded, string File, string Path)> validated = new();
+    readonly Dictionary<object, (string File, string Path)> authoredAt = new(ReferenceEqualityComparer.Instance);
+
     public ContentLoader(ContentTypes types)
     {
         this.types = types;
@@ -45,6 +49,7 @@ internal sealed partial class ContentLoader
                 if (e.Plan is not null) Finish(e, new List<string>());
             foreach (var e in entries)
                 if (e.Asset is not null) Loaded(e);
+            Validate();
             return entries;
         }
         finally
@@ -116,6 +121,7 @@ internal sealed partial class ContentLoader
             var asset = (Asset)ValueReader.Create(assetType, JsonPaths.Child(top, "type"), ctx);
             asset.id = id;
             entry.Asset = asset;
+            Remember(asset, file, JsonPaths.Child(top, "data"));
             entry.Data = ContentContext.Get(members, "data");
         }
         byId.Add(id, entry);
@@ -194,10 +200,46 @@ internal sealed partial class ContentLoader
         var type = types.FindComponent(typeName, out string problem) ?? throw ctx.Error(typePath, problem);
         var component = (Component)ValueReader.Create(type, typePath, ctx);
         node.AttachComponent(component);
+        Remember(component, ctx.File, JsonPaths.Child(path, "fields"));
         if (ContentContext.Get(members, "enabled") is { } enabled)
             component.Enabled = (bool)reader.Read(enabled, typeof(bool), JsonPaths.Child(path, "enabled"), ctx)!;
         if (ContentContext.Get(members, "fields") is { } fields)
             plan.Components.Add(new TemplatePlan.ComponentFields(component, fields, JsonPaths.Child(path, "fields")));
+    }
+
+    // ---- rules, once everything is wired ----
+
+    void Remember(object loaded, string file, string path)
+    {
+        authoredAt[loaded] = (file, path);
+        if (loaded is IValidated) validated.Add((loaded, file, path));
+    }
+
+    void Validate()
+    {
+        foreach (var (loaded, file, path) in validated)
+        {
+            try { ((IValidated)loaded).Validate(new ContentValidation(file, path, Locate)); }
+            catch (Exception e) when (e is not ContentException)
+            {
+                // A rule that trips over the data it checks is still that data's fault.
+                throw new ContentException(file, path, $"{e.GetType().Name} while checking the rules: {e.Message}");
+            }
+        }
+    }
+
+    ContentValidation? Locate(object loaded)
+    {
+        if (authoredAt.TryGetValue(loaded, out var at)) return new ContentValidation(at.File, at.Path, Locate);
+        // A component copied in from another template: report it at the template it ended up in.
+        if (loaded is Component c)
+        {
+            var root = c.Node;
+            while (root.Parent) root = root.Parent!;
+            foreach (var e in entries)
+                if (ReferenceEquals(e.Root, root)) return new ContentValidation(e.File, JsonPaths.Child(JsonPaths.Root, "root"), Locate);
+        }
+        return null;
     }
 
     // ---- second pass ----

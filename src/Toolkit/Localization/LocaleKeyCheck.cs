@@ -40,16 +40,23 @@ public static class LocaleKeyCheck
         return uses;
     }
 
-    /// <summary>One line naming the first key a shipped locale lacks; null when every locale has every key.</summary>
-    public static string? FirstMissing(ContentLibrary content)
+    /// <summary>The first key a shipped locale lacks, with the locale's file; null when every locale has every key.</summary>
+    public static (string localeFile, LocaleKeyUse use)? FirstMissing(ContentLibrary content)
     {
         var used = UsedKeys(content);
         foreach (var list in content.All<LocalesList>())
             foreach (var locale in list.locales)
                 foreach (var use in used)
-                    if (!locale.keys.ContainsKey(use.Key))
-                        return $"{content.FileOf(locale.id)}: $.data.keys: no text for the key '{use.Key}' used by {use.File} ({use.Owner})";
+                    if (!locale.keys.ContainsKey(use.Key)) return (content.FileOf(locale.id), use);
         return null;
+    }
+
+    /// <summary>Throws the loader's one-line error for the first key a shipped locale lacks.</summary>
+    public static void Check(ContentLibrary content)
+    {
+        if (FirstMissing(content) is not { } missing) return;
+        throw new ContentException(missing.localeFile, "$.data.keys",
+            $"no text for the key '{missing.use.Key}' used by {missing.use.File} ({missing.use.Owner})");
     }
 
     static IEnumerable<Node> Walk(Node root)

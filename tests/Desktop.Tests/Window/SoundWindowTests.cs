@@ -26,22 +26,25 @@ public sealed class SoundWindowRun : IDisposable
         WavPath = Path.Combine(dir, "window.wav");
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide.exe" : "landslide");
         var args = new[] { "--screenshot", Path.Combine(dir, "shot.png"), "--frames", Frames.ToString(), "--data-dir", data, "--record-audio", WavPath };
-        bool virtualDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        var psi = new ProcessStartInfo(virtualDisplay ? "xvfb-run" : exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (virtualDisplay) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", exe }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        string errors = "";
+        string shot = Path.Combine(dir, "shot.png");
+        ExitCode = TestDisplay.RunWindow(() =>
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("landslide did not finish within 120 s");
-        }
-        ExitCode = p.ExitCode;
-        Errors = stderr.Result;
-        _ = stdout.Result;
+            var psi = TestDisplay.Use(new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException("landslide did not finish within 120 s");
+            }
+            errors = stderr.Result;
+            _ = stdout.Result;
+            return p.ExitCode;
+        }, () => File.Exists(shot));
+        Errors = errors;
     }
 
     public void Dispose()
@@ -50,6 +53,7 @@ public sealed class SoundWindowRun : IDisposable
     }
 }
 
+[Collection(WindowCollection.Name)]
 public class SoundWindowTests(SoundWindowRun run) : IClassFixture<SoundWindowRun>
 {
     [Fact]
