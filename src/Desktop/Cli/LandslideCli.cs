@@ -37,6 +37,7 @@ public static class LandslideCli
         if (options.Dev) SystemInfo.RunningPlatform = EditorOf(SystemInfo.DetectPlatform());
         // Players see warnings and errors; the per-event information lines are for authoring.
         else Log.ConsoleLevel = LogLevel.Warning;
+        if (options.Balance) return BalanceCommand.Run(options, output, error);
         return options.Headless ? HeadlessRunner.Run(options, output, error) : DesktopHost.Run(options);
     }
 

@@ -21,6 +21,10 @@ public sealed class LaunchCommand
     readonly Option<bool> stats = new("--stats") { Description = "Print the player's history (levels started, won, lost, longest winning streak) and exit" };
     readonly Option<string?> simulatedAds = new("--simulated-ads") { Description = "Testers: play videos and interstitials on the simulated ad screen (kept in the preferences)", HelpName = "on|off" };
     readonly Option<string?> size = new("--size") { Description = "Window size, for example 1200x700", HelpName = "WxH" };
+    readonly Option<bool> balance = new("--balance") { Description = "Play every level up to --levels with --seeds seeds, greedy and random bots, and print the balance table" };
+    readonly Option<int> seeds = new("--seeds") { Description = "Seeds per level in the balance report", HelpName = "K", DefaultValueFactory = _ => 10 };
+    readonly Option<int> jobs = new("--jobs") { Description = "Worker threads of the balance report (independent matches)", HelpName = "J", DefaultValueFactory = _ => 1 };
+    readonly Option<string?> chart = new("--chart") { Description = "With --balance: also draw the report to a PNG", HelpName = "FILE" };
     readonly Option<string?> screen = new("--screen") { Description = "Open on a screen: " + string.Join(", ", ScreenPreview.Screens), HelpName = "NAME" };
 
     public LaunchCommand()
@@ -28,6 +32,8 @@ public sealed class LaunchCommand
         bot.AcceptOnlyFromAmong("greedy", "random");
         simulatedAds.AcceptOnlyFromAmong("on", "off");
         AtLeastOne(levels);
+        AtLeastOne(seeds);
+        AtLeastOne(jobs);
         AtLeastOne(frames);
         AtLeastOne(measureFrames);
         size.Validators.Add(r =>
@@ -41,6 +47,10 @@ public sealed class LaunchCommand
         };
         Root.Options.Add(stats);
         Root.Options.Add(simulatedAds);
+        Root.Options.Add(balance);
+        Root.Options.Add(seeds);
+        Root.Options.Add(jobs);
+        Root.Options.Add(chart);
     }
 
     public RootCommand Root { get; }
@@ -71,6 +81,10 @@ public sealed class LaunchCommand
         SimulatedAds = result.GetValue(simulatedAds) switch { "on" => true, "off" => false, _ => null },
         Size = ParseSize(result.GetValue(size)),
         Screen = result.GetValue(screen),
+        Balance = result.GetValue(balance),
+        Seeds = result.GetValue(seeds),
+        Jobs = result.GetValue(jobs),
+        Chart = result.GetValue(chart),
     };
 
     /// <summary>"1200x700" as a size; null when it is not one.</summary>

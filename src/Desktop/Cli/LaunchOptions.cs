@@ -39,4 +39,12 @@ public sealed record LaunchOptions
 
     /// <summary>The testers' simulated-ads switch to store in the preferences; null leaves it as it is.</summary>
     public bool? SimulatedAds { get; init; }
+
+    /// <summary>The balance report: levels 1..Levels, Seeds seeds each, both bots, on Jobs workers.</summary>
+    public bool Balance { get; init; }
+    public int Seeds { get; init; } = 10;
+    public int Jobs { get; init; } = 1;
+
+    /// <summary>With the balance report: a PNG to draw it to.</summary>
+    public string? Chart { get; init; }
 }
