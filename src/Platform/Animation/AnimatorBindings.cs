@@ -42,8 +42,12 @@ internal sealed class AnimatorBindings
 
     public int Count => defaults.Length;
 
+    readonly RotationMemo rotations;
+
     public AnimatorBindings(Node root, CompiledController cc, Component context)
     {
+        var world = root.World;
+        rotations = world is null ? new RotationMemo() : world.Rotations;
         var groupList = new List<Group>();
         var byNode = new Dictionary<Node, Group>(ReferenceEqualityComparer.Instance);
         var kindList = new List<Kind>();
@@ -199,7 +203,7 @@ internal sealed class AnimatorBindings
                 var e = new Vec3(values[b], values[b + 1], values[b + 2]);
                 if (!(g.wroteRotation && Same(e, g.lastEuler) && Same(node.LocalRotation, g.lastRotation)))
                 {
-                    var q = Quat.Euler(e.x, e.y, e.z);
+                    var q = rotations.Euler(e.x, e.y, e.z);
                     node.LocalRotation = q;
                     g.lastEuler = e;
                     g.lastRotation = q;
