@@ -73,6 +73,8 @@ public class BalanceCommandTests : IDisposable
         int code = LandslideCli.Run(["--balance", "--levels", "1", "--seeds", "1", "--chart", Path.Combine(dir, "missing", "x.png"),
             "--content", ContentFolder(), "--data-dir", dir], new StringWriter(), error);
         Assert.Equal(1, code);
+        // Refused before any match is played.
         Assert.StartsWith("could not write the chart to", error.ToString());
+        Assert.DoesNotContain("matches played", error.ToString());
     }
 }

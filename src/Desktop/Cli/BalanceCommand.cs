@@ -31,6 +31,16 @@ public static class BalanceCommand
             error.WriteLine($"the content has no main scene '{GameBoot.MainSceneId}'");
             return 1;
         }
+        // A chart that cannot be written is found out before minutes of play, not after.
+        if (options.Chart is { } target)
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(target));
+            if (folder is null || !Directory.Exists(folder))
+            {
+                error.WriteLine($"could not write the chart to {target}: its folder does not exist");
+                return 1;
+            }
+        }
         var difficulties = new Dictionary<string, int>(StringComparer.Ordinal);
         if (content.TryGet<CoreDef>("CoreDef", out var def))
             foreach (var s in def.GetProgression().sections)
@@ -44,7 +54,13 @@ public static class BalanceCommand
             // The first worker reuses the content loaded above; the others load their own copy.
             int handedOut = 0;
             ContentLibrary Load() => Interlocked.Exchange(ref handedOut, 1) == 0 ? content : GameContent.Load(dir);
-            var matches = BalanceRunner.Run(Load, options.Levels, options.Seeds, options.Jobs);
+            // Progress on stderr every tenth of the run: a long report is minutes of play.
+            int total = options.Levels * options.Seeds * BalanceRunner.Modes.Length, step = Math.Max(1, total / 10);
+            var matches = BalanceRunner.Run(Load, options.Levels, options.Seeds, options.Jobs, done =>
+            {
+                if (done % step == 0 && done < total)
+                    lock (error) error.WriteLine($"balance: {done} of {total} matches played");
+            });
             clock.Stop();
             double gameSeconds = matches.Sum(m => m.Seconds);
             var report = new BalanceReport(matches, name => difficulties.GetValueOrDefault(name));

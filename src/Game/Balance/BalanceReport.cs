@@ -3,7 +3,7 @@ using System.Globalization;
 /// <summary>
 /// The balance run read for the people who author levels: a row per level (win rates, the greedy
 /// bot's final crowd percentiles and median time, the section it loses in most), the sections that
-/// lose most often, and the levels where the greedy bot's win rate drops sharply from the level before.
+/// lose most often, and the levels where a bot's win rate drops sharply from the level before.
 /// </summary>
 public sealed class BalanceReport
 {
@@ -13,7 +13,7 @@ public sealed class BalanceReport
     public IReadOnlyList<BalanceLevelRow> Levels { get; }
     /// <summary>Sections by the greedy bot's loss rate, then the random bot's, highest first.</summary>
     public IReadOnlyList<BalanceSectionRow> Sections { get; }
-    /// <summary>Levels whose greedy win rate is at least <see cref="JumpDrop"/> below the level before.</summary>
+    /// <summary>Levels where either bot's win rate is at least <see cref="JumpDrop"/> below the level before.</summary>
     public IReadOnlyList<int> Jumps { get; }
 
     public BalanceReport(IReadOnlyList<BalanceMatch> matches, Func<string, int>? difficultyOf = null)
@@ -29,7 +29,7 @@ public sealed class BalanceReport
                 .OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).FirstOrDefault();
             levels.Add(new BalanceLevelRow(group.Key, group.Count(), WinRate(greedy), WinRate(random),
                 Percentile(crowds, 0.1), Percentile(crowds, 0.5), Percentile(crowds, 0.9),
-                times.Count == 0 ? 0 : times[(times.Count - 1) / 2], worst?.Key, worst?.Count() ?? 0));
+                times.Count == 0 ? 0 : times[(times.Count - 1) / 2], worst?.Key, worst?.Count() ?? 0, group.Count(m => m.Stalled)));
         }
         Levels = levels;
 
@@ -52,7 +52,8 @@ public sealed class BalanceReport
 
         var jumps = new List<int>();
         for (int i = 1; i < levels.Count; i++)
-            if (levels[i - 1].GreedyWins - levels[i].GreedyWins >= JumpDrop - 1e-9) jumps.Add(levels[i].Level);
+            if (levels[i - 1].GreedyWins - levels[i].GreedyWins >= JumpDrop - 1e-9 ||
+                levels[i - 1].RandomWins - levels[i].RandomWins >= JumpDrop - 1e-9) jumps.Add(levels[i].Level);
         Jumps = jumps;
     }
 
@@ -69,11 +70,11 @@ public sealed class BalanceReport
     public void Write(TextWriter o)
     {
         var inv = CultureInfo.InvariantCulture;
-        o.WriteLine("level | greedy won | random won | greedy crowd p10    p50    p90 | greedy time p50 | greedy loses most in");
+        o.WriteLine("level | greedy won | random won | greedy crowd p10    p50    p90 | greedy time p50 | stalled | greedy loses most in");
         foreach (var r in Levels)
-            o.WriteLine(string.Format(inv, "{0,5} | {1,10:0%} | {2,10:0%} | {3,16} {4,6} {5,6} | {6,14:0.0}s | {7}",
+            o.WriteLine(string.Format(inv, "{0,5} | {1,10:0%} | {2,10:0%} | {3,16} {4,6} {5,6} | {6,14:0.0}s | {8,7} | {7}",
                 r.Level, r.GreedyWins, r.RandomWins, r.CrowdP10, r.CrowdP50, r.CrowdP90, r.TimeP50,
-                r.WorstSection is null ? "-" : $"{r.WorstSection} ({r.WorstSectionLosses})"));
+                r.WorstSection is null ? "-" : $"{r.WorstSection} ({r.WorstSectionLosses})", r.Stalled));
         o.WriteLine();
         o.WriteLine("section              | difficulty | greedy lost / played | random lost / played");
         foreach (var s in Sections)
@@ -81,13 +82,13 @@ public sealed class BalanceReport
                 s.Name, s.Difficulty, s.GreedyLost, s.GreedyPlayed, s.GreedyLossRate, s.RandomLost, s.RandomPlayed, s.RandomLossRate));
         o.WriteLine();
         o.WriteLine(Jumps.Count == 0
-            ? "difficulty jumps: none (no level's greedy win rate falls by 20 points or more from the level before)"
-            : "difficulty jumps (greedy win rate down 20 points or more from the level before): " +
+            ? "difficulty jumps: none (no bot's win rate falls by 20 points or more from one level to the next)"
+            : "difficulty jumps (a bot's win rate down 20 points or more from the level before, greedy / random): " +
               string.Join(", ", Jumps.Select(l =>
               {
                   var before = Levels.First(r => r.Level == l - 1);
                   var at = Levels.First(r => r.Level == l);
-                  return string.Format(inv, "level {0} {1:0%} -> {2:0%}", l, before.GreedyWins, at.GreedyWins);
+                  return string.Format(inv, "level {0} {1:0%} -> {2:0%} / {3:0%} -> {4:0%}", l, before.GreedyWins, at.GreedyWins, before.RandomWins, at.RandomWins);
               })));
     }
 }

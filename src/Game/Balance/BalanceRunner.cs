@@ -10,8 +10,11 @@ public static class BalanceRunner
 {
     public static readonly BotMode[] Modes = [BotMode.Greedy, BotMode.Random];
 
-    /// <summary>The seed of the k-th match of every level (k from 0): the same seeds for every level.</summary>
-    public static int SeedOf(int k) => k + 1;
+    /// <summary>Game seconds after which a match that has neither won nor lost is called stalled.</summary>
+    public const float StallSeconds = 300f;
+
+    /// <summary>The seed of the k-th match (k from 0) of a level: its own for every level and k.</summary>
+    public static int SeedOf(int level, int k) => level * 1000 + k + 1;
 
     /// <summary>Plays levels x seeds x both bots; results in a fixed order (level, seed, bot).</summary>
     /// <param name="loadContent">Loads the content once per worker.</param>
@@ -41,7 +44,7 @@ public static class BalanceRunner
                         int level = i / (seeds * Modes.Length) + 1;
                         int k = i / Modes.Length % seeds;
                         var mode = Modes[i % Modes.Length];
-                        results[i] = Play(content, level, SeedOf(k), mode, Path.Combine(root.FullName, worker.ToString()));
+                        results[i] = Play(content, level, SeedOf(level, k), mode, Path.Combine(root.FullName, worker.ToString()));
                         onMatch?.Invoke(Interlocked.Increment(ref done));
                     }
                 }
@@ -58,6 +61,15 @@ public static class BalanceRunner
         return results;
     }
 
+    /// <summary>The section the leader stands in: the last one starting behind it (sections run along z).</summary>
+    static int SectionAt(float[] starts, float z)
+    {
+        int at = 0;
+        for (int i = 1; i < starts.Length; i++)
+            if (starts[i] <= z) at = i;
+        return at;
+    }
+
     /// <summary>One match of a level as the game builds it after the level before, from an empty save.</summary>
     public static BalanceMatch Play(ContentLibrary content, int level, int seed, BotMode mode, string dataFolder)
     {
@@ -70,7 +82,8 @@ public static class BalanceRunner
         var app = GameBoot.CreateScene(content, host.World);
         var core = app.coreGame ? app.coreGame : throw new InvalidOperationException("the main scene has no CoreController");
         core.SetSeed(seed);
-        var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed));
+        // A level runs for under two minutes; a match still going after five has stalled.
+        var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed)) { maxMatchSeconds = StallSeconds };
         host.Step(); // the menu warms the first level up
         // The level before first, so that its sections are kept out of this one as in a real run.
         if (level > 2) core.Warmup(level - 2);
@@ -79,9 +92,11 @@ public static class BalanceRunner
 
         var sections = new string[core.CurrentLevelPrefabs.Count];
         for (int i = 0; i < sections.Length; i++) sections[i] = core.CurrentLevelPrefabs[i].Node.Name;
+        var sectionStarts = new float[core.CurrentSections.Count];
+        for (int i = 0; i < sectionStarts.Length; i++) sectionStarts[i] = core.CurrentSections[i].Node.Position.z;
         var report = session.PlayMatch();
-        int lostIn = report.Won ? -1 : core.CurrentSectionIndex;
+        int lostIn = report.Won ? -1 : SectionAt(sectionStarts, core.CurrentPlayer ? core.CurrentPlayer.Node.Position.z : float.NegativeInfinity);
         host.World.SendApplicationQuit();
-        return new BalanceMatch(level, seed, mode, report.Won, report.Crowd, report.Seconds, sections, lostIn);
+        return new BalanceMatch(level, seed, mode, report.Won, report.Crowd, report.Seconds, sections, lostIn, report.Stalled);
     }
 }

@@ -47,7 +47,17 @@ public class BalanceReportTests
         Assert.Equal([2], report.Jumps); // 100% -> 50%
         var text = new StringWriter();
         report.Write(text);
-        Assert.Contains("difficulty jumps (greedy win rate down 20 points or more from the level before): level 2 100% -> 50%", text.ToString());
+        Assert.Contains("level 2 100% -> 50% / 50% -> 0%", text.ToString());
+    }
+
+    [Fact]
+    public void ARandomBotsDropIsAJumpToo()
+    {
+        var matches = new List<BalanceMatch>();
+        for (int i = 0; i < 4; i++) matches.Add(M(1, BotMode.Random, true, 10));
+        for (int i = 0; i < 4; i++) matches.Add(M(2, BotMode.Random, i < 3, i < 3 ? 10 : 0, lostIn: 1)); // 100% -> 75%
+        for (int i = 0; i < 4; i++) matches.Add(M(3, BotMode.Random, i < 2, i < 2 ? 10 : 0, lostIn: 1)); // 75% -> 50%
+        Assert.Equal([2, 3], new BalanceReport(matches).Jumps);
     }
 
     [Fact]
