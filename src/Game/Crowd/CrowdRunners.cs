@@ -332,11 +332,14 @@ public sealed class CrowdRunners : CoreBehaviour
 
     // ---- finish and forced fights ----
 
-    /// <summary>Lines the crowd up at the finish, pending members first.</summary>
+    /// <summary>Lines the crowd up at the finish, pending members first (up to the display cap's worth).</summary>
     public void SetPositionWin(PositionsDef? winPositions)
     {
         StopAllRoutines();
-        for (int i = 0; i < tmpNeedSpawn; i++)
+        // Pending members come out past the display cap, but at most a cap's worth: a growth left tens
+        // of thousands behind would otherwise build every one of them in this frame.
+        int pending = Math.Min(tmpNeedSpawn, CoreDef.crowd.maxDisplayedRunners);
+        for (int i = 0; i < pending; i++)
             if (!CreateRunner(runners.Count, Reference, Reference.Position.y, true, true, true)) break;
         Vec3 w = player && player.movePlayer ? player.movePlayer.winPos : Reference.Position;
         float half = CoreDef.levelWidth / 2f;

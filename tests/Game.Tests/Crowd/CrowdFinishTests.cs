@@ -47,6 +47,24 @@ public class CrowdFinishTests
     }
 
     [Fact]
+    public void A_growth_left_far_past_the_cap_brings_at_most_a_caps_worth_out_at_the_finish()
+    {
+        using var scene = new CrowdScene(c => c.maxDisplayedRunners = 40);
+        scene.Start(35);
+        scene.Crowd.ChangeCount(50000, true, false, false);
+        scene.Seconds(0.5f);
+        Assert.Equal(40, scene.Crowd.runners.Count);
+        Assert.True(scene.Crowd.tmpNeedSpawn > 40_000);
+        int count = scene.Crowd.runnersCount;
+
+        scene.Crowd.Started(false);
+        scene.Crowd.SetPositionWin(FinishRing(scene));
+
+        Assert.Equal(80, scene.Crowd.runners.Count);
+        Assert.Equal(count, scene.Crowd.runnersCount);
+    }
+
+    [Fact]
     public void The_finish_stops_a_growth_in_progress()
     {
         using var scene = new CrowdScene();
