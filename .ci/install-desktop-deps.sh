@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Installs what the desktop window tests need on Debian (bookworm), as root:
 # a virtual X server (Xvfb + xvfb-run), Mesa's software OpenGL (llvmpipe) and the
-# X11 client libraries that GLFW inside libraylib.so loads at run time with dlopen.
+# X11 client libraries that GLFW inside libraylib.so loads at run time with dlopen, and a sound
+# server the sound test can play into.
 # Safe to run repeatedly: packages already present are skipped, and apt is only
 # touched when something is missing.
 set -euo pipefail
@@ -21,6 +22,8 @@ packages=(
   libxrandr2
   libxrender1
   libasound2      # miniaudio's ALSA backend (audio init fails gracefully without a device)
+  pulseaudio      # a sound server with a null sink: the window test of the sound device
+  pulseaudio-utils # parec, which records that sink
 )
 
 missing=()
