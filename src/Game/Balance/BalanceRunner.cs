@@ -94,8 +94,13 @@ public static class BalanceRunner
         for (int i = 0; i < sections.Length; i++) sections[i] = core.CurrentLevelPrefabs[i].Node.Name;
         var sectionStarts = new float[core.CurrentSections.Count];
         for (int i = 0; i < sectionStarts.Length; i++) sectionStarts[i] = core.CurrentSections[i].Node.Position.z;
+        // Where the leader falls, read as it falls: the bot presses on through the end screens after.
+        float fellAt = float.NegativeInfinity;
+        var leader = core.CurrentPlayer;
+        if (leader) leader.onLose.Add(() => fellAt = leader.Node.Position.z);
         var report = session.PlayMatch();
-        int lostIn = report.Won ? -1 : SectionAt(sectionStarts, core.CurrentPlayer ? core.CurrentPlayer.Node.Position.z : float.NegativeInfinity);
+        if (!report.Won && float.IsNegativeInfinity(fellAt) && core.CurrentPlayer) fellAt = core.CurrentPlayer.Node.Position.z; // stalled
+        int lostIn = report.Won ? -1 : SectionAt(sectionStarts, fellAt);
         host.World.SendApplicationQuit();
         return new BalanceMatch(level, seed, mode, report.Won, report.Crowd, report.Seconds, sections, lostIn, report.Stalled);
     }
