@@ -39,8 +39,11 @@ public static class BalanceRunner
                 {
                     Log.ConsoleLevel = consoleLevel;
                     var content = loadContent();
-                    for (int i = Interlocked.Increment(ref next); i < count && Volatile.Read(ref failure) is null; i = Interlocked.Increment(ref next))
+                    // The longest matches (the last levels) are handed out first, so no worker is left
+                    // with one of them when the others are done.
+                    for (int taken = Interlocked.Increment(ref next); taken < count && Volatile.Read(ref failure) is null; taken = Interlocked.Increment(ref next))
                     {
+                        int i = count - 1 - taken;
                         int level = i / (seeds * Modes.Length) + 1;
                         int k = i / Modes.Length % seeds;
                         var mode = Modes[i % Modes.Length];
