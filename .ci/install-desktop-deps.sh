@@ -2,6 +2,7 @@
 # Installs what the desktop window tests need on Debian (bookworm), as root:
 # a virtual X server (Xvfb + xvfb-run), Mesa's software OpenGL (llvmpipe) and the
 # X11 client libraries that GLFW inside libraylib.so loads at run time with dlopen.
+# The live window tests start Xvfb themselves (-displayfd) and drive it through XTEST.
 # Safe to run repeatedly: packages already present are skipped, and apt is only
 # touched when something is missing.
 set -euo pipefail
@@ -16,10 +17,11 @@ packages=(
   libx11-xcb1     # GLFW X11: optional extras below
   libxcursor1
   libxext6
-  libxi6
+  libxi6          # also the game's own XInput2 connection for clicks quicker than a frame
   libxinerama1
   libxrandr2
   libxrender1
+  libxtst6        # the live window tests send real key and button events through XTEST
   libasound2      # miniaudio's ALSA backend (audio init fails gracefully without a device)
 )
 
