@@ -8,6 +8,8 @@ public static class LivePixels
     /// <summary>The leader's violet: the crowd's blue has more green than red, the track and cards are grey or white.</summary>
     public static bool LeaderViolet((byte r, byte g, byte b, byte a) p) => p.b >= 130 && p.r >= p.g + 25 && p.b >= p.r + 40;
 
+    public static bool Green((byte r, byte g, byte b, byte a) p) => p.g >= 150 && p.r <= 120 && p.g >= p.b + 30;
+
     public static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b, byte a), bool> test)
     {
         int n = 0;
@@ -29,6 +31,17 @@ public static class LivePixels
     /// <summary>The pause card: a white card in the middle with the orange RESUME on it.</summary>
     public static bool PauseCardShown(PngImage i) =>
         Count(i, 80, 280, 460, 680, White) > Area(80, 280, 460, 680) * 4 / 10 && Count(i, 160, 395, 380, 440, Orange) > Area(160, 395, 380, 440) * 7 / 10;
+
+    /// <summary>The settings card over the title (its white around the toggles).</summary>
+    public static bool SettingsShown(PngImage i) => Count(i, 80, 230, 460, 300, White) > Area(80, 230, 460, 300) * 6 / 10;
+
+    /// <summary>The settings card's vibration toggle: green when on, grey when off.</summary>
+    public static bool? VibrationOn(PngImage i)
+    {
+        if (!SettingsShown(i)) return null;
+        int green = Count(i, 340, 402, 410, 432, Green);
+        return green > Area(340, 402, 410, 432) * 6 / 10 ? true : green < 100 ? false : null;
+    }
 
     /// <summary>Mean x of the leader's violet below the HUD; null when the leader is not in sight.</summary>
     public static double? LeaderX(PngImage i)

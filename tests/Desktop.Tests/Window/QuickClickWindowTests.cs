@@ -26,4 +26,38 @@ public class QuickClickWindowTests
         var (run, after) = game.WaitFor(RunShown, Wait);
         Assert.True(run, $"the quick click on PLAY was lost: {Keep(after, "quick-after")}");
     }
+
+    static void SlowClick(LiveGame game)
+    {
+        game.Display.Button(1, true);
+        Thread.Sleep(150); // several frames: the window's own button state shows this one
+        game.Display.Button(1, false);
+    }
+
+    [Fact]
+    public void Every_click_on_a_toggle_flips_it_once_quick_or_slow()
+    {
+        using var game = new LiveGame();
+        var (title, shot) = game.WaitFor(TitleShown, Wait);
+        Assert.True(title, $"no title screen: {Keep(shot, "toggle-title")}\n{game.Errors}");
+        game.PointAt(485, 42);
+        Thread.Sleep(300);
+        SlowClick(game);
+        var (open, card) = game.WaitFor(i => VibrationOn(i) == true, Wait);
+        Assert.True(open, $"no settings with vibration on: {Keep(card, "toggle-open")}");
+
+        game.PointAt(375, 417);
+        Thread.Sleep(300);
+        // Counted twice, a click would flip the toggle and flip it back.
+        foreach (var (quick, expected) in new[] { (false, false), (true, true), (false, false), (true, true) })
+        {
+            if (quick) game.Display.Click();
+            else SlowClick(game);
+            var (flipped, now) = game.WaitFor(i => VibrationOn(i) == expected, Wait);
+            Assert.True(flipped, $"a {(quick ? "quick" : "slow")} click did not turn vibration {(expected ? "on" : "off")}: {Keep(now, "toggle-flip")}");
+            Thread.Sleep(400);
+            var later = game.Capture();
+            Assert.True(VibrationOn(later) == expected, $"a {(quick ? "quick" : "slow")} click flipped vibration back: {Keep(later, "toggle-back")}");
+        }
+    }
 }
