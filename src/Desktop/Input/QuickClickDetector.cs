@@ -13,9 +13,6 @@ public sealed class QuickClickDetector
 {
     bool open, seen;
 
-    /// <summary>A raw press has come in and its release not yet.</summary>
-    public bool Pressing => open;
-
     /// <summary>
     /// One frame. True when a click was lost and should reach the game as a press and release in this
     /// frame; only while the window has the focus and the pointer is over it (raw edges come from the
@@ -42,7 +39,4 @@ public sealed class QuickClickDetector
         }
         return lost && focused && pointerInside;
     }
-
-    /// <summary>Forgets a press in progress (the feed was reopened or the window went away).</summary>
-    public void Reset() => open = seen = false;
 }

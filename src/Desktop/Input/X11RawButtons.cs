@@ -27,13 +27,16 @@ public sealed class X11RawButtons : IRawButtonFeed
     }
 
     /// <summary>The feed for this session, or null where there is none (not Linux, no X server, no XInput2).</summary>
-    public static X11RawButtons? TryOpen()
+    public static X11RawButtons? TryOpen() => TryOpen(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>The feed on a named X display (":0"), or null.</summary>
+    public static X11RawButtons? TryOpen(string? displayName)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        IntPtr d = IntPtr.Zero;
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(displayName)) return null;
+        IntPtr d;
         try
         {
-            d = XOpenDisplay(IntPtr.Zero);
+            d = XOpenDisplay(displayName);
             if (d == IntPtr.Zero) return null;
             if (!XQueryExtension(d, "XInputExtension", out int op, out _, out _)) { XCloseDisplay(d); return null; }
             int major = 2, minor = 2;
@@ -92,7 +95,7 @@ public sealed class X11RawButtons : IRawButtonFeed
 
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";
 
-    [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] static extern bool XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);

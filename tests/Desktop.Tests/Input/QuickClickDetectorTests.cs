@@ -51,14 +51,4 @@ public class QuickClickDetectorTests
         }
         Assert.Equal(expected, string.Join(' ', got));
     }
-
-    [Fact]
-    public void Reset_forgets_a_press_in_progress()
-    {
-        var detector = new QuickClickDetector();
-        Assert.False(detector.Update([true], false, true, true));
-        Assert.True(detector.Pressing);
-        detector.Reset();
-        Assert.False(detector.Update([false], false, true, true));
-    }
 }
