@@ -9,7 +9,7 @@ namespace Landslide.Desktop;
 /// phases a finger has (began, moved, stationary, ended); when the platform reports several touch
 /// points they are used instead. Positions are flipped to the game's bottom-left origin. With a raw
 /// button feed, a click too quick for the window's once-a-frame button state still reaches the game,
-/// as a press and release in one frame.
+/// as a press and release in one frame; so does a key tap shorter than a frame.
 /// </summary>
 public sealed class WindowInput : IInputSource, IDisposable
 {
@@ -52,6 +52,16 @@ public sealed class WindowInput : IInputSource, IDisposable
         }
 
         foreach (var (key, code) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(code));
+        // A key pressed and let go between two frames is only in the window's queue of this frame's
+        // presses: it goes down and up in this frame. One still held was seen above.
+        for (int c = Raylib.GetKeyPressed(); c > 0; c = Raylib.GetKeyPressed())
+        {
+            var code = (KeyboardKey)c;
+            var key = KeyMap.FromRaylib(code);
+            if (key == Key.None || Raylib.IsKeyDown(code)) continue;
+            input.SetKey(key, true);
+            input.SetKey(key, false);
+        }
         PollGamepad(input);
 
         typed.Clear();

@@ -50,7 +50,7 @@ public sealed class X11RawButtons : IRawButtonFeed
                 Marshal.WriteByte(mask, XIRawButtonRelease >> 3, (byte)(Marshal.ReadByte(mask, XIRawButtonRelease >> 3) | 1 << (XIRawButtonRelease & 7)));
                 var m = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = mask };
                 XISelectEvents(d, XDefaultRootWindow(d), ref m, 1);
-                XFlush(d);
+                XSync(d, false); // in force before the first frame, not some time later
             }
             finally { Marshal.FreeHGlobal(mask); }
             return new X11RawButtons(d, op);
@@ -103,7 +103,7 @@ public sealed class X11RawButtons : IRawButtonFeed
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, IntPtr ev);
     [DllImport(X11)] static extern bool XGetEventData(IntPtr display, IntPtr cookie);
     [DllImport(X11)] static extern void XFreeEventData(IntPtr display, IntPtr cookie);
-    [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern int XSync(IntPtr display, bool discard);
     [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport(Xi)] static extern int XISelectEvents(IntPtr display, IntPtr window, ref XIEventMask masks, int count);
 }

@@ -10,6 +10,7 @@ public sealed class LiveGame : IDisposable
 {
     public const int Width = 540, Height = 960;
     static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(500);
 
     readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-live-" + Guid.NewGuid().ToString("N"));
     readonly Process game;
@@ -17,8 +18,9 @@ public sealed class LiveGame : IDisposable
 
     public VirtualDisplay Display { get; }
     public IntPtr Window { get; }
-    /// <summary>The window's top-left corner on the screen.</summary>
-    public (int x, int y) Origin { get; }
+
+    /// <summary>The window's top-left corner on the screen now (the game centres its window after opening it).</summary>
+    public (int x, int y) Origin => Display.FindWindow(WindowHost.Title) is { } w ? (w.x, w.y) : throw new InvalidOperationException("the game window is gone");
 
     public LiveGame(params string[] extraArgs)
     {
@@ -35,14 +37,21 @@ public sealed class LiveGame : IDisposable
         errors = game.StandardError.ReadToEndAsync();
 
         var clock = Stopwatch.StartNew();
+        (int, int) place = (int.MinValue, 0);
+        TimeSpan placedAt = TimeSpan.Zero;
         while (true)
         {
             if (game.HasExited) throw new InvalidOperationException($"landslide exited ({game.ExitCode}) before its window opened\n{Errors}");
+            // The window opens, then moves to the middle of the screen: ready once it stays put.
             if (Display.FindWindow(WindowHost.Title) is { } w && w.width == Width && w.height == Height)
             {
-                Window = w.id;
-                Origin = (w.x, w.y);
-                break;
+                if (w.id == Window && (w.x, w.y) == place && clock.Elapsed - placedAt > Settle) break;
+                if (w.id != Window || (w.x, w.y) != place)
+                {
+                    Window = w.id;
+                    place = (w.x, w.y);
+                    placedAt = clock.Elapsed;
+                }
             }
             if (clock.Elapsed > OpenTimeout) throw new TimeoutException("no game window within " + OpenTimeout.TotalSeconds + " s");
             Thread.Sleep(50);
@@ -67,7 +76,11 @@ public sealed class LiveGame : IDisposable
     }
 
     /// <summary>The pointer to a point of the window (pixels from its top left).</summary>
-    public void PointAt(int x, int y) => Display.MovePointer(Origin.x + x, Origin.y + y);
+    public void PointAt(int x, int y)
+    {
+        var (ox, oy) = Origin;
+        Display.MovePointer(ox + x, oy + y);
+    }
 
     public void Dispose()
     {

@@ -54,11 +54,12 @@ public static class LivePixels
         return n >= 200 ? (double)sum / n : null;
     }
 
-    /// <summary>Keeps a capture of a failed check where the developer can look at it.</summary>
-    public static string Keep(PngImage image, string name)
+    /// <summary>Fails with the message and keeps the capture where the developer can look at it.</summary>
+    public static void Expect(bool ok, PngImage capture, string name, Func<string> message)
     {
+        if (ok) return;
         string path = Path.Combine(Path.GetTempPath(), "landslide-live-" + name + ".png");
-        image.Save(path);
-        return path;
+        capture.Save(path);
+        Xunit.Assert.Fail($"{message()} (capture: {path})");
     }
 }

@@ -17,14 +17,14 @@ public class QuickClickWindowTests
     {
         using var game = new LiveGame();
         var (title, shot) = game.WaitFor(TitleShown, Wait);
-        Assert.True(title, $"no title screen: {Keep(shot, "quick-title")}\n{game.Errors}");
+        Expect(title, shot, "quick-title", () => $"no title screen\n{game.Errors}");
 
         game.PointAt(270, 760);
         Thread.Sleep(300); // a few frames: the window has the pointer over PLAY
         game.Display.Click();
 
         var (run, after) = game.WaitFor(RunShown, Wait);
-        Assert.True(run, $"the quick click on PLAY was lost: {Keep(after, "quick-after")}");
+        Expect(run, after, "quick-after", () => "the quick click on PLAY was lost");
     }
 
     static void SlowClick(LiveGame game)
@@ -39,12 +39,12 @@ public class QuickClickWindowTests
     {
         using var game = new LiveGame();
         var (title, shot) = game.WaitFor(TitleShown, Wait);
-        Assert.True(title, $"no title screen: {Keep(shot, "toggle-title")}\n{game.Errors}");
+        Expect(title, shot, "toggle-title", () => $"no title screen\n{game.Errors}");
         game.PointAt(485, 42);
         Thread.Sleep(300);
         SlowClick(game);
         var (open, card) = game.WaitFor(i => VibrationOn(i) == true, Wait);
-        Assert.True(open, $"no settings with vibration on: {Keep(card, "toggle-open")}");
+        Expect(open, card, "toggle-open", () => "no settings with vibration on");
 
         game.PointAt(375, 417);
         Thread.Sleep(300);
@@ -54,10 +54,10 @@ public class QuickClickWindowTests
             if (quick) game.Display.Click();
             else SlowClick(game);
             var (flipped, now) = game.WaitFor(i => VibrationOn(i) == expected, Wait);
-            Assert.True(flipped, $"a {(quick ? "quick" : "slow")} click did not turn vibration {(expected ? "on" : "off")}: {Keep(now, "toggle-flip")}");
+            Expect(flipped, now, "toggle-flip", () => $"a {(quick ? "quick" : "slow")} click did not turn vibration {(expected ? "on" : "off")}");
             Thread.Sleep(400);
             var later = game.Capture();
-            Assert.True(VibrationOn(later) == expected, $"a {(quick ? "quick" : "slow")} click flipped vibration back: {Keep(later, "toggle-back")}");
+            Expect(VibrationOn(later) == expected, later, "toggle-back", () => $"a {(quick ? "quick" : "slow")} click flipped vibration back");
         }
     }
 }

@@ -110,6 +110,14 @@ public sealed class VirtualDisplay : IDisposable
         finally { X.XFree(image); }
     }
 
+    /// <summary>Where the keyboard focus and the pointer are, for a failed test's message.</summary>
+    public string Where()
+    {
+        X.XGetInputFocus(display, out var focus, out int revert);
+        X.XQueryPointer(display, X.XDefaultRootWindow(display), out _, out var child, out int rx, out int ry, out _, out _, out _);
+        return $"focus 0x{focus:x} (revert {revert}), pointer at {rx},{ry} over 0x{child:x}";
+    }
+
     /// <summary>Moves the pointer to a point of the screen.</summary>
     public void MovePointer(int x, int y)
     {
@@ -138,6 +146,16 @@ public sealed class VirtualDisplay : IDisposable
         uint code = X.XKeysymToKeycode(display, (UIntPtr)keysym);
         if (code == 0) throw new InvalidOperationException($"no keycode for keysym 0x{keysym:x}");
         X.XTestFakeKeyEvent(display, code, down, 0);
+        X.XFlush(display);
+    }
+
+    /// <summary>Key press and release sent back to back (<c>xdotool key</c>): both reach the window between two of its frames.</summary>
+    public void KeyTap(ulong keysym)
+    {
+        uint code = X.XKeysymToKeycode(display, (UIntPtr)keysym);
+        if (code == 0) throw new InvalidOperationException($"no keycode for keysym 0x{keysym:x}");
+        X.XTestFakeKeyEvent(display, code, true, 0);
+        X.XTestFakeKeyEvent(display, code, false, 0);
         X.XFlush(display);
     }
 
@@ -173,6 +191,8 @@ public sealed class VirtualDisplay : IDisposable
         [DllImport(Lib)] public static extern IntPtr XGetImage(IntPtr display, IntPtr d, int x, int y, uint width, uint height, ulong planes, int format);
         [DllImport(Lib)] public static extern int XFree(IntPtr data);
         [DllImport(Lib)] public static extern int XFlush(IntPtr display);
+        [DllImport(Lib)] public static extern int XGetInputFocus(IntPtr display, out IntPtr focus, out int revert);
+        [DllImport(Lib)] public static extern bool XQueryPointer(IntPtr display, IntPtr w, out IntPtr root, out IntPtr child, out int rootX, out int rootY, out int x, out int y, out uint mask);
         [DllImport(Lib)] public static extern byte XKeysymToKeycode(IntPtr display, UIntPtr keysym);
         [DllImport(Tst)] public static extern bool XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
         [DllImport(Tst)] public static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool down, ulong delay);
