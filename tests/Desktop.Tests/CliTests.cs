@@ -31,12 +31,18 @@ public class CliTests : IDisposable
     {
         Write("templates/floor.json", "{'id': 'Floor', 'type': 'template', 'root': {'name': 'Floor', 'scale': [4, 1, 20]}}");
         Write("templates/section.json", "{'id': 'Section', 'type': 'template', 'root': {'name': 'Section', 'children': [{'template': 'Floor'}]}}");
+        Write("scenes/main.json", """
+            {'id': 'Main', 'type': 'template', 'root': {'name': 'Main', 'children': [{'name': 'App', 'components': [
+              {'type': 'CoreController'}, {'type': 'SavedDataController', 'fields': {'dataPath': 'save.json'}},
+              {'type': 'AppController', 'fields': {'coreGame': './App', 'savedDataController': './App'}}]}]}}
+            """);
+        Write("fonts/Comfortaa-Bold.ttf", "a font");
         Write("readme.txt", "not content");
 
         var (code, output, error) = Run("--check-content", "--content", dir);
 
         Assert.Equal(0, code);
-        Assert.Equal("content ok: 0 assets, 2 templates", output.Trim());
+        Assert.Equal($"content ok: {dir}: 0 assets, 3 templates", output.Trim());
         Assert.Equal("", error);
     }
 
@@ -147,7 +153,7 @@ public class CliTests : IDisposable
         var (code, _, error) = Run("--headless", "--content", Path.Combine(dir, "content"), "--data-dir", data);
         // The headless runner got as far as booting the game: this content has no scene to boot.
         Assert.Equal(1, code);
-        Assert.Equal("the content has no main scene 'Main'", error.Trim());
+        Assert.Equal($"{Path.Combine(dir, "content")}: $: no template has the id 'Main', the scene the game starts in", error.Trim());
         Assert.Equal(data, Landslide.Platform.Storage.DataPath);
     }
 }

@@ -26,18 +26,41 @@ public sealed class EncounterScene
     int encounter;
     Node? area;
 
+    // Plain members in a wide block: the shipped leader whose crowd is made of bare figures (body, collider,
+    // steering, one mesh) in rows of 25, to read the shipped runners' own cost against.
+    static readonly (string, string)[] plainCrowd =
+    {
+        ("PlainMember.json", """
+            {"id": "PlainMember", "type": "template", "root": {"name": "Member",
+              "components": [
+                {"type": "PooledObject"},
+                {"type": "Body"},
+                {"type": "SphereCollider", "fields": {"radius": 0.16}},
+                {"type": "SteeringTarget", "fields": {"body": "."}},
+                {"type": "Runner", "fields": {"body": ".", "steeringTarget": ".", "visual": "./Visual", "mesh": "./Visual"}}],
+              "children": [{"name": "Visual", "scale": [0.55, 0.55, 0.55], "components": [{"type": "MeshRenderer", "fields": {"mesh": "Figure"}}]}]}}
+            """),
+        ("PlainLeader.json", """
+            {"id": "PlainLeader", "type": "template", "root": {"template": "Player", "overrides": {
+              "./ToMove/Crowd": {"CrowdRunners": {"runnerPrefab": "PlainMember"}},
+              "./ToMove/Crowd/Anchor": {"position": [0, 0, -1.2]},
+              "./ToMove/Crowd/Formation/Jitter": {"RandomizedPositions": {"maxRandomOffset": [0, 0, 0]}},
+              "./ToMove/Crowd/Formation/Jitter/Line": {"PositionsLineBehind": {"spacing": 0.34, "xCount": 25}}}}}
+            """),
+    };
+
     /// <param name="shippedLeader">The shipped leader with its crowd of shipped runners (animated, coloured,
-    /// in its long formation) instead of the bench's plain members in a wide block.</param>
+    /// in its long formation) instead of plain members in a wide block.</param>
     public EncounterScene(bool shippedLeader = false)
     {
         Log.ConsoleLevel = LogLevel.Warning;
-        library = ContentLibrary.Load(ContentFolder(), new ContentTypes(typeof(CoreDef).Assembly, typeof(SeededRandom).Assembly));
+        library = BenchContent.Load(plainCrowd);
         def = library.Get<CoreDef>("CoreDef");
         def.crowd.maxDisplayedRunners = Members + 100;
         opponent = library.Template<AIRunner>("Opponent");
         counter = library.Template<FirstOverHeadAI>("OpponentCounter");
         fightZone = library.Template("FightZone");
-        freeRunner = MemberTemplate(free: true);
+        freeRunner = library.Template<Runner>("FreeRunner");
 
         var root = World.CreateNode("Scene");
         root.AddComponent<CoreDefProvider>().coreDef = def;
@@ -47,7 +70,7 @@ public sealed class EncounterScene
         pools.AddComponent<PoolsManager>().poolsContainer = World.CreateNode("Free", pools);
         Container = World.CreateNode("Dynamic", root);
 
-        Leader = EngineObject.Instantiate(shippedLeader ? library.Template<Player>("Player") : LeaderTemplate(), Container);
+        Leader = EngineObject.Instantiate(library.Template<Player>(shippedLeader ? "Player" : "PlainLeader"), Container);
         Leader.crowd!.Setup(Container, Leader);
         Leader.Setup();
         Leader.Go();
@@ -111,74 +134,5 @@ public sealed class EncounterScene
         foreach (var ai in Container.GetComponentsInChildren<AIRunner>())
             if (!ai.isDead) n++;
         return n;
-    }
-
-    Player LeaderTemplate()
-    {
-        var root = new Node("Player");
-        root.AddComponent<Body>().isKinematic = true;
-        root.AddComponent<SphereCollider>().radius = 0.4f;
-        var player = root.AddComponent<Player>();
-        var mover = root.AddComponent<MovePlayer>();
-        mover.swerveInput = root.AddComponent<SwerveXInputHandler>();
-        player.movePlayer = mover;
-
-        var crowdNode = new Node("Crowd", root);
-        var crowd = crowdNode.AddComponent<CrowdRunners>();
-        crowd.useDynamicContForRunner = true;
-        crowd.referencePoint = new Node("Reference", crowdNode) { LocalPosition = new Vec3(0, 0, -1.2f) };
-        var rows = crowdNode.AddComponent<PositionsLineBehind>();
-        rows.spacing = 0.34f;
-        rows.xCount = 25;
-        crowd.positions = rows;
-        crowd.runnerPrefab = MemberTemplate(free: false);
-
-        var sensor = new Node("FightSensor", crowdNode);
-        sensor.AddComponent<SphereCollider>().isTrigger = true;
-        crowd.forceFightHandler = sensor.AddComponent<ForceFightHandler>();
-        player.crowd = crowd;
-
-        var head = new Node("OverHead", root) { LocalPosition = new Vec3(0, 2.2f, 0) };
-        var overHead = head.AddComponent<FirstOverHead>();
-        overHead.player = player;
-        var label = new Node("Label", head);
-        overHead.objToPlace = label;
-        overHead.text = label.AddComponent<Text3D>();
-        return player;
-    }
-
-    Runner MemberTemplate(bool free)
-    {
-        var root = new Node(free ? "FreeRunner" : "Member");
-        root.AddComponent<PooledObject>();
-        var body = root.AddComponent<Body>();
-        root.AddComponent<SphereCollider>().radius = 0.16f;
-        var runner = root.AddComponent<Runner>();
-        runner.body = body;
-        var steering = root.AddComponent<SteeringTarget>();
-        steering.body = body;
-        runner.steeringTarget = steering;
-        var visual = new Node("Visual", root) { LocalScale = new Vec3(0.55f, 0.55f, 0.55f) };
-        runner.visual = visual;
-        var mesh = visual.AddComponent<MeshRenderer>();
-        mesh.mesh = PrimitiveMesh.Figure;
-        runner.mesh = mesh;
-        if (free)
-        {
-            var sensor = new Node("Pickup", root);
-            sensor.AddComponent<SphereCollider>().isTrigger = true;
-            runner.runnerTriggerPickupHangler = sensor.AddComponent<RunnerTriggerPickupHangler>();
-        }
-        return runner;
-    }
-
-    static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "defs", "CoreDef.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
     }
 }

@@ -15,7 +15,7 @@ public static class ContentCheck
         try
         {
             var library = GameContent.Load(contentDir);
-            output.WriteLine($"content ok: {library.AssetCount} assets, {library.TemplateCount} templates");
+            output.WriteLine($"content ok: {Path.GetFullPath(contentDir)}: {library.AssetCount} assets, {library.TemplateCount} templates");
             return 0;
         }
         catch (ContentException e)

@@ -11,5 +11,11 @@ public static class GameContent
         Assembly.Load("Vesk.Toolkit"),
         Assembly.Load("Landslide.Game"));
 
-    public static ContentLibrary Load(string contentDir) => ContentLibrary.Load(contentDir, Types());
+    /// <summary>Loads a folder and checks the rules over all of it; a breach throws a <see cref="ContentException"/>.</summary>
+    public static ContentLibrary Load(string contentDir)
+    {
+        var library = ContentLibrary.Load(contentDir, Types());
+        GameContentRules.Check(contentDir, library);
+        return library;
+    }
 }

@@ -37,14 +37,26 @@ public static class HeadlessRunner
         // The report owns stdout; the game's chatter is kept to warnings and errors on stderr.
         var consoleLevel = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Warning;
+        WavRecorder? recorder = null;
         try
         {
-            // One seed fixes the whole run: the levels, and the draws of the effects and gate shuffles.
-            int seed = options.Seed ?? Environment.TickCount;
+            // One seed fixes the whole run: the levels, and the draws of the effects and gate shuffles. A run
+            // without one draws it and applies it the same way, so the seed it prints replays it.
+            int seed = options.Seed ?? Random.Shared.Next();
             var host = new HeadlessHost(screenWidth: ScreenWidth, screenHeight: ScreenHeight);
-            if (options.Seed is not null) host.World.Random.Seed(seed);
+            host.World.Random.Seed(seed);
+            if (options.RecordAudio is { } wav)
+            {
+                try { recorder = new WavRecorder(wav); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    error.WriteLine($"can't write the sound to {wav}: {e.Message}");
+                    return 1;
+                }
+                host.World.Audio.AddSink(recorder);
+            }
             var app = GameBoot.CreateScene(content, host.World);
-            if (options.Seed is not null && app.coreGame) app.coreGame.SetSeed(seed);
+            if (app.coreGame) app.coreGame!.SetSeed(seed);
 
             var mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
             var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed));
@@ -54,14 +66,15 @@ public static class HeadlessRunner
                 output.WriteLine(report.ToString());
                 if (!report.Stalled) return;
                 stalled = true;
-                error.WriteLine($"level {report.Level} did not end within {session.maxMatchSeconds:0} game seconds");
+                error.WriteLine($"level {report.Level} seed {report.Seed} did not end within {session.maxMatchSeconds:0} seconds; going on");
             });
-            output.WriteLine(MatchReport.Summary(reports));
+            output.WriteLine($"{MatchReport.Summary(reports)}; replay with --seed {seed}");
             host.World.SendApplicationQuit();
             return stalled ? 2 : 0;
         }
         finally
         {
+            recorder?.Dispose();
             Log.ConsoleLevel = consoleLevel;
         }
     }

@@ -11,11 +11,23 @@ public static class LandslideCli
         var command = new LaunchCommand();
         command.Root.SetAction(result =>
             Dispatch(command.Read(result, AppContext.BaseDirectory, Environment.CurrentDirectory), output, error));
-        return command.Root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        var parsed = command.Root.Parse(args);
+        // One line for a bad command line, not the parser's list followed by the whole help.
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine(LaunchChecks.OneLine(parsed));
+            return 1;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
     static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        if (LaunchChecks.Problem(options) is { } problem)
+        {
+            error.WriteLine(problem);
+            return 1;
+        }
         if (options.CheckContent) return ContentCheck.Run(options.ContentDir, output, error);
         if (options.Stats) return StatsCommand.Run(options.DataDir, output, error);
         if (options.ContentDir is null)

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Landslide.Desktop;
 
@@ -17,19 +19,32 @@ public sealed class LaunchCommand
     readonly Option<string?> screenshot = new("--screenshot") { Description = "Render, save a PNG to FILE and exit", HelpName = "FILE" };
     readonly Option<int?> measureFrames = new("--measure-frames") { Description = "Time N frames after a warm-up and print frame-time figures", HelpName = "N" };
     readonly Option<int?> frames = new("--frames") { Description = "Frames to run before exiting (with --screenshot: before the capture)", HelpName = "N" };
+    readonly Option<string?> recordAudio = new("--record-audio") { Description = "Write the game's sound to a WAV file as it plays", HelpName = "FILE" };
     readonly Option<string?> scene = new("--scene") { Description = "Scene to open", HelpName = "NAME" };
     readonly Option<bool> stats = new("--stats") { Description = "Print the player's history (levels started, won, lost, longest winning streak) and exit" };
     readonly Option<string?> simulatedAds = new("--simulated-ads") { Description = "Testers: play videos and interstitials on the simulated ad screen (kept in the preferences)", HelpName = "on|off" };
     readonly Option<string?> size = new("--size") { Description = "Window size, for example 1200x700", HelpName = "WxH" };
     readonly Option<string?> screen = new("--screen") { Description = "Open on a screen: " + string.Join(", ", ScreenPreview.Screens), HelpName = "NAME" };
 
+    /// <summary>Most matches one headless run plays: a soak, not a loop that outlives its machine.</summary>
+    public const int MaxLevels = 1_000_000;
+
     public LaunchCommand()
     {
-        bot.AcceptOnlyFromAmong("greedy", "random");
-        simulatedAds.AcceptOnlyFromAmong("on", "off");
-        AtLeastOne(levels);
+        OneOf(bot, "greedy", "random");
+        WholeNumber(levels);
+        WholeNumber(seed);
+        WholeNumber(frames);
+        WholeNumber(measureFrames);
+        InRange(levels, 1, MaxLevels);
         AtLeastOne(frames);
         AtLeastOne(measureFrames);
+        NotEmpty(content, "a folder");
+        NotEmpty(dataDir, "a folder");
+        NotEmpty(screenshot, "a file name");
+        NotEmpty(scene, "a scene name");
+        OneOf(simulatedAds, "on", "off");
+        NotEmpty(recordAudio, "a file name");
         size.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && ParseSize(r.Tokens[0].Value) is null) r.AddError("--size must be WIDTHxHEIGHT, each from 100 to 8192");
@@ -37,7 +52,7 @@ public sealed class LaunchCommand
         screen.AcceptOnlyFromAmong(ScreenPreview.Screens);
         Root = new RootCommand("Landslide: lead a crowd down the track, through the gates.")
         {
-            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames, size, screen,
+            checkContent, content, dataDir, dev, headless, levels, seed, bot, autoplay, screenshot, frames, scene, measureFrames, size, screen, recordAudio,
         };
         Root.Options.Add(stats);
         Root.Options.Add(simulatedAds);
@@ -45,11 +60,44 @@ public sealed class LaunchCommand
 
     public RootCommand Root { get; }
 
-    // Reads the token itself: a value that failed to convert is reported by the parser already.
+    // Reads the token itself: a value that failed to convert is reported by its parser already.
     static void AtLeastOne(Option option) => option.Validators.Add(r =>
     {
         if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1)
             r.AddError($"{option.Name} must be at least 1");
+    });
+
+    static void OneOf<T>(Option<T> option, params string[] names) => option.Validators.Add(r =>
+    {
+        if (r.Tokens.Count == 1 && Array.IndexOf(names, r.Tokens[0].Value) < 0)
+            r.AddError($"{option.Name} must be one of {string.Join(", ", names)}, got '{r.Tokens[0].Value}'");
+    });
+
+    static void InRange(Option option, int min, int max) => option.Validators.Add(r =>
+    {
+        if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && (n < min || n > max))
+            r.AddError($"{option.Name} must be from {min} to {max}, got {n}");
+    });
+
+    // The parser's own message names the CLR type ("System.Nullable`1[System.Int32]").
+    static void WholeNumber(Option<int> option) => option.CustomParser = r => ParseWhole(r, option.Name) ?? 0;
+
+    static void WholeNumber(Option<int?> option) => option.CustomParser = r => ParseWhole(r, option.Name);
+
+    static int? ParseWhole(ArgumentResult r, string name)
+    {
+        string token = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+        r.AddError(long.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+            ? $"{name} takes a whole number from {int.MinValue} to {int.MaxValue}, got {token}"
+            : $"{name} takes a whole number, got '{token}'");
+        return null;
+    }
+
+    // An empty value would otherwise read as "not given" and fall back to a default, the player's own data folder included.
+    static void NotEmpty(Option<string?> option, string what) => option.Validators.Add(r =>
+    {
+        if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{option.Name} needs {what}, got an empty one");
     });
 
     public LaunchOptions Read(ParseResult result, string executableDir, string currentDir) => new()
@@ -71,6 +119,7 @@ public sealed class LaunchCommand
         SimulatedAds = result.GetValue(simulatedAds) switch { "on" => true, "off" => false, _ => null },
         Size = ParseSize(result.GetValue(size)),
         Screen = result.GetValue(screen),
+        RecordAudio = result.GetValue(recordAudio),
     };
 
     /// <summary>"1200x700" as a size; null when it is not one.</summary>

@@ -31,6 +31,9 @@ public sealed record LaunchOptions
     /// <summary>Open on this screen instead of the title (title, run, pause, settings, confirm, victory, gameover, newspaper).</summary>
     public string? Screen { get; init; }
 
+    /// <summary>Write what the mixer plays to this WAV file (headless and window).</summary>
+    public string? RecordAudio { get; init; }
+
     /// <summary>Render benchmark: time this many frames after a warm-up, print the figures, exit.</summary>
     public int? MeasureFrames { get; init; }
 

@@ -17,7 +17,8 @@ public sealed class RaylibWindow : IFrameWindow
 
     public RaylibWindow(FrameRenderer renderer) => this.renderer = renderer;
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    // A window destroyed by another client closes like one closed by the player.
+    public bool CloseRequested => X11Display.WindowLost || Raylib.WindowShouldClose();
     public float LastFrameSeconds => Raylib.GetFrameTime();
     public bool Focused => Raylib.IsWindowFocused();
     public bool Minimized => Raylib.IsWindowMinimized();

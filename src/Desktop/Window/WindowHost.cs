@@ -21,10 +21,23 @@ public static class WindowHost
         // Content is read while the window opens; both take a while and neither needs the other.
         var contentTask = o.Content is not null ? Task.FromResult(o.Content) : Task.Run(() => LoadContent(o.ContentDir));
 
+        if (X11Display.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"error: no display found ({noDisplay}); to play without a window: landslide --headless --levels N");
+            return 1;
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         if (o.AntiAliasing == AntiAliasing.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(o.Dev ? TraceLogLevel.Info : TraceLogLevel.Error);
+        // Before the window opens, so no moment of its life is left to Xlib's exit(1): if another client
+        // takes it away, the game quits as on a close. The window library keeps these while it opens.
+        World? started = null;
+        X11Display.Watch(() =>
+        {
+            if (started is not null) started.SendApplicationQuit();
+        });
         Raylib.InitWindow(o.Width, o.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -58,6 +71,7 @@ public static class WindowHost
             return 3;
         }
         Raylib.SetTargetFPS(uncapped ? 0 : world.TargetFrameRate);
+        started = world;
 
         // Off where there is no X server with XInput2: quick clicks are then lost, as before.
         using var input = new WindowInput(X11RawButtons.TryOpen());
@@ -67,6 +81,18 @@ public static class WindowHost
         var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa);
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
+        WavRecorder? recorder = null;
+        if (o.RecordAudioPath is { } wav)
+        {
+            try { recorder = new WavRecorder(wav); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"error: can't write the sound to {wav}: {e.Message}");
+                Raylib.CloseWindow();
+                return 1;
+            }
+            world.Audio.AddSink(recorder);
+        }
         var loop = new FrameLoop(world, window)
         {
             Frames = o.Frames ?? (o.ScreenshotPath is not null ? DefaultScreenshotFrames : null),
@@ -81,7 +107,7 @@ public static class WindowHost
                     if (measuring) Console.WriteLine(FormattableString.Invariant($"start-up: first frame drawn {startup:F0} ms after the process started"));
                     else if (o.Dev) Log.Info(FormattableString.Invariant($"First frame drawn {startup:F0} ms after start"));
                     // Opening the sound device can take a moment; after the first frame it does not hold the window back.
-                    audio.Open();
+                    audio.Open(world);
                 }
                 if (n == FrameLoop.WarmupFrames) window.ResetTally();
             },
@@ -91,6 +117,7 @@ public static class WindowHost
         if (measuring) Report(loop, window, o);
         renderer.Unload();
         audio.Close();
+        recorder?.Dispose();
         world.Clear();
         Raylib.CloseWindow();
         return exitCode;

@@ -29,6 +29,9 @@ public sealed record WindowOptions
     /// <summary>Benchmark: after a warm-up, time this many frames, print the figures and exit. Runs uncapped.</summary>
     public int? MeasureFrames { get; init; }
 
+    /// <summary>Write what the mixer plays to this WAV file.</summary>
+    public string? RecordAudioPath { get; init; }
+
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

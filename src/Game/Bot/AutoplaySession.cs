@@ -12,7 +12,10 @@ public sealed class AutoplaySession
     readonly AutoplayBot bot;
     readonly SceneBotView view;
 
-    /// <summary>Game seconds after which a match that has neither won nor lost counts as lost.</summary>
+    /// <summary>
+    /// Seconds of frames after which a match that has neither won nor lost ends as stuck. Counted on the
+    /// frame clock, not in game time: a match paused for good would never reach a game-time limit.
+    /// </summary>
     public float maxMatchSeconds = 600f;
 
     public AutoplaySession(AppController app, HeadlessHost host, AutoplayBot bot)
@@ -29,7 +32,8 @@ public sealed class AutoplaySession
     /// <summary>Plays <paramref name="matches"/> matches, handing each report over as it ends.</summary>
     public List<MatchReport> Play(int matches, Action<MatchReport>? onMatch = null)
     {
-        var reports = new List<MatchReport>(matches);
+        // Not sized by the request: a run may be asked for far more matches than it gets to play.
+        var reports = new List<MatchReport>();
         // The scene's first frame opens the menu on the saved level.
         if (host.World.Clock.FrameCount == 0) host.Step();
         for (int i = 0; i < matches && !host.World.QuitRequested; i++)
@@ -50,9 +54,10 @@ public sealed class AutoplaySession
         int seed = core.CurrentSeed;
         bot.NewMatch();
         app.Go();
-        double start = host.World.Clock.TimeAsDouble;
+        var clock = host.World.Clock;
+        double start = clock.UnscaledTimeAsDouble;
         bool stalled = true;
-        while (host.World.Clock.TimeAsDouble - start < maxMatchSeconds)
+        while (clock.UnscaledTimeAsDouble - start < maxMatchSeconds)
         {
             bot.Tick(view, host.Input, host.ScreenWidth, host.ScreenHeight);
             if (!host.Step()) break;
@@ -65,7 +70,7 @@ public sealed class AutoplaySession
         }
         bot.Finger.Lift(host.Input);
         bool won = core.GameStateMachine.CurrentState == core.GS_WON;
-        double seconds = host.World.Clock.TimeAsDouble - start;
+        double seconds = clock.UnscaledTimeAsDouble - start;
         return new MatchReport(level + 1, seed, won, view.CrowdCount, seconds, stalled);
     }
 

@@ -3,13 +3,15 @@ using System.Globalization;
 /// <summary>How one autoplayed match went: the line the headless runner prints for it.</summary>
 public readonly record struct MatchReport(long Level, int Seed, bool Won, int Crowd, double Seconds, bool Stalled = false)
 {
-    /// <summary>"level 3 seed 123 won crowd 42 time 38.5s"; the level counted from 1.</summary>
+    /// <summary>"level 3 seed 123 won crowd 42 time 38.5s"; the level counted from 1; "stuck" for a match stopped by the time limit.</summary>
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "level {0} seed {1} {2} crowd {3} time {4:0.0}s", Level, Seed, Won ? "won" : "lost", Crowd, Seconds);
+        "level {0} seed {1} {2} crowd {3} time {4:0.0}s", Level, Seed, Won ? "won" : Stalled ? "stuck" : "lost", Crowd, Seconds);
 
     public static string Summary(IReadOnlyCollection<MatchReport> reports)
     {
         int won = reports.Count(r => r.Won);
-        return $"summary: {won} won, {reports.Count - won} lost";
+        int stuck = reports.Count(r => r.Stalled && !r.Won);
+        string summary = $"summary: {won} won, {reports.Count - won - stuck} lost";
+        return stuck == 0 ? summary : $"{summary}, {stuck} stuck";
     }
 }

@@ -226,14 +226,14 @@ public sealed class CrowdRunners : CoreBehaviour
     /// A new member from the pool for slot <paramref name="index"/>: half-way between its slot and
     /// <paramref name="reference"/>, or at the back of the crowd with <paramref name="spawnEndPos"/>.
     /// </summary>
-    Runner? CreateRunner(int index, Node reference, float targetY, bool IsRunning, bool force, bool spawnEndPos)
+    Runner? CreateRunner(int index, Node reference, float targetY, bool IsRunning, bool force, bool spawnEndPos, float? lastY = null)
     {
         // A crowd left without a member template still counts; it just shows nobody.
         if (!runnerPrefab) return null;
         var r = PoolsManager.InstantiatePrefab(runnerPrefab!, runnersContainer, Vec3.Zero, Quat.Identity, false);
         Vec3 w = GetWorldPosFor(index);
         Vec3 m = (w + reference.Position) / 2f;
-        r.Node.Position = spawnEndPos ? new Vec3(m.x, targetY, GetLastY()) : m;
+        r.Node.Position = spawnEndPos ? new Vec3(m.x, targetY, lastY ?? GetLastY()) : m;
         r.Node.SetActive(true);
         Vec3 q = SlotPoint(index);
         r.Setup(r.Node.Position.y, new Vec3(q.x, 0f, q.y), index, reference, this);
@@ -332,13 +332,25 @@ public sealed class CrowdRunners : CoreBehaviour
 
     // ---- finish and forced fights ----
 
-    /// <summary>Lines the crowd up at the finish, pending members first.</summary>
+    /// <summary>
+    /// Lines the crowd up at the finish, pending members first. Pending members are shown only up to
+    /// the display cap: a crowd of hundreds of thousands would otherwise build that many figures in one
+    /// frame. The logical size is left as it is.
+    /// </summary>
     public void SetPositionWin(PositionsDef? winPositions)
     {
         StopAllRoutines();
-        for (int i = 0; i < tmpNeedSpawn; i++)
-            if (!CreateRunner(runners.Count, Reference, Reference.Position.y, true, true, true)) break;
-        Vec3 w = player && player.movePlayer ? player.movePlayer.winPos : Reference.Position;
+        int show = Math.Min(tmpNeedSpawn, CoreDef.crowd.maxDisplayedRunners - runners.Count);
+        if (show > 0)
+        {
+            runners.EnsureCapacity(runners.Count + show);
+            // Each one joins the back row and none of them moves before the line-up, so the back row is
+            // found once instead of once per member.
+            float lastY = GetLastY();
+            for (int i = 0; i < show; i++)
+                if (CreateRunner(runners.Count, Reference, Reference.Position.y, true, true, true, lastY) == null) break;
+        }
+        Vec3 w = player && player!.movePlayer ? player.movePlayer!.winPos : Reference.Position;
         float half = CoreDef.levelWidth / 2f;
         for (int i = 0; i < runners.Count; i++)
         {

@@ -70,6 +70,14 @@ public sealed class Runner : BaseCharacter
         isInCrow = false;
         haveBeenSetup = false;
         isDancing = false;
+        hasLimits = false;
+        // A runner sent to a finish spot last level must not set off there again in this one.
+        if (steeringTarget)
+        {
+            steeringTarget!.Setup();
+            steeringTarget.OnReachFinalTarget = null;
+            steeringTarget.SetCurSpeed(Vec3.Zero);
+        }
     }
 
     public override void SetRunning(bool isRunning)

@@ -6,7 +6,7 @@ using Vesk.Toolkit.ABTests;
 /// matches, advances the saved level on a win, keeps the best score and the wallet, and serves the
 /// debug panel's actions. Every change of the progress is saved at once.
 /// </summary>
-public sealed class AppController : Component
+public sealed class AppController : Component, IValidated
 {
     public CoreController? coreGame;
     public SavedDataController? savedDataController;
@@ -27,6 +27,9 @@ public sealed class AppController : Component
 
     public const int TargetFrameRate = 60;
     public const long DebugRichAmount = 100000;
+
+    /// <summary>Highest level index a save may hold: the level shown (index + 1) still fits an int.</summary>
+    public const long MaxLevelIdx = int.MaxValue - 1;
 
     CoreController Core => coreGame ? coreGame! : throw new InvalidOperationException("AppController.coreGame is not set");
 
@@ -95,7 +98,20 @@ public sealed class AppController : Component
         Core.Go();
     }
 
-    public long GetPlayerLevel() => Inventory.GetCount(SavedDataTUType.LEVEL_IDX);
+    /// <summary>The saved level index; one out of range (a doctored or damaged save) is clamped, told and saved back.</summary>
+    public long GetPlayerLevel()
+    {
+        long stored = Inventory.GetCount(SavedDataTUType.LEVEL_IDX);
+        if (stored >= 0 && stored <= MaxLevelIdx) return stored;
+        long clamped = Math.Clamp(stored, 0, MaxLevelIdx);
+        Log.Warning($"Saved level index {stored} is out of range (0 to {MaxLevelIdx}); clamped to level index {clamped}");
+        Inventory.SetCount(SavedDataTUType.LEVEL_IDX, clamped);
+        Saved.SaveData();
+        return clamped;
+    }
+
+    // At the last index the last level repeats: a long that wraps would send the player to a negative level.
+    void AdvanceLevel() => Inventory.SetCount(SavedDataTUType.LEVEL_IDX, Math.Min(GetPlayerLevel() + 1, MaxLevelIdx));
 
     public long GetBestScore() => Inventory.GetCount(SavedDataTUType.BEST_SCORE_DEFAULT);
 
@@ -114,7 +130,7 @@ public sealed class AppController : Component
 
     public void OnGameEnded()
     {
-        Inventory.AddReward(SavedDataTUType.LEVEL_IDX, 1);
+        AdvanceLevel();
         RegisterBestScore();
         Saved.SaveData();
         onLevelCleared.Invoke();
@@ -139,7 +155,7 @@ public sealed class AppController : Component
 
     public void DebugNextLevel()
     {
-        Inventory.AddReward(SavedDataTUType.LEVEL_IDX, 1);
+        AdvanceLevel();
         Saved.SaveData();
         onLevelChanged.Invoke();
         Quit();
@@ -193,5 +209,11 @@ public sealed class AppController : Component
         if (features) features.ClearCache();
         onCohortChanged.Invoke();
         Quit();
+    }
+
+    public void Validate(ContentValidation at)
+    {
+        DefRules.Set(at, "coreGame", coreGame, "the match controller the application starts");
+        DefRules.Set(at, "savedDataController", savedDataController, "the progress is saved through it");
     }
 }

@@ -1,7 +1,7 @@
 using Landslide.Platform;
 
 /// <summary>Root of all match tuning: the leader, crowd, opponents, currencies, the progression and the doors.</summary>
-public sealed class CoreDef : Asset
+public sealed class CoreDef : Asset, IValidated
 {
     public PlayerDef player = new();
     public CrowdDef crowd = new();
@@ -52,5 +52,21 @@ public sealed class CoreDef : Asset
         }
         // An empty table has no entry to fall back on: that is a data error.
         return result ?? levels[0];
+    }
+
+    public void Validate(ContentValidation at)
+    {
+        at.Field("player").Check(player);
+        at.Field("crowd").Check(crowd);
+        at.Field("ai").Check(ai);
+        at.Field("levelWidth").Require(levelWidth > 2f * CrowdRunners.EdgeMargin, FormattableString.Invariant(
+            $"must be above {2f * CrowdRunners.EdgeMargin:0.###}, the margins the crowd keeps from both edges (got {levelWidth})"));
+        DefRules.NotNegative(at, "sectionEndingDuration", sectionEndingDuration);
+        DefRules.NotNegative(at, "sectionTransitionDuration", sectionTransitionDuration);
+        DefRules.NotNegative(at, "maxReviveDuration", maxReviveDuration);
+        DefRules.AtLeast(at.Field("currencies"), "currencyMultiplier", currencies.currencyMultiplier, 1);
+        DefRules.Set(at, "progression", progression is not null, "the level table and sections come from it");
+        DefRules.Set(at, "door", door is not null, "the gates and headlines come from it");
+        CoupleSlotRules.Check(at, progression!, door!);
     }
 }

@@ -1,5 +1,7 @@
+using Landslide.Platform;
+
 /// <summary>Leader tuning.</summary>
-public sealed class PlayerDef
+public sealed class PlayerDef : IValidated
 {
     /// <summary>The leader template copied at every warm-up.</summary>
     public Player? prefab;
@@ -19,4 +21,16 @@ public sealed class PlayerDef
 
     /// <summary>Shortest interval between two "Add" animations.</summary>
     public float timeBetweenAnimAdd = 0.5f;
+
+    public void Validate(ContentValidation at)
+    {
+        DefRules.Set(at, "prefab", prefab, "the leader template the match copies at warm-up");
+        DefRules.Positive(at, "RunningSpeed", RunningSpeed);
+        DefRules.Positive(at, "acceleration", acceleration);
+        DefRules.NotNegative(at, "RunningSpeedSlow", RunningSpeedSlow);
+        DefRules.NotNegative(at, "lateralMaxSpeed", lateralMaxSpeed);
+        DefRules.NotNegative(at, "lateralSmoothTime", lateralSmoothTime);
+        DefRules.NotNegative(at, "timeAppearNewsPaper", timeAppearNewsPaper);
+        DefRules.NotNegative(at, "timeBetweenAnimAdd", timeBetweenAnimAdd);
+    }
 }

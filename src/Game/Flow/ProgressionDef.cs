@@ -1,7 +1,7 @@
 using Landslide.Platform;
 
 /// <summary>The level table and the section catalogue the levels draw from.</summary>
-public sealed class ProgressionDef : Asset
+public sealed class ProgressionDef : Asset, IValidated
 {
     /// <summary>Rebuild a level replayed at the same index from the same seed.</summary>
     public bool replaySameLevelsAfterGameOver = true;
@@ -13,4 +13,20 @@ public sealed class ProgressionDef : Asset
     public Section? initialSection;
     public Section? finalSection;
     public List<Section> sections = new();
+
+    public void Validate(ContentValidation at)
+    {
+        at.Field("levels").Require(levels.Count > 0, "the level table is empty: every level index needs an entry");
+        for (int i = 0; i < sections.Count; i++)
+            at.Field("sections").Item(i).Require(sections[i], "is empty");
+        int fixedSections = (initialSection ? 1 : 0) + (finalSection ? 1 : 0);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var entry = at.Field("levels").Item(i);
+            entry.Require(levels[i] is not null, "is empty");
+            levels[i].Validate(entry, fixedSections);
+            if (levels[i].forcedSections.Count == 0)
+                at.Field("sections").Require(sections.Count > 0, $"the section catalogue is empty, but level entry {i} draws its sections from it");
+        }
+    }
 }

@@ -5,7 +5,7 @@ using Landslide.Platform;
 /// themed header. The match hands it the couple drawn for it at warm-up; the slot builds the gates,
 /// arms them with the crowd, and switches them all off once one is taken.
 /// </summary>
-public sealed class Doors : CoreBehaviour
+public sealed class Doors : CoreBehaviour, IValidated
 {
     /// <summary>Gate positions, left to right.</summary>
     public List<Node> ParentDoor = new();
@@ -138,5 +138,11 @@ public sealed class Doors : CoreBehaviour
         var copy = new List<OneDoorDef>(list);
         copy.Reverse();
         return copy;
+    }
+
+    public void Validate(ContentValidation at)
+    {
+        at.Field("ParentDoor").Require(ParentDoor.Count >= 2, $"holds {ParentDoor.Count} gate positions; a couple needs at least 2");
+        for (int i = 0; i < ParentDoor.Count; i++) at.Field("ParentDoor").Item(i).Require(ParentDoor[i], "is empty");
     }
 }

@@ -1,7 +1,7 @@
 using Landslide.Platform;
 
 /// <summary>Root of a section template: its difficulty, where the next section starts and its couple slots.</summary>
-public sealed class Section : Component
+public sealed class Section : Component, IValidated
 {
     public int difficulty;
 
@@ -14,5 +14,11 @@ public sealed class Section : Component
     /// <summary>Called by the match on every new section instance; a section needs nothing yet.</summary>
     public void Setup(CoreDef def, List<DoorsCoupleDef>? couples)
     {
+    }
+
+    public void Validate(ContentValidation at)
+    {
+        DefRules.Set(at, "endLevel", endLevel, "the marker where the next section starts");
+        for (int i = 0; i < doors.Count; i++) at.Field("doors").Item(i).Require(doors[i], "is empty");
     }
 }

@@ -3,12 +3,14 @@ using Vesk.Toolkit;
 using Vesk.Toolkit.Vibration;
 
 /// <summary>
-/// The player's sound and vibration switches, kept in the saved data and applied at start and on
-/// every change. The sound side is announced through onAudioChanged for the mixer to follow.
+/// The player's two settings, sound and vibration, kept in the saved data: applied to the mixer and
+/// the vibration switch when the scene starts and whenever they change. Each change is also announced,
+/// for screens and services that follow a switch.
 /// </summary>
 public sealed class AppSettings : UniqueInstance<AppSettings>
 {
     public SavedDataController? savedDataController;
+    public AudioManager? audioManager;
 
     /// <summary>Raised with the new sound switch at start and on every change.</summary>
     public readonly Signal<bool> onAudioChanged = new();
@@ -19,6 +21,7 @@ public sealed class AppSettings : UniqueInstance<AppSettings>
     protected override void AwakeInstance()
     {
         VibrationManager.Enabled = VibrationsEnabled;
+        ApplyAudio(AudioEnabled);
     }
 
     // Listeners added in their own creation hooks hear the saved switch once before the first frame.
@@ -43,6 +46,7 @@ public sealed class AppSettings : UniqueInstance<AppSettings>
         get => Data is { } d && d.audioEnabled;
         set
         {
+            ApplyAudio(value);
             var d = Data;
             if (d is not null)
             {
@@ -51,5 +55,12 @@ public sealed class AppSettings : UniqueInstance<AppSettings>
             }
             onAudioChanged.Invoke(value);
         }
+    }
+
+    void ApplyAudio(bool on)
+    {
+        if (!audioManager) return;
+        audioManager.SetSFXEnabled(on);
+        audioManager.SetMusicEnabled(on);
     }
 }

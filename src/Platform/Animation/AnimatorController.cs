@@ -4,7 +4,7 @@ namespace Landslide.Platform;
 /// A state machine as data: parameters, states holding clips, and transitions with conditions.
 /// Several animators may share one controller; each keeps its own parameter values and playback.
 /// </summary>
-public sealed class AnimatorController : Asset
+public sealed class AnimatorController : Asset, IValidated
 {
     public List<AnimatorParameter> parameters = new();
     public List<AnimatorState> states = new();
@@ -90,6 +90,13 @@ public sealed class AnimatorController : Asset
             }
         }
         return problems;
+    }
+
+    // A broken controller would only warn when first played: content refuses it at load instead.
+    void IValidated.Validate(ContentValidation at)
+    {
+        var problems = Validate();
+        if (problems.Count > 0) throw at.Error(problems[0]);
     }
 
     internal CompiledController Compiled => compiled ??= new CompiledController(this);

@@ -23,7 +23,11 @@ internal sealed class TemplatePlan
     /// <summary>A child that is a copy of another template, put at its place among its siblings.</summary>
     public readonly record struct Copy(Node Parent, int Index, string TemplateId, List<JsonProperty> Members, string Path);
 
+    /// <summary>A template whose root is a copy of another template (a variant), made in the second pass.</summary>
+    public readonly record struct Variant(string TemplateId, List<JsonProperty> Members, string Path);
+
     public Stage State = Stage.Built;
+    public Variant? VariantOf;
     public readonly List<ComponentFields> Components = new();
     public readonly List<Copy> Copies = new();
 }

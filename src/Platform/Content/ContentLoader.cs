@@ -21,10 +21,14 @@ internal sealed partial class ContentLoader
     readonly List<ContentEntry> entries = new();
     readonly ValueReader reader;
 
+    /// <summary>Where each asset and template component with rules was authored, in file order.</summary>
+    readonly List<(object Loaded, string File, string Path)> validated = new();
+    readonly Dictionary<object, (string File, string Path)> authoredAt = new(ReferenceEqualityComparer.Instance);
+
     public ContentLoader(ContentTypes types)
     {
         this.types = types;
-        reader = new ValueReader(id => byId.GetValueOrDefault(id), () => byId.Keys);
+        reader = new ValueReader(FindForReference, () => byId.Keys);
     }
 
     public List<ContentEntry> Load(IEnumerable<KeyValuePair<string, string>> files)
@@ -43,11 +47,23 @@ internal sealed partial class ContentLoader
                     reader.FillFields(e.Asset, data, JsonPaths.Child(JsonPaths.Root, "data"), new ContentContext(e.File, null), isComponent: false);
             foreach (var e in entries)
                 if (e.Plan is not null) Finish(e, new List<string>());
+            foreach (var e in entries)
+                if (e.Asset is not null) Loaded(e);
+            Validate();
             return entries;
         }
         finally
         {
             foreach (var d in docs) d.Dispose();
+        }
+    }
+
+    static void Loaded(ContentEntry e)
+    {
+        try { e.Asset!.OnLoaded(); }
+        catch (AssetDataException x)
+        {
+            throw new ContentException(e.File, JsonPaths.Child(JsonPaths.Root, "data") + x.FieldPath, x.Problem);
         }
     }
 
@@ -89,8 +105,14 @@ internal sealed partial class ContentLoader
             ctx.OnlyKeys(members, top, "a template file", "id", "type", "root");
             var rootJson = ContentContext.Get(members, "root") ?? throw ctx.Error(top, "missing \"root\"");
             entry.Plan = new TemplatePlan();
-            var rootCtx = ctx;
-            entry.Root = BuildNode(rootJson, JsonPaths.Child(top, "root"), null, 0, entry.Plan, rootCtx);
+            string rootPath = JsonPaths.Child(top, "root");
+            var rootMembers = ctx.Members(rootJson, rootPath);
+            if (ContentContext.Get(rootMembers, "template") is not null)
+            {
+                ctx.OnlyKeys(rootMembers, rootPath, "a template variant", copyKeys);
+                entry.Plan.VariantOf = new TemplatePlan.Variant(ctx.RequireString(rootMembers, rootPath, "template"), rootMembers, rootPath);
+            }
+            else entry.Root = BuildNode(rootJson, rootPath, null, 0, entry.Plan, ctx);
         }
         else
         {
@@ -99,6 +121,7 @@ internal sealed partial class ContentLoader
             var asset = (Asset)ValueReader.Create(assetType, JsonPaths.Child(top, "type"), ctx);
             asset.id = id;
             entry.Asset = asset;
+            Remember(asset, file, JsonPaths.Child(top, "data"));
             entry.Data = ContentContext.Get(members, "data");
         }
         byId.Add(id, entry);
@@ -114,10 +137,9 @@ internal sealed partial class ContentLoader
         var members = ctx.Members(json, path);
         if (ContentContext.Get(members, "template") is not null)
         {
-            if (parent is null) throw ctx.Error(JsonPaths.Child(path, "template"), "a template root can't be a copy of another template");
             ctx.OnlyKeys(members, path, "a template copy", copyKeys);
             string templateId = ctx.RequireString(members, path, "template");
-            plan.Copies.Add(new TemplatePlan.Copy(parent, index, templateId, members, path));
+            plan.Copies.Add(new TemplatePlan.Copy(parent!, index, templateId, members, path));
             return null;
         }
         ctx.OnlyKeys(members, path, "a node", nodeKeys);
@@ -178,10 +200,46 @@ internal sealed partial class ContentLoader
         var type = types.FindComponent(typeName, out string problem) ?? throw ctx.Error(typePath, problem);
         var component = (Component)ValueReader.Create(type, typePath, ctx);
         node.AttachComponent(component);
+        Remember(component, ctx.File, JsonPaths.Child(path, "fields"));
         if (ContentContext.Get(members, "enabled") is { } enabled)
             component.Enabled = (bool)reader.Read(enabled, typeof(bool), JsonPaths.Child(path, "enabled"), ctx)!;
         if (ContentContext.Get(members, "fields") is { } fields)
             plan.Components.Add(new TemplatePlan.ComponentFields(component, fields, JsonPaths.Child(path, "fields")));
+    }
+
+    // ---- rules, once everything is wired ----
+
+    void Remember(object loaded, string file, string path)
+    {
+        authoredAt[loaded] = (file, path);
+        if (loaded is IValidated) validated.Add((loaded, file, path));
+    }
+
+    void Validate()
+    {
+        foreach (var (loaded, file, path) in validated)
+        {
+            try { ((IValidated)loaded).Validate(new ContentValidation(file, path, Locate)); }
+            catch (Exception e) when (e is not ContentException)
+            {
+                // A rule that trips over the data it checks is still that data's fault.
+                throw new ContentException(file, path, $"{e.GetType().Name} while checking the rules: {e.Message}");
+            }
+        }
+    }
+
+    ContentValidation? Locate(object loaded)
+    {
+        if (authoredAt.TryGetValue(loaded, out var at)) return new ContentValidation(at.File, at.Path, Locate);
+        // A component copied in from another template: report it at the template it ended up in.
+        if (loaded is Component c)
+        {
+            var root = c.Node;
+            while (root.Parent) root = root.Parent!;
+            foreach (var e in entries)
+                if (ReferenceEquals(e.Root, root)) return new ContentValidation(e.File, JsonPaths.Child(JsonPaths.Root, "root"), Locate);
+        }
+        return null;
     }
 
     // ---- second pass ----
@@ -192,22 +250,13 @@ internal sealed partial class ContentLoader
         if (plan.State == TemplatePlan.Stage.Done) return;
         plan.State = TemplatePlan.Stage.Finishing;
         chain.Add(entry.Id);
+        if (plan.VariantOf is { } variant) MakeVariantRoot(entry, variant, chain);
         var ctx = new ContentContext(entry.File, entry.Root);
 
         var made = new List<Node>(plan.Copies.Count);
         foreach (var copy in plan.Copies)
         {
-            string at = JsonPaths.Child(copy.Path, "template");
-            if (!byId.TryGetValue(copy.TemplateId, out var nested))
-            {
-                var close = Spelling.Closest(copy.TemplateId, byId.Keys);
-                throw ctx.Error(at, $"no template has the id '{copy.TemplateId}'" + (close is null ? "" : $" (did you mean '{close}'?)"));
-            }
-            if (nested.Plan is null) throw ctx.Error(at, $"'{copy.TemplateId}' is a {nested.Asset!.GetType().Name} asset, not a template");
-            if (nested.Plan.State == TemplatePlan.Stage.Finishing)
-                throw ctx.Error(at, $"template '{copy.TemplateId}' would contain itself ({string.Join(" -> ", chain)} -> {copy.TemplateId})");
-            Finish(nested, chain);
-
+            var nested = CompleteTemplate(copy.TemplateId, JsonPaths.Child(copy.Path, "template"), ctx, chain);
             var node = NodeCloner.Instantiate(nested.Root!, copy.Parent, null);
             node.SetSiblingIndex(copy.Index);
             ApplyPlacement(node, copy.Members, copy.Path, ctx);
@@ -219,10 +268,50 @@ internal sealed partial class ContentLoader
         for (int i = 0; i < plan.Copies.Count; i++)
             if (ContentContext.Get(plan.Copies[i].Members, "overrides") is { } overrides)
                 ApplyOverrides(made[i], overrides, JsonPaths.Child(plan.Copies[i].Path, "overrides"), ctx);
+        if (plan.VariantOf is { } v && ContentContext.Get(v.Members, "overrides") is { } own)
+            ApplyOverrides(entry.Root!, own, JsonPaths.Child(v.Path, "overrides"), ctx);
         foreach (var c in plan.Components)
             reader.FillFields(c.Component, c.Fields, c.Path, ctx, isComponent: true);
 
         chain.RemoveAt(chain.Count - 1);
         plan.State = TemplatePlan.Stage.Done;
+    }
+
+    /// <summary>The template named by a copy, finished so that its copy carries every field.</summary>
+    ContentEntry CompleteTemplate(string id, string at, ContentContext ctx, List<string> chain)
+    {
+        if (!byId.TryGetValue(id, out var nested))
+        {
+            var close = Spelling.Closest(id, byId.Keys);
+            throw ctx.Error(at, $"no template has the id '{id}'" + (close is null ? "" : $" (did you mean '{close}'?)"));
+        }
+        if (nested.Plan is null) throw ctx.Error(at, $"'{id}' is a {nested.Asset!.GetType().Name} asset, not a template");
+        if (nested.Plan.State == TemplatePlan.Stage.Finishing)
+            throw ctx.Error(at, $"template '{id}' would contain itself ({string.Join(" -> ", chain)} -> {id})");
+        Finish(nested, chain);
+        return nested;
+    }
+
+    void MakeVariantRoot(ContentEntry entry, TemplatePlan.Variant variant, List<string> chain)
+    {
+        var ctx = new ContentContext(entry.File, null);
+        var based = CompleteTemplate(variant.TemplateId, JsonPaths.Child(variant.Path, "template"), ctx, chain);
+        // Copied under a stand-in parent so the copy stays outside any world, as templates are.
+        var root = NodeCloner.Instantiate(based.Root!, new Node("variant"), null);
+        root.SetParent(null, false);
+        entry.Root = root;
+        ctx = new ContentContext(entry.File, root);
+        ApplyPlacement(root, variant.Members, variant.Path, ctx);
+        string namePath = JsonPaths.Child(variant.Path, "name");
+        if (ContentContext.Get(variant.Members, "name") is { } name)
+            root.Name = NodeName((string)reader.Read(name, typeof(string), namePath, ctx)!, namePath, ctx);
+    }
+
+    // A variant's root exists once its base is complete; a reference to it may come before that.
+    ContentEntry? FindForReference(string id)
+    {
+        var e = byId.GetValueOrDefault(id);
+        if (e?.Plan is { } plan && ReferenceEquals(e.Root, null) && plan.State != TemplatePlan.Stage.Finishing) Finish(e, new List<string>());
+        return e;
     }
 }

@@ -299,7 +299,10 @@ internal sealed class ValueReader
             if (!t.IsInstanceOfType(entry.Asset)) throw ctx.Error(path, $"'{s}' is a {entry.Asset.GetType().Name}, expected a {t.Name}");
             return entry.Asset;
         }
-        if (entry.Root is null) throw ctx.Error(path, $"'{s}' is a {entry.Asset!.GetType().Name} asset, expected a template for a {t.Name} reference");
+        if (entry.Root is null)
+            throw ctx.Error(path, entry.Asset is null
+                ? $"'{s}' is a variant of the template being read, which can't refer to it"
+                : $"'{s}' is a {entry.Asset.GetType().Name} asset, expected a template for a {t.Name} reference");
         return NodeOrComponent(entry.Root, t, $"the root of template '{s}'", path, ctx);
     }
 

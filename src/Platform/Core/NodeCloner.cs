@@ -127,7 +127,7 @@ internal static class NodeCloner
     }
 
     // Plain authored records marked [CopiedData] are copied field by field so their in-tree references follow the copy.
-    static object CopyData(object src, Dictionary<EngineObject, EngineObject> map)
+    internal static object CopyData(object src, Dictionary<EngineObject, EngineObject> map)
     {
         var t = src.GetType();
         var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);

@@ -3,7 +3,7 @@ namespace Landslide.Platform;
 /// <summary>
 /// One live scene: its root nodes, clocks, routines, physics and input, and the frame loop.
 /// Frame order: input poll, fixed steps (fixed updates, body integration, trigger callbacks),
-/// updates, routines, late updates, drawing, end-of-frame routines, deferred destruction.
+/// updates, routines, late updates, the sound's mix, drawing, end-of-frame routines, deferred destruction.
 /// A world owns its services (singletons, the shared random source, log sinks, the registry of the
 /// rest), so two worlds in one process, each on its own thread, never see each other's.
 /// </summary>
@@ -28,6 +28,9 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
+
+    /// <summary>The world's sound: sources, listener, mixer values and the mix of each frame.</summary>
+    public AudioEngine Audio { get; } = new();
 
     /// <summary>Services shared by the scene (renderer bridges, haptics stand-ins...), keyed by type.</summary>
     public ServiceRegistry Services { get; } = new();
@@ -168,6 +171,8 @@ public sealed class World
         updates.Run(static x => x.Update());
         Routines.ResumeFrame();
         lateUpdates.Run(static x => x.LateUpdate());
+        // Sound follows real time, so it keeps playing while the game is paused.
+        Audio.Render(dt);
         if (draw is not null) draw();
         Routines.ResumeEndOfFrame();
         FlushDestroy();

@@ -27,6 +27,15 @@ internal static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        if (!string.IsNullOrEmpty(folder)) FolderSync.Flush(folder);
+    }
+
+    /// <summary>Removes the temporary files that a write of <paramref name="path"/> left when its process died before the move.</summary>
+    public static void RemoveLeftovers(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
+        foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".tmp-*")) TryDelete(leftover);
     }
 
     static void TryDelete(string path)

@@ -18,12 +18,25 @@ public sealed class Preferences
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
+    // A file that exists but could not be read, or a folder another copy of the game holds: this run
+    // keeps its changes in memory and never writes over the file.
+    bool writesSuspended;
+
     public Preferences(string filePath)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
+        if (!DataFolderLock.TryAcquire(Path.GetDirectoryName(FilePath)!))
+        {
+            writesSuspended = true;
+            Log.Error($"Preferences file {FilePath}: another copy of the game is using its folder; changes will not be saved in this run");
+        }
+        else AtomicFile.RemoveLeftovers(FilePath);
         Load();
     }
+
+    /// <summary>True when this run does not write the file (it could not be read, or another copy of the game owns the folder).</summary>
+    public bool WritesSuspended => writesSuspended;
 
     public string FilePath { get; }
 
@@ -71,8 +84,12 @@ public sealed class Preferences
         Changed();
     }
 
-    /// <summary>Writes the whole store to its file atomically.</summary>
-    public void Save() => AtomicFile.WriteAllText(FilePath, Serialize());
+    /// <summary>Writes the whole store to its file atomically, unless writes are suspended.</summary>
+    public void Save()
+    {
+        if (writesSuspended) return;
+        AtomicFile.WriteAllText(FilePath, Serialize());
+    }
 
     bool Find(string key, Kind kind, out Entry entry)
     {
@@ -128,7 +145,9 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file {FilePath} could not be read ({e.Message}); starting with empty preferences");
+            // Replacing it would lose values that may read fine next time.
+            writesSuspended = true;
+            Log.Error($"Preferences file {FilePath} could not be read ({e.Message}); starting with empty preferences, which will not be saved over it");
             return;
         }
         try

@@ -54,6 +54,25 @@ public static class PersitantDataUtils
         return result;
     }
 
+    /// <summary>Deletes the temporary files of writes that a killed process never finished; they hold nothing the save lacks.</summary>
+    public static void RemoveLeftovers(string subPath)
+    {
+        try
+        {
+            string path = ResolvePath(subPath);
+            var folder = Path.GetDirectoryName(path);
+            if (string.IsNullOrEmpty(folder)) return;
+            foreach (var leftover in Files.FilesIn(folder, SavedFileAccess.TemporaryPattern(path)).ToList())
+                Files.Delete(leftover);
+        }
+        // A name the folder refuses is reported by the load that follows.
+        catch (ArgumentException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove the leftovers of an interrupted save beside {GetFullPersitantPath(subPath)}: {e.Message}");
+        }
+    }
+
     /// <summary>Deletes the file if there is one.</summary>
     public static void RemoveData(string subPath)
     {

@@ -6,7 +6,7 @@ namespace Vesk.Toolkit;
 /// Owns a program's saved data: loads it from its file on first use, writes fresh initial data when there
 /// is no usable file, and writes the whole object whenever its owner asks.
 /// </summary>
-public abstract class SavedDataController<DataType> : Component where DataType : class, new()
+public abstract class SavedDataController<DataType> : Component, IValidated where DataType : class, new()
 {
     /// <summary>Raised just before every write.</summary>
     public readonly Signal onStoredPlayerDataUpdated = new();
@@ -35,11 +35,21 @@ public abstract class SavedDataController<DataType> : Component where DataType :
 
     public DataType LoadData()
     {
+        // A second copy of the game on the same folder reads the progress but never writes it, or the
+        // two would overwrite each other's.
+        if (!DataFolderLock.TryAcquire(Storage.DataPath))
+        {
+            fileBlocked = true;
+            Log.Error($"Saved data {PersitantDataUtils.GetFullPersitantPath(dataPath)}: another copy of the game is using {Storage.DataPath}; this one plays without saving");
+        }
+        else PersitantDataUtils.RemoveLeftovers(dataPath);
+
         var result = PersitantDataUtils.TryLoadData<DataType>(dataPath, out var data, out var problem);
         if (result == SavedDataLoadResult.Loaded) return data!;
 
         data = GetInitialData();
         savedData = data;
+        if (fileBlocked) return data;
         if (result == SavedDataLoadResult.Blocked)
         {
             fileBlocked = true;
@@ -80,5 +90,14 @@ public abstract class SavedDataController<DataType> : Component where DataType :
     {
         SavedData = GetInitialData();
         SaveData();
+    }
+
+    // The same rules the data folder applies when the file is written, found at load instead of in play.
+    public void Validate(ContentValidation at)
+    {
+        var field = at.Field("dataPath");
+        field.Require(!string.IsNullOrWhiteSpace(dataPath), "is empty: the save needs a file name");
+        field.Require(!Path.IsPathRooted(dataPath), $"'{dataPath}' must be relative to the data folder");
+        field.Require(!dataPath.Replace('\\', '/').Split('/').Any(part => part is "" or "." or ".."), $"'{dataPath}' has an empty, '.' or '..' part");
     }
 }

@@ -12,7 +12,7 @@ namespace Vesk.Toolkit;
 /// order, written without any whitespace; nested records as objects, lists and arrays as arrays, enums as
 /// their integer values, an absent string as "". Reading is strict about kinds: a member of the wrong
 /// kind fails the whole read, so a damaged file is never half-applied. Unknown members are ignored and
-/// missing ones keep the defaults of a new object.
+/// missing ones keep the defaults of a new object, except strings, which read as "" as they are written.
 /// </summary>
 public static class SavedDataJson
 {
@@ -174,6 +174,10 @@ public static class SavedDataJson
             }
         }
         else if (e.ValueKind != JsonValueKind.Null) throw Kind(path, "an object", e);
+        // A string is written as "" when absent, so a missing one reads as "" too: an item key without its
+        // id must equal the one the game writes, or the next save would hold the same key twice.
+        foreach (var f in StoredFields.Of(type))
+            if (f.FieldType == typeof(string) && f.GetValue(obj) is null) f.SetValue(obj, "");
         if (obj is ISerializationCallbackReceiver receiver) receiver.OnAfterDeserialize();
         return obj;
     }

@@ -1,4 +1,5 @@
 using System.Text;
+using Landslide.Platform;
 
 namespace Vesk.Toolkit;
 
@@ -30,6 +31,12 @@ public class SavedFileAccess
 
     public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
+    /// <summary>Makes the folder's entries durable, so a rename in it survives a power cut.</summary>
+    public virtual void FlushFolder(string path) => FolderSync.Flush(path);
+
+    public virtual IEnumerable<string> FilesIn(string folder, string pattern) =>
+        Directory.Exists(folder) ? Directory.EnumerateFiles(folder, pattern) : [];
+
     /// <summary>
     /// Replaces the file as a whole: the text goes to a temporary file beside it, which is then moved over
     /// the old one, so a crash or a failure leaves either the old file or the new one, never half of one.
@@ -49,7 +56,11 @@ public class SavedFileAccess
             TryDelete(temp);
             throw;
         }
+        if (!string.IsNullOrEmpty(folder)) FlushFolder(folder);
     }
+
+    /// <summary>The temporary files a write of <paramref name="path"/> leaves when the process dies before its move.</summary>
+    public static string TemporaryPattern(string path) => Path.GetFileName(path) + ".tmp-*";
 
     void TryDelete(string path)
     {

@@ -12,6 +12,9 @@ public sealed class PooledObject : Component
     int poolId = -1;
     bool used = true;
 
+    /// <summary>Brings the copy back to what its template made, each time it returns to its pool.</summary>
+    internal CopyRestorer? restorer;
+
     /// <summary>Pool owning this copy; -1 for none (always so on the template).</summary>
     public int PoolId => poolId;
 

@@ -204,6 +204,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         var node = Node.World!.Instantiate(template, parent ? parent : null, startActive);
 
         var copy = Counterpart(prefab, node);
+        copy.restorer = CopyRestorer.Capture(template, node);
         copy.AddToPool(pool.id);
         node.Name = template.Name + "_" + pool.totalObjectsCount;
         pool.usedObjets.Add(copy);
@@ -237,6 +238,8 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         pooledObject.Release();
         node.SetActive(false);
         node.SetParent(Container, false);
+        // Back in the pool exactly as made: nothing a level did to it (collisions off, a sleeping sensor) survives.
+        pooledObject.restorer?.Restore();
     }
 
     /// <summary>Destroys every copy of every pool; the pools keep their id and template and count from 0 again.</summary>

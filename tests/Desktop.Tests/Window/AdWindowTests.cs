@@ -3,6 +3,7 @@ using Xunit;
 namespace Landslide.Desktop.Tests.Window;
 
 /// <summary>The simulated ad spot in the real window: drawn over everything, in its campaign colours, its finish button still hidden.</summary>
+[Collection(WindowCollection.Name)]
 public class AdWindowTests : IClassFixture<AdPreviewScreenshot>
 {
     readonly AdPreviewScreenshot shot;

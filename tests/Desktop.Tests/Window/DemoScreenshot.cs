@@ -4,7 +4,7 @@ namespace Landslide.Desktop.Tests.Window;
 
 /// <summary>
 /// Runs the real executable once on the demo scene (or another one) and keeps its screenshot and output.
-/// Without a display it runs under xvfb-run (a virtual X server; Mesa renders in software).
+/// Without a display it runs on the tests' virtual X server (Mesa renders in software).
 /// </summary>
 public class DemoScreenshot : IDisposable
 {
@@ -33,42 +33,30 @@ public class DemoScreenshot : IDisposable
         if (!File.Exists(exe)) throw new FileNotFoundException("the landslide executable is not in the test output", exe);
 
         var args = new List<string>(launch) { "--screenshot", ImagePath, "--frames", frames.ToString(), "--data-dir", Path.Combine(dir, "data") };
-        var psi = NeedsVirtualDisplay ? new ProcessStartInfo(XvfbRun) : new ProcessStartInfo(exe);
-        if (NeedsVirtualDisplay)
+        string output = "", errors = "";
+        ExitCode = TestDisplay.RunWindow(() =>
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", exe }) psi.ArgumentList.Add(a);
-        }
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
+            var psi = TestDisplay.Use(new ProcessStartInfo(exe));
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            psi.UseShellExecute = false;
 
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"landslide did not finish within {Timeout.TotalSeconds} s");
-        }
-        ExitCode = p.ExitCode;
-        Output = stdout.Result;
-        Errors = stderr.Result;
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(Timeout))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"landslide did not finish within {Timeout.TotalSeconds} s");
+            }
+            output = stdout.Result;
+            errors = stderr.Result;
+            return p.ExitCode;
+        }, () => File.Exists(ImagePath));
+        Output = output;
+        Errors = errors;
         if (File.Exists(ImagePath)) Image = PngImage.Load(ImagePath);
-    }
-
-    static bool NeedsVirtualDisplay =>
-        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    static string XvfbRun
-    {
-        get
-        {
-            foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-                if (d.Length > 0 && File.Exists(Path.Combine(d, "xvfb-run"))) return Path.Combine(d, "xvfb-run");
-            throw new InvalidOperationException("no display and no xvfb-run: install it with .ci/install-desktop-deps.sh (or run .ci/run)");
-        }
     }
 
     public void Dispose()

@@ -8,6 +8,7 @@ namespace Landslide.Desktop.Tests.Window;
 /// The demo scene through the real executable and window: the picture must show the track, the
 /// crowd, the gates the right way round and readable interface text.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class DemoWindowTests : IClassFixture<DemoScreenshot>
 {
     readonly DemoScreenshot shot;

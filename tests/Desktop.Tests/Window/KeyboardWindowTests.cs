@@ -4,6 +4,7 @@ using static Landslide.Desktop.Tests.Window.LivePixels;
 namespace Landslide.Desktop.Tests.Window;
 
 /// <summary>The keyboard in the real window: Enter plays (even tapped quicker than a frame), the arrows steer the leader, Escape brings the pause card.</summary>
+[Collection(WindowCollection.Name)]
 public class KeyboardWindowTests
 {
     static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);

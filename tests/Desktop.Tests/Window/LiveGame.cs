@@ -13,8 +13,8 @@ public sealed class LiveGame : IDisposable
     static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(500);
 
     readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-live-" + Guid.NewGuid().ToString("N"));
-    readonly Process game;
-    readonly Task<string> errors;
+    Process game = null!;
+    Task<string> errors = null!;
 
     public VirtualDisplay Display { get; }
     public IntPtr Window { get; }
@@ -32,25 +32,39 @@ public sealed class LiveGame : IDisposable
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display.Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        game = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
-        game.StandardOutput.ReadToEndAsync();
-        errors = game.StandardError.ReadToEndAsync();
+        // A window that dies in the GL driver while it opens is started again, as the other window tests do.
+        for (int attempt = 0; ; attempt++)
+        {
+            game = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
+            game.StandardOutput.ReadToEndAsync();
+            errors = game.StandardError.ReadToEndAsync();
+            if (WaitForWindow() is { } id)
+            {
+                Window = id;
+                break;
+            }
+            if (game.ExitCode != TestDisplay.CrashedOpening || attempt == 2)
+                throw new InvalidOperationException($"landslide exited ({game.ExitCode}) before its window opened\n{errors.Result}");
+            game.Dispose();
+        }
+    }
 
+    // The window opens, then moves to the middle of the screen: ready once it stays put. Null when the game exits first.
+    IntPtr? WaitForWindow()
+    {
         var clock = Stopwatch.StartNew();
-        (int, int) place = (int.MinValue, 0);
-        TimeSpan placedAt = TimeSpan.Zero;
+        (IntPtr id, int x, int y) seen = (IntPtr.Zero, int.MinValue, 0);
+        TimeSpan seenAt = TimeSpan.Zero;
         while (true)
         {
-            if (game.HasExited) throw new InvalidOperationException($"landslide exited ({game.ExitCode}) before its window opened\n{Errors}");
-            // The window opens, then moves to the middle of the screen: ready once it stays put.
+            if (game.HasExited) return null;
             if (Display.FindWindow(WindowHost.Title) is { } w && w.width == Width && w.height == Height)
             {
-                if (w.id == Window && (w.x, w.y) == place && clock.Elapsed - placedAt > Settle) break;
-                if (w.id != Window || (w.x, w.y) != place)
+                if ((w.id, w.x, w.y) == seen && clock.Elapsed - seenAt > Settle) return w.id;
+                if ((w.id, w.x, w.y) != seen)
                 {
-                    Window = w.id;
-                    place = (w.x, w.y);
-                    placedAt = clock.Elapsed;
+                    seen = (w.id, w.x, w.y);
+                    seenAt = clock.Elapsed;
                 }
             }
             if (clock.Elapsed > OpenTimeout) throw new TimeoutException("no game window within " + OpenTimeout.TotalSeconds + " s");

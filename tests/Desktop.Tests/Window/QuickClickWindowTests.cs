@@ -8,6 +8,7 @@ namespace Landslide.Desktop.Tests.Window;
 /// touchpad tap sends them: the window's once-a-frame button state never shows it down, and the game
 /// must still take it.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class QuickClickWindowTests
 {
     static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);

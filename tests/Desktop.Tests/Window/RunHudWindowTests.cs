@@ -3,6 +3,7 @@ using Xunit;
 namespace Landslide.Desktop.Tests.Window;
 
 /// <summary>The run's HUD in the real window: the progress bar stands out from the sky behind it.</summary>
+[Collection(WindowCollection.Name)]
 public class RunHudWindowTests : IClassFixture<RunScreenshot>
 {
     readonly RunScreenshot shot;

@@ -33,12 +33,13 @@ public sealed class AppHost : IDisposable
     public string SaveText => File.ReadAllText(SavePath);
 
     /// <summary>Creates the scene; the data folder may be prepared before. <paramref name="randomSeed"/>
-    /// seeds the world's shared random source before the scene draws from it.</summary>
-    public AppHost Create(int? randomSeed = null)
+    /// seeds the world's shared random source before the scene draws from it; <paramref name="library"/>
+    /// replaces the shipped content (a private copy a test may change).</summary>
+    public AppHost Create(int? randomSeed = null, ContentLibrary? library = null)
     {
         Host = new HeadlessHost();
         if (randomSeed is int seed) Host.World.Random.Seed(seed);
-        App = GameBoot.CreateScene(ShippedContent.Library, Host.World);
+        App = GameBoot.CreateScene(library ?? ShippedContent.Library, Host.World);
         return this;
     }
 

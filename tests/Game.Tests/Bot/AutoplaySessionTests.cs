@@ -105,3 +105,25 @@ public class AutoplaySessionTests
         }
     }
 }
+
+public class AutoplayWatchdogTests
+{
+    [Fact]
+    public void A_match_whose_game_time_stands_still_ends_as_stuck_on_the_frame_clock_and_the_run_goes_on()
+    {
+        using var app = new AppHost().Create();
+        app.Core.SetSeed(3);
+        var session = new AutoplaySession(app.App, app.Host, new AutoplayBot(BotMode.Greedy, 3)) { maxMatchSeconds = 5f };
+        app.Host.Step();
+        // Paused for good: no game second ever passes.
+        app.Host.World.Clock.TimeScale = 0f;
+
+        var reports = session.Play(2);
+
+        Assert.Equal(2, reports.Count);
+        Assert.All(reports, r => Assert.True(r.Stalled && !r.Won));
+        Assert.InRange(app.Host.World.Clock.UnscaledTimeAsDouble, 10.0, 11.0);
+        Assert.Equal($"level 1 seed 3 stuck crowd {reports[0].Crowd} time 5.0s", reports[0].ToString());
+        Assert.Equal("summary: 0 won, 0 lost, 2 stuck", MatchReport.Summary(reports));
+    }
+}

@@ -17,15 +17,18 @@ public class CrowdFinishTests
     }
 
     [Fact]
-    public void At_the_finish_pending_members_are_created_at_once_past_the_cap_then_all_line_up()
+    public void At_the_finish_pending_members_are_created_at_once_up_to_the_cap_then_all_line_up()
     {
         using var scene = new CrowdScene(c => c.maxDisplayedRunners = 100);
-        scene.Start(95);
-        scene.Crowd.ChangeCount(20, true, false, false);
-        scene.Seconds(0.3f);
-        Assert.Equal(100, scene.Crowd.runners.Count);
-        Assert.Equal(15, scene.Crowd.tmpNeedSpawn);
+        scene.Start(80);
+        scene.Crowd.ChangeCount(40, true, false, false);
+        scene.Seconds(0.1f);
+        int shown = scene.Crowd.runners.Count;
+        int pending = scene.Crowd.tmpNeedSpawn;
+        Assert.InRange(shown, 81, 99);
+        Assert.True(shown + pending > 100);
         int count = scene.Crowd.runnersCount;
+        float backRow = scene.Crowd.GetLastY();
 
         var ring = FinishRing(scene);
         Vec3 w = new(1f, 0f, 60f);
@@ -33,10 +36,11 @@ public class CrowdFinishTests
         scene.Crowd.Started(false);
         scene.Crowd.SetPositionWin(ring);
 
-        Assert.Equal(115, scene.Crowd.runners.Count);
+        Assert.Equal(100, scene.Crowd.runners.Count);
         Assert.Equal(count, scene.Crowd.runnersCount);
-        Assert.Equal(15, scene.Crowd.tmpNeedSpawn);
-        for (int i = 0; i < 115; i++)
+        Assert.Equal(pending, scene.Crowd.tmpNeedSpawn);
+        for (int i = shown; i < 100; i++) Assert.Equal(backRow, scene.Crowd.runners[i].Node.Position.z);
+        for (int i = 0; i < 100; i++)
         {
             var r = scene.Crowd.runners[i];
             Vec3 q = ring.positions[i];
@@ -44,6 +48,27 @@ public class CrowdFinishTests
             Assert.Equal(end, r.steeringTarget!.targets.Single().position);
             Assert.Equal(10f, r.steeringTarget.targets[0].maxSpeed);
         }
+    }
+
+    [Fact]
+    public void A_crowd_of_a_million_lines_up_the_shown_members_and_keeps_its_count()
+    {
+        using var scene = new CrowdScene(c => c.maxDisplayedRunners = 100);
+        scene.Start(5);
+        scene.Crowd.ChangeCount(999_995, true, false, false);
+        scene.Seconds(0.5f);
+        Assert.Equal(1_000_000, scene.Crowd.runnersCount);
+        Assert.True(scene.Crowd.tmpNeedSpawn > 999_000);
+
+        scene.Leader.movePlayer!.winPos = new Vec3(0f, 0f, 40f);
+        scene.Crowd.Started(false);
+        scene.Crowd.SetPositionWin(FinishRing(scene));
+        scene.Seconds(0.5f);
+
+        Assert.Equal(100, scene.Crowd.runners.Count);
+        Assert.Equal(100, scene.Container.Children.Count(n => n.GetComponent<Runner>() != null && n.ActiveInHierarchy));
+        Assert.Equal(1_000_000, scene.Crowd.runnersCount);
+        Assert.All(scene.Crowd.runners, r => Assert.Single(r.steeringTarget!.targets));
     }
 
     [Fact]

@@ -1,12 +1,12 @@
 using Landslide.Game.Tests.Fixtures;
 using Landslide.Platform;
+using Vesk.Toolkit.Pooling;
 
 namespace Landslide.Game.Tests.Leader;
 
 /// <summary>
-/// A leader built as the template lays it out (root with its mover, the sideways node with the swerve
-/// input and smoother, the turning visual, the sensor, the crowd) under a tuning provider. Frames last
-/// one fixed step (0.02 s), so each frame moves the leader once.
+/// The shipped leader template under a tuning provider and the pools, with an animator controller that
+/// keeps fired triggers readable. Frames last one fixed step (0.02 s), so each frame moves the leader once.
 /// </summary>
 sealed class LeaderRig : IDisposable
 {
@@ -48,38 +48,26 @@ sealed class LeaderRig : IDisposable
 
         Scene = World.CreateNode("Scene");
         Scene.AddComponent<CoreDefProvider>().coreDef = Def;
+        var pools = World.CreateNode("Pools", Scene);
+        pools.AddComponent<PoolsManager>().poolsContainer = World.CreateNode("Free", pools);
 
-        var root = new Node("Player");
-        root.SetActive(false);
-        root.AddComponent<Body>().isKinematic = true;
-        Mover = root.AddComponent<MovePlayer>();
-        Player = root.AddComponent<Player>();
-        ToMove = new Node("ToMove", root);
-        Swerve = ToMove.AddComponent<SwerveXInputHandler>();
-        Smoother = ToMove.AddComponent<SwerveXSmoothMover>();
-        var sensor = new Node("Sensor", ToMove);
-        var sphere = sensor.AddComponent<SphereCollider>();
-        sphere.isTrigger = true;
-        sphere.radius = 0.5f;
-        GateSensor = sensor.AddComponent<LeaderPickUpHandler>();
-        WinSensor = sensor.AddComponent<WinHandler>();
-        Visual = new Node("Visual", ToMove);
-        Animator = Visual.AddComponent<Animator>();
+        // The shipped leader, copied under a sleeping parent so the test's animator stands in before anything wakes.
+        var dormant = World.CreateNode("Dormant", Scene);
+        dormant.SetActive(false);
+        Player = EngineObject.Instantiate(ShippedContent.Library.Template<Player>("Player"), dormant);
+        Mover = Player.movePlayer!;
+        Swerve = Mover.swerveInput!;
+        Smoother = Mover.swerveSmoothMove!;
+        ToMove = Mover.toMove!;
+        Visual = Mover.visualRotation!;
+        WinSensor = Player.winHandler!;
+        GateSensor = Player.leaderPickUpHandler!;
+        Animator = Player.animator!;
         Animator.controller = Controller();
-        Crowd = new Node("Crowd", root).AddComponent<CrowdRunners>();
+        Crowd = Player.crowd!;
 
-        Mover.swerveInput = Swerve;
-        Mover.swerveSmoothMove = Smoother;
-        Mover.toMove = ToMove;
-        Mover.visualRotation = Visual;
-        Player.movePlayer = Mover;
-        Player.winHandler = WinSensor;
-        Player.leaderPickUpHandler = GateSensor;
-        Player.animator = Animator;
-        Player.crowd = Crowd;
-
-        root.SetParent(Scene, false);
-        root.SetActive(true);
+        Player.Node.SetParent(Scene, false);
+        EngineObject.DestroyImmediate(dormant);
         Crowd.Setup(Scene, Player);
         Player.Setup();
     }

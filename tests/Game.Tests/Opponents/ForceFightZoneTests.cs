@@ -15,7 +15,7 @@ public class ForceFightZoneTests : IDisposable
 
     Runner Member(Vec3 at)
     {
-        var r = Vesk.Toolkit.Pooling.PoolsManager.InstantiatePrefab(OpponentScene.RunnerTemplate("Member"), scene.Container, at, Quat.Identity, true);
+        var r = Vesk.Toolkit.Pooling.PoolsManager.InstantiatePrefab(OpponentScene.MemberTemplate(), scene.Container, at, Quat.Identity, true);
         return r;
     }
 

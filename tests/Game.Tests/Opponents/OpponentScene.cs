@@ -1,11 +1,12 @@
+using Landslide.Game.Tests.Fixtures;
 using Landslide.Platform;
 using Vesk.Toolkit.Pooling;
 
 namespace Landslide.Game.Tests.Opponents;
 
 /// <summary>
-/// A world with the tuning provider, the pools and a dynamic container, plus opponent, free-runner and
-/// counter templates built in code: the same parts as the shipped ones, sized for small tests.
+/// A world with the tuning provider, the pools and a dynamic container, plus the shipped opponent,
+/// free-runner, member and counter templates, the opponent's sensors sized for small tests.
 /// </summary>
 public sealed class OpponentScene : IDisposable
 {
@@ -47,49 +48,37 @@ public sealed class OpponentScene : IDisposable
         return def;
     }
 
-    /// <summary>An opponent template: a body, a wide chase sensor and a close contact sensor.</summary>
-    public static AIRunner OpponentTemplate(string name = "Opponent")
-    {
-        var root = new Node(name);
-        root.AddComponent<PooledObject>();
-        var body = root.AddComponent<Body>();
-        root.AddComponent<SphereCollider>().radius = BodyRadius;
-        var ai = root.AddComponent<AIRunner>();
-        ai.body = body;
+    // The shipped opponent with its sensors sized for small tests; the pick-up kind is its own template, as shipped.
+    static readonly Lazy<ContentLibrary> fixtures = new(() => FixtureContent.With(("opponents.json", string.Create(System.Globalization.CultureInfo.InvariantCulture, $$$"""
+        {
+          "id": "TestOpponent", "type": "template",
+          "root": {
+            "template": "Opponent",
+            "overrides": {
+              ".": {"SphereCollider": {"radius": {{{BodyRadius}}}}},
+              "./Chase": {"SphereCollider": {"radius": {{{ChaseRadius}}}}},
+              "./Contact": {"SphereCollider": {"radius": {{{ContactRadius}}}}}
+            }
+          }
+        }
+        """)), ("opponent-pickup.json", """{"id": "TestOpponentPickup", "type": "template", "root": {"template": "TestOpponent", "name": "OpponentPickup"}}""")));
 
-        var chase = new Node("Chase", root);
-        chase.AddComponent<SphereCollider>().isTrigger = true;
-        chase.GetComponent<SphereCollider>()!.radius = ChaseRadius;
-        ai.aITriggerChasingHandler = chase.AddComponent<AITriggerChasingHandler>();
+    public static ContentLibrary Fixtures => fixtures.Value;
 
-        var contact = new Node("Contact", root);
-        contact.AddComponent<SphereCollider>().isTrigger = true;
-        contact.GetComponent<SphereCollider>()!.radius = ContactRadius;
-        ai.aITriggerDieHandler = contact.AddComponent<AITriggerDieHandler>();
-        return ai;
-    }
+    /// <summary>The opponent template: the shipped one, chase and contact sensors sized as above.</summary>
+    public static AIRunner OpponentTemplate() => Fixtures.Template<AIRunner>("TestOpponent");
 
-    /// <summary>A free-runner template: a body and a solid collider.</summary>
-    public static Runner RunnerTemplate(string name = "FreeRunner")
-    {
-        var root = new Node(name);
-        root.AddComponent<PooledObject>();
-        var body = root.AddComponent<Body>();
-        root.AddComponent<SphereCollider>().radius = BodyRadius;
-        var runner = root.AddComponent<Runner>();
-        runner.body = body;
-        return runner;
-    }
+    /// <summary>The opponent template for pick-up groups (a pool of its own).</summary>
+    public static AIRunner PickupOpponentTemplate() => Fixtures.Template<AIRunner>("TestOpponentPickup");
 
-    /// <summary>A group counter template with its label.</summary>
-    public static FirstOverHeadAI CounterTemplate()
-    {
-        var root = new Node("Counter");
-        root.AddComponent<PooledObject>();
-        var counter = root.AddComponent<FirstOverHeadAI>();
-        counter.text = root.AddComponent<Text3D>();
-        return counter;
-    }
+    /// <summary>The shipped free runner.</summary>
+    public static Runner RunnerTemplate() => Fixtures.Template<Runner>("FreeRunner");
+
+    /// <summary>The shipped crowd member.</summary>
+    public static Runner MemberTemplate() => Fixtures.Template<Runner>("Runner");
+
+    /// <summary>The shipped group counter.</summary>
+    public static FirstOverHeadAI CounterTemplate() => Fixtures.Template<FirstOverHeadAI>("OpponentCounter");
 
     /// <summary>A section-like parent holding one spawner at a position.</summary>
     public AISpawner Spawner(AISpawner.TypeAI type, Vec3 at, int x = 1, int z = 1, bool counter = true)
@@ -105,7 +94,7 @@ public sealed class OpponentScene : IDisposable
         spawner.spacing = 1f;
         spawner.spacingY = 1f;
         spawner.AIPrefab = OpponentTemplate();
-        spawner.AIPrefabPickup = OpponentTemplate("OpponentPickup");
+        spawner.AIPrefabPickup = PickupOpponentTemplate();
         spawner.runnerPrefab = RunnerTemplate();
         spawner.showUINbr = counter;
         spawner.prefabOverHeadAI = CounterTemplate();
@@ -139,7 +128,7 @@ public sealed class OpponentScene : IDisposable
     public Runner Member(Player leader, Vec3 at)
     {
         var crowd = leader.crowd!;
-        var runner = PoolsManager.InstantiatePrefab(MemberTemplate, Container, at, Quat.Identity, true);
+        var runner = PoolsManager.InstantiatePrefab(MemberTemplate(), Container, at, Quat.Identity, true);
         runner.Setup(at.y, Vec3.Zero, crowd.runners.Count, crowd.Node, crowd);
         runner.timeInvuBeforeIsInCrowd = 0f;
         crowd.runners.Add(runner);
@@ -147,20 +136,16 @@ public sealed class OpponentScene : IDisposable
         return runner;
     }
 
-    Runner? memberTemplate;
-    Runner MemberTemplate => memberTemplate ? memberTemplate : memberTemplate = RunnerTemplate("Member");
 
     /// <summary>An opponent taken from its pool at a position, as a spawner places it.</summary>
     public AIRunner Opponent(Vec3 at)
     {
-        var ai = PoolsManager.InstantiatePrefab(OpponentTemplateShared, Container, Vec3.Zero, Quat.Identity, false);
+        var ai = PoolsManager.InstantiatePrefab(OpponentTemplate(), Container, Vec3.Zero, Quat.Identity, false);
         ai.Node.Position = at;
         ai.Node.SetActive(true);
         return ai;
     }
 
-    AIRunner? opponentTemplate;
-    AIRunner OpponentTemplateShared => opponentTemplate ? opponentTemplate : opponentTemplate = OpponentTemplate();
 
     public List<T> Live<T>() where T : class => Container.GetComponentsInChildren<T>();
 

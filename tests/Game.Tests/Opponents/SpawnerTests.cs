@@ -45,7 +45,7 @@ public class SpawnerTests
         using var scene = new OpponentScene();
         var spawner = scene.Spawner(AISpawner.TypeAI.aIEnnemyPickup, new Vec3(0, 0, 10), x: 2, z: 2);
         var zone = Zone(scene);
-        zone.AddAI(OpponentScene.OpponentTemplate("Stale"));
+        zone.AddAI(OpponentScene.PickupOpponentTemplate());
         spawner.forceFightZone = zone;
 
         spawner.Spawn(scene.Container, Crowd(scene));

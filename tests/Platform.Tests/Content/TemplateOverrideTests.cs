@@ -139,3 +139,118 @@ public class TemplateOverrideTests
         Assert.DoesNotContain('\n', e.Message);
     }
 }
+
+public class TemplateVariantTests
+{
+    const string GateFile = """
+        {'id': 'Gate', 'type': 'template', 'root': {'name': 'Gate',
+          'components': [{'type': 'TestGate', 'fields': {'mode': 'Divide', 'visual': './Visual', 'range': {'min': 1, 'max': 2}}}],
+          'children': [{'name': 'Visual', 'components': [{'type': 'TestMover', 'fields': {'step': 2}}]}, {'name': 'Spare'}]}}
+        """;
+
+    // Given before the variants on purpose: assets are read before any template is finished.
+    const string CoreFile = "{'id': 'Core', 'type': 'TestTuningDef', 'data': {'section': 'WideGate', 'runnerPrefab': 'RunnerV'}}";
+
+    static readonly (string, string)[] Files =
+    {
+        ("a/core.json", CoreFile),
+        ("gate.json", GateFile),
+        ("runner.json", "{'id': 'Runner', 'type': 'template', 'root': {'name': 'Runner', 'components': [{'type': 'TestRunner', 'fields': {'speed': 3, 'self': '.'}}]}}"),
+        ("variants/runner.json", "{'id': 'RunnerV', 'type': 'template', 'root': {'template': 'Runner', 'overrides': {'.': {'TestRunner': {'speed': 6}}}}}"),
+        ("variants/wide.json", """
+            {'id': 'WideGate', 'type': 'template', 'root': {'template': 'Gate', 'name': 'Wide', 'scale': [2, 1, 1],
+              'overrides': {'.': {'TestGate': {'mode': 'Add', 'range': {'max': 9}, 'visual': './Spare'}}, './Visual': {'TestMover': {'step': 4}}}}}
+            """),
+        ("variants/wider.json", "{'id': 'WiderGate', 'type': 'template', 'root': {'template': 'WideGate', 'overrides': {'./Visual': {'active': false}}}}"),
+        ("zone.json", "{'id': 'Zone', 'type': 'template', 'root': {'name': 'Zone', 'children': [{'template': 'WiderGate', 'name': 'G'}]}}"),
+    };
+
+    [Fact]
+    public void AVariantIsTheBaseWithItsOverridesAndLeavesTheBaseAlone()
+    {
+        var lib = Load(Files);
+        var wide = lib.Template("WideGate");
+        var gate = wide.GetComponent<TestGate>()!;
+        Assert.Equal("Wide", wide.Name);
+        Assert.True(wide.IsTemplate);
+        Assert.Equal(new Vec3(2, 1, 1), wide.LocalScale);
+        Assert.Equal(TestMode.Add, gate.mode);
+        Assert.Equal(1f, gate.range.min);
+        Assert.Equal(9f, gate.range.max);
+        Assert.Same(wide.Find("Spare"), gate.visual); // "./" is the variant's own root
+        Assert.Equal(4f, wide.Find("Visual")!.GetComponent<TestMover>()!.step);
+
+        var baseGate = lib.Template<TestGate>("Gate");
+        Assert.Equal(TestMode.Divide, baseGate.mode);
+        Assert.Equal(2f, baseGate.range.max);
+        Assert.Same(lib.Template("Gate").Find("Visual"), baseGate.visual);
+        Assert.Equal(2f, lib.Template("Gate").Find("Visual")!.GetComponent<TestMover>()!.step);
+
+        // A variant of a variant, copied into another template, keeps both layers of changes.
+        var inZone = lib.Template("Zone").Find("G")!;
+        Assert.Equal(TestMode.Add, inZone.GetComponent<TestGate>()!.mode);
+        Assert.False(inZone.Find("Visual")!.ActiveSelf);
+        Assert.True(wide.Find("Visual")!.ActiveSelf);
+        Assert.Same(inZone.Find("Spare"), inZone.GetComponent<TestGate>()!.visual);
+
+        // Assets are read first; a variant they name is there for them.
+        var core = lib.Get<TestTuningDef>("Core");
+        Assert.Same(wide, core.section);
+        Assert.Same(lib.Template<TestRunner>("RunnerV"), core.runnerPrefab);
+        Assert.Equal(6f, core.runnerPrefab!.speed);
+        Assert.Same(lib.Template("RunnerV"), core.runnerPrefab.self);
+        Assert.Equal(3f, lib.Template<TestRunner>("Runner").speed);
+        Assert.Equal("Runner", lib.Template("RunnerV").Name);
+    }
+
+    [Fact]
+    public void ARuntimeCopyOfAVariantCarriesItsOverrides()
+    {
+        var lib = Load(Files);
+        var world = new World();
+        var copy = EngineObject.Instantiate(lib.Template("WiderGate"), world.CreateNode("level"));
+        Assert.Equal(TestMode.Add, copy.GetComponent<TestGate>()!.mode);
+        Assert.Same(copy.Find("Spare"), copy.GetComponent<TestGate>()!.visual);
+        Assert.False(copy.Find("Visual")!.ActiveSelf);
+    }
+
+    public static TheoryData<string, string, string, string> BadVariants => new()
+    {
+        // file, JSON, expected JSON path, expected part of the problem
+        { "v.json", "{'id': 'V', 'type': 'template', 'root': {'template': 'Gat'}}", "$.root.template", "no template has the id 'Gat' (did you mean 'Gate'?)" },
+        { "v.json", "{'id': 'V', 'type': 'template', 'root': {'template': 'Gate', 'children': []}}", "$.root.children", "unknown key 'children' in a template variant" },
+        { "v.json", "{'id': 'V', 'type': 'template', 'root': {'template': 'Gate', 'overrides': {'./Visul': {}}}}", "$.root.overrides['./Visul']", "did you mean 'Visual'?" },
+        { "v.json", "{'id': 'V', 'type': 'template', 'root': {'template': 'Gate', 'overrides': {'.': {'TestGate': {'mod': 'Add'}}}}}", "$.root.overrides['.'].TestGate.mod", "did you mean 'mode'?" },
+        { "v.json", "{'id': 'V', 'type': 'template', 'root': {'template': 'W'}}", "$.root.template", "would contain itself" },
+        { "gate.json", GateFile.Replace("'mode': 'Divide'", "'mode': 'Divide', 'runner': 'RV'"), "$.root.template", "template 'Gate' would contain itself (RV -> Gate)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadVariants))]
+    public void BadVariantIsRefusedAtLoad(string file, string json, string expectedPath, string problem)
+    {
+        var files = new List<(string, string)>
+        {
+            ("gate.json", GateFile),
+            ("w.json", "{'id': 'W', 'type': 'template', 'root': {'template': 'V'}}"),
+            ("rv.json", "{'id': 'RV', 'type': 'template', 'root': {'template': 'Gate'}}"),
+            ("runner.json", "{'id': 'Runner', 'type': 'template', 'root': {'name': 'Runner', 'components': [{'type': 'TestRunner'}]}}"),
+        };
+        files.RemoveAll(f => f.Item1 == file);
+        files.Add((file, json));
+        if (file != "v.json") files.Add(("v.json", "{'id': 'V', 'type': 'template', 'root': {'template': 'Gate'}}"));
+        var e = Assert.Throws<ContentException>(() => Load(files.ToArray()));
+        Assert.Equal(expectedPath, e.JsonPath);
+        Assert.Contains(problem, e.Problem);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void ABaseThatNamesItsOwnVariantIsRefusedWhicheverIsReadFirst()
+    {
+        var e = Assert.Throws<ContentException>(() => Load(
+            ("a.json", "{'id': 'RV', 'type': 'template', 'root': {'template': 'Gate'}}"),
+            ("gate.json", GateFile.Replace("'mode': 'Divide'", "'mode': 'Divide', 'runner': 'RV'"))));
+        Assert.Equal("gate.json: $.root.components[0].fields.runner: 'RV' is a variant of the template being read, which can't refer to it", e.Message);
+    }
+}

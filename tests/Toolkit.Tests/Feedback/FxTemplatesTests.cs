@@ -10,7 +10,10 @@ public class FxTemplatesTests : PoolTest
 {
     static readonly Lazy<ContentLibrary> library = new(() =>
     {
+        // The effects name their sounds, which live beside them in content/sounds.
+        var sounds = Path.Combine(FxFolder(), "..", "..", "sounds");
         var files = Directory.EnumerateFiles(FxFolder(), "*.json")
+            .Concat(Directory.EnumerateFiles(sounds, "*.json", SearchOption.AllDirectories))
             .Select(f => new KeyValuePair<string, string>(Path.GetFileName(f), File.ReadAllText(f)));
         return ContentLibrary.LoadTexts(files, new ContentTypes(typeof(FX).Assembly));
     });

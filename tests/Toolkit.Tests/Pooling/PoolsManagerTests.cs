@@ -349,4 +349,32 @@ public class PoolsManagerTests : PoolTest
         Assert.Empty(Warnings);
         world.MakeCurrent();
     }
+
+    [Fact]
+    public void A_copy_comes_back_from_its_pool_as_the_template_made_it()
+    {
+        var manager = CreateManager();
+        var runner = Template("Runner");
+        runner.Node.AddComponent<Body>().isKinematic = true;
+        var sensor = new Node("Sensor", runner.Node);
+        sensor.AddComponent<SphereCollider>().isTrigger = true;
+
+        var copy = Get(manager, runner, level);
+        // What a level does to a figure: collisions off for a dance, the sensor asleep after a pick-up, a turn.
+        copy.Node.GetComponent<Body>()!.detectCollisions = false;
+        copy.Node.GetComponent<Body>()!.isKinematic = false;
+        copy.Node.Find("Sensor")!.SetActive(false);
+        copy.Node.Find("Sensor")!.LocalRotation = Quat.Euler(0, 45, 0);
+        PoolsManager.ReleaseObject(copy.Node);
+
+        var again = Get(manager, runner, level);
+        Assert.Same(copy, again);
+        var body = again.Node.GetComponent<Body>()!;
+        Assert.True(body.detectCollisions);
+        Assert.True(body.isKinematic);
+        Assert.True(again.Node.Find("Sensor")!.ActiveInHierarchy);
+        Assert.Equal(Quat.Identity, again.Node.Find("Sensor")!.LocalRotation);
+        Assert.Equal(new[] { "awake", "reset", "release(active)", "reset" }, Probe(again).Events); // the listener's own state is its own
+        AssertPoolConsistent(manager.Pools[runner.Node.InstanceId]);
+    }
 }

@@ -4,8 +4,8 @@ using Vesk.Toolkit.Pooling;
 namespace Vesk.Toolkit;
 
 /// <summary>
-/// The root of a visual effect template: particle systems, an optional animation and an optional
-/// camera animation. The template is never shown; playing it takes a copy from the pools, starts it
+/// The root of a visual effect template: particle systems, an optional animation, an optional sound
+/// and an optional camera animation. The template is never shown; playing it takes a copy from the pools, starts it
 /// and places it on the spawner. The copy's template decides when it goes back (a
 /// <see cref="DelayedDestroy"/>, or the end of the match).
 /// </summary>
@@ -17,6 +17,9 @@ public sealed class FX : Component
     /// <summary>Further systems started and stopped with the main one.</summary>
     public ParticleSystem?[]? particlesArray;
 
+    /// <summary>Played with the effect, on a player under the copy.</summary>
+    public SFX soundFx = new();
+
     /// <summary>Camera animation trigger fired with the effect; empty for none.</summary>
     public string cameraTrigger = "";
 
@@ -24,6 +27,9 @@ public sealed class FX : Component
     public Node? defaultSpawningCont;
 
     public ParticleSystem? particles;
+
+    /// <summary>The sound player of this copy's last play; none when the sound has neither clip nor template.</summary>
+    public SFXInstance? SfxInstance { get; private set; }
 
     /// <summary>Plays <paramref name="fx"/> when the slot holds one; an empty slot is skipped.</summary>
     public static FX? TryPlayInstance(FX? fx, Node? spawnerObj, Node? otherParent) =>
@@ -60,11 +66,12 @@ public sealed class FX : Component
         return copy;
     }
 
-    /// <summary>Starts this copy: its animation, its particles and its camera animation.</summary>
+    /// <summary>Starts this copy: its animation, its particles, its sound and its camera animation.</summary>
     public void PlayInternal()
     {
         if (animator) animator.SetTrigger("Play");
         PlayParticles();
+        if (soundFx is not null) SfxInstance = soundFx.Play(Node);
         if (!string.IsNullOrEmpty(cameraTrigger))
         {
             var cam = MainCameraAnimator();

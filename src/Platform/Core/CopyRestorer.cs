@@ -1,0 +1,116 @@
+using System.Collections;
+
+namespace Landslide.Platform;
+
+/// <summary>
+/// Brings the engine's part of a copy of a template back to exactly what copying the template made:
+/// every node's active flag, local placement, layer and parent, every component's enabled flag, and the
+/// authored fields of the engine's components (bodies, colliders, renderers, animators, texts), with
+/// references into the template pointing into the copy again. The toolkit's and the game's components
+/// reset their own state when they are released and handed out. Made once per copy; <see cref="Restore"/>
+/// allocates nothing. The copy's root keeps its name, placement, parent and active flag, which its owner sets.
+/// </summary>
+public sealed class CopyRestorer
+{
+    readonly TemplateShape shape;
+    readonly EngineObject[] objects;
+    Dictionary<EngineObject, EngineObject>? dataMap;
+
+    CopyRestorer(TemplateShape shape, EngineObject[] objects)
+    {
+        this.shape = shape;
+        this.objects = objects;
+    }
+
+    /// <summary>Pairs a fresh copy with its template, object by object; the copy must not have changed yet.</summary>
+    public static CopyRestorer Capture(Node template, Node copy)
+    {
+        var shape = TemplateShape.Of(template);
+        var objects = new EngineObject[shape.Nodes.Length + shape.Components.Length];
+        int nodeIndex = 0, compIndex = 0;
+        void Walk(Node t, Node c)
+        {
+            // What a creation hook added comes after the template's own; anything else is not this template's copy.
+            bool same = c.components.Count >= t.components.Count && c.Children.Count >= t.Children.Count;
+            for (int i = 0; same && i < t.components.Count; i++) same = c.components[i].GetType() == t.components[i].GetType();
+            if (!same) throw new InvalidOperationException($"'{c.Name}' does not have the shape of its template '{t.Name}'");
+            objects[nodeIndex++] = c;
+            for (int i = 0; i < t.components.Count; i++) objects[shape.Nodes.Length + compIndex++] = c.components[i];
+            for (int i = 0; i < t.Children.Count; i++) Walk(t.Children[i], c.Children[i]);
+        }
+        Walk(template, copy);
+        return new CopyRestorer(shape, objects);
+    }
+
+    public void Restore()
+    {
+        var nodes = shape.Nodes;
+        for (int i = 1; i < nodes.Length; i++)
+        {
+            var node = (Node)objects[i];
+            if (node.destroyed) continue;
+            var made = nodes[i];
+            var parent = (Node)objects[shape.Parents[i]];
+            if (!ReferenceEquals(node.Parent, parent) && !parent.destroyed) node.SetParent(parent, false);
+            node.SetLocalPositionAndRotation(made.LocalPosition, made.LocalRotation);
+            node.LocalScale = made.LocalScale;
+            node.Layer = made.Layer;
+            if (node.ActiveSelf != made.ActiveSelf) node.SetActive(made.ActiveSelf);
+        }
+        var comps = shape.Components;
+        for (int i = 0; i < comps.Length; i++)
+        {
+            var c = (Component)objects[nodes.Length + i];
+            if (c.destroyed) continue;
+            shape.ComponentCopiers[i](comps[i], c, this);
+            if (c.Enabled != comps[i].Enabled) c.Enabled = comps[i].Enabled;
+        }
+    }
+
+    /// <summary>The copy's object matching a template object; anything outside the template is kept.</summary>
+    internal EngineObject? Map(EngineObject? o)
+    {
+        if (ReferenceEquals(o, null)) return null;
+        int i = shape.IndexOf(o);
+        return i < 0 ? o : objects[i];
+    }
+
+    // Refills the copy's own list, so it never shares one with the template and keeps its capacity.
+    internal List<T>? List<T>(List<T>? made, List<T>? current, bool remap)
+    {
+        if (made is null) return null;
+        if (current is null || ReferenceEquals(current, made)) current = new List<T>(made.Count);
+        else current.Clear();
+        for (int i = 0; i < made.Count; i++)
+        {
+            var item = made[i];
+            if (remap && item is EngineObject o) item = (T)(object)Map(o)!;
+            current.Add(item);
+        }
+        return current;
+    }
+
+    internal Array? Array(Array? made, Array? current, bool remap)
+    {
+        if (made is null) return null;
+        if (current is null || ReferenceEquals(current, made) || current.Length != made.Length) current = (Array)made.Clone();
+        else System.Array.Copy(made, current, made.Length);
+        if (remap)
+            for (int i = 0; i < current.Length; i++)
+                if (current.GetValue(i) is EngineObject o) current.SetValue(Map(o), i);
+        return current;
+    }
+
+    // Records each copy owns are copied again; rare, so this one may allocate.
+    internal object? Data(object? made)
+    {
+        if (made is null) return null;
+        if (dataMap is null)
+        {
+            dataMap = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+            for (int i = 0; i < shape.Nodes.Length; i++) dataMap[shape.Nodes[i]] = objects[i];
+            for (int i = 0; i < shape.Components.Length; i++) dataMap[shape.Components[i]] = objects[shape.Nodes.Length + i];
+        }
+        return NodeCloner.CopyData(made, dataMap);
+    }
+}

@@ -1,0 +1,191 @@
+using System.Text.Json.Nodes;
+using Xunit;
+
+namespace Landslide.Desktop.Tests.Content;
+
+/// <summary>
+/// Content that is well formed but breaks a rule the game relies on: the check names the file, the
+/// JSON path and the rule in one line and exits 1, and the game refuses to start with that same line.
+/// </summary>
+public class BrokenContentTests
+{
+    const string Progression = "defs/ProgressionDef.json";
+    const string Doors = "defs/DoorsDef.json";
+    const string Core = "defs/CoreDef.json";
+    const string Budget = "defs/doors/couples/Couple_Budget.json";
+    const string BudgetGate = "defs/doors/gates/Gate_Budget_A.json";
+    const string Avenue = "templates/sections/Section_Avenue.json";
+    const string CoupleSlot = "templates/sections/CoupleSlot.json";
+    const string Runner = "anims/runners/RunnerAnimator.json";
+
+    static JsonObject Level0(JsonObject progression) => progression["levels"]![0]!.AsObject();
+    static JsonObject News(JsonObject doors) => doors["newsByVote"]!.AsObject();
+    static JsonObject AvenueFields(JsonObject template, string child) =>
+        template["root"]!["children"]!.AsArray().First(c => (string?)c!["name"] == child)!["components"]![0]!["fields"]!.AsObject();
+
+    const string Main = "scenes/main.json";
+
+    /// <summary>The first component of a type anywhere in a template, depth first.</summary>
+    static JsonObject Component(JsonObject template, string type)
+    {
+        static IEnumerable<JsonObject> Nodes(JsonObject node)
+        {
+            yield return node;
+            if (node["children"] is JsonArray children)
+                foreach (var child in children.OfType<JsonObject>())
+                    foreach (var n in Nodes(child)) yield return n;
+        }
+        return Nodes(template["root"]!.AsObject())
+            .SelectMany(n => n["components"] is JsonArray list ? list.OfType<JsonObject>() : [])
+            .First(c => (string?)c["type"] == type);
+    }
+
+    static JsonObject Fields(JsonObject template, string type) => Component(template, type)["fields"]!.AsObject();
+
+    static readonly Dictionary<string, (Action<ContentCopy> Break, string Line)> cases = new()
+    {
+        ["empty door catalogue"] = (c => c.Edit(Doors, d => d["doors"] = new JsonArray()),
+            "defs/DoorsDef.json: $.data.doors: the couple catalogue is empty: every couple slot needs a couple to draw"),
+        ["empty level table"] = (c => c.Edit(Progression, p => p["levels"] = new JsonArray()),
+            "defs/ProgressionDef.json: $.data.levels: the level table is empty: every level index needs an entry"),
+        ["no sections to draw"] = (c => c.Edit(Progression, p => p["sections"] = new JsonArray()),
+            "defs/ProgressionDef.json: $.data.sections: the section catalogue is empty, but level entry 0 draws its sections from it"),
+        ["sectionCount 0"] = (c => c.Edit(Progression, p => Level0(p)["sectionCount"] = 0),
+            "defs/ProgressionDef.json: $.data.levels[0].sectionCount: must be from 3 to 102, the 2 fixed sections and at least one drawn (got 0)"),
+        ["sectionCount negative"] = (c => c.Edit(Progression, p => Level0(p)["sectionCount"] = -4),
+            "defs/ProgressionDef.json: $.data.levels[0].sectionCount: must be from 3 to 102, the 2 fixed sections and at least one drawn (got -4)"),
+        ["sectionCount only the fixed sections"] = (c => c.Edit(Progression, p => Level0(p)["sectionCount"] = 2),
+            "defs/ProgressionDef.json: $.data.levels[0].sectionCount: must be from 3 to 102, the 2 fixed sections and at least one drawn (got 2)"),
+        ["sectionCount two billion"] = (c => c.Edit(Progression, p => Level0(p)["sectionCount"] = 2_000_000_000),
+            "defs/ProgressionDef.json: $.data.levels[0].sectionCount: must be from 3 to 102, the 2 fixed sections and at least one drawn (got 2000000000)"),
+        ["levelCount 0"] = (c => c.Edit(Progression, p => Level0(p)["levelCount"] = 0),
+            "defs/ProgressionDef.json: $.data.levels[0].levelCount: must be 1 or more (got 0)"),
+        ["empty randomDiffPool"] = (c => c.Edit(Progression, p => Level0(p)["randomDiffPool"] = new JsonArray()),
+            "defs/ProgressionDef.json: $.data.levels[0].randomDiffPool: is empty: the drawn sections take their difficulty from it"),
+        ["pool weight 0"] = (c => c.Edit(Progression, p => Level0(p)["randomDiffPool"]![0]!["weight"] = 0),
+            "defs/ProgressionDef.json: $.data.levels[0].randomDiffPool[0].weight: must be 1 or more (got 0); an entry that is never drawn does not belong in the pool"),
+        ["alternative pool weight negative"] = (c => c.Edit(Progression, p => p["levels"]![2]!["randomDiffPoolAlt"]![0]!["weight"] = -2),
+            "defs/ProgressionDef.json: $.data.levels[2].randomDiffPoolAlt[0].weight: must be 1 or more (got -2); an entry that is never drawn does not belong in the pool"),
+        ["couple of three gates"] = (c => c.Edit(Budget, d => d["doors"]!["listDoor"]!.AsArray().Add("Gate_Coffee_A")),
+            "defs/doors/couples/Couple_Budget.json: $.data.doors.listDoor: holds 3 gates, but couple slot 'Couple1' of section 'Section_Start' has 2 gate positions"),
+        ["couple without gates"] = (c => c.Edit(Budget, d => d["doors"]!["listDoor"] = new JsonArray()),
+            "defs/doors/couples/Couple_Budget.json: $.data.doors.listDoor: holds 0 gates; a couple offers a choice of at least 2"),
+        ["gate weight 0"] = (c => c.Edit(BudgetGate, d => d["door"]!["weight"] = 0),
+            "defs/doors/gates/Gate_Budget_A.json: $.data.door.weight: must be 1 or more (got 0): it is the number the gate adds to the crowd"),
+        ["gate weight negative"] = (c => c.Edit(BudgetGate, d => d["door"]!["weight"] = -3),
+            "defs/doors/gates/Gate_Budget_A.json: $.data.door.weight: must be 1 or more (got -3): it is the number the gate adds to the crowd"),
+        ["leader RunningSpeed 0"] = (c => c.Edit(Core, d => d["player"]!["RunningSpeed"] = 0),
+            "defs/CoreDef.json: $.data.player.RunningSpeed: must be above 0 (got 0)"),
+        ["leader RunningSpeed negative"] = (c => c.Edit(Core, d => d["player"]!["RunningSpeed"] = -9),
+            "defs/CoreDef.json: $.data.player.RunningSpeed: must be above 0 (got -9)"),
+        ["leader acceleration 0"] = (c => c.Edit(Core, d => d["player"]!["acceleration"] = 0),
+            "defs/CoreDef.json: $.data.player.acceleration: must be above 0 (got 0)"),
+        ["crowd RunningSpeed 0"] = (c => c.Edit(Core, d => d["crowd"]!["RunningSpeed"] = 0),
+            "defs/CoreDef.json: $.data.crowd.RunningSpeed: must be above 0 (got 0)"),
+        ["display cap 0"] = (c => c.Edit(Core, d => d["crowd"]!["maxDisplayedRunners"] = 0),
+            "defs/CoreDef.json: $.data.crowd.maxDisplayedRunners: must be from 1 to 5000 (got 0)"),
+        ["display cap a million"] = (c => c.Edit(Core, d => d["crowd"]!["maxDisplayedRunners"] = 1_000_000),
+            "defs/CoreDef.json: $.data.crowd.maxDisplayedRunners: must be from 1 to 5000 (got 1000000)"),
+        ["start crowd 0"] = (c => c.Edit(Core, d => d["crowd"]!["nbrStartCrowd"] = 0),
+            "defs/CoreDef.json: $.data.crowd.nbrStartCrowd: must be 1 or more (got 0)"),
+        ["spawn interval negative"] = (c => c.Edit(Core, d => d["crowd"]!["timerBetweenSpawn"] = -0.1),
+            "defs/CoreDef.json: $.data.crowd.timerBetweenSpawn: must be 0 or more (got -0.1)"),
+        ["track width 0"] = (c => c.Edit(Core, d => d["levelWidth"] = 0),
+            "defs/CoreDef.json: $.data.levelWidth: must be above 0.61, the margins the crowd keeps from both edges (got 0)"),
+        ["currency multiplier 0"] = (c => c.Edit(Core, d => d["currencies"]!["currencyMultiplier"] = 0),
+            "defs/CoreDef.json: $.data.currencies.currencyMultiplier: must be 1 or more (got 0)"),
+        ["no progression"] = (c => c.Edit(Core, d => d.Remove("progression")),
+            "defs/CoreDef.json: $.data.progression: is not set: the level table and sections come from it"),
+        ["no headline for 0 votes"] = (c => c.Edit(Doors, d => News(d).Remove("0")),
+            "defs/DoorsDef.json: $.data.newsByVote: has no line for 0 votes: the smallest crowds have nothing to read"),
+        ["headline thresholds out of order"] = (c => c.Edit(Doors, d =>
+            {
+                var ten = News(d)["10"]!.DeepClone();
+                News(d).Remove("10");
+                News(d)["10"] = ten;
+            }),
+            "defs/DoorsDef.json: $.data.newsByVote['10']: vote counts must ascend: 10 comes after 500"),
+        ["headline threshold below 0"] = (c => c.Edit(Doors, d => News(d)["-5"] = new JsonObject { ["news"] = new JsonArray("Nobody at all") }),
+            "defs/DoorsDef.json: $.data.newsByVote['-5']: vote count -5 is below 0 and would never be shown"),
+        ["headline line without headlines"] = (c => c.Edit(Doors, d => News(d)["25"]!["news"] = new JsonArray()),
+            "defs/DoorsDef.json: $.data.newsByVote['25']: has no headline"),
+        ["no gate template for a mode in use"] = (c => c.Edit(Doors, d =>
+            {
+                var list = d["prefabDoor"]!.AsArray();
+                list.Remove(list.First(e => (string?)e!["type"] == "Add"));
+            }),
+            "defs/doors/gates/Gate_Education_A.json: $.data.door.mode: no gate template for mode Add: add it to the prefabDoor list of 'DoorsDef'"),
+        ["two gate templates for one mode"] = (c => c.Edit(Doors, d => d["prefabDoor"]!.AsArray().Add(new JsonObject { ["type"] = "Add", ["prefabDoor"] = "GateSub" })),
+            "defs/DoorsDef.json: $.data.prefabDoor[4].type: mode Add already has a gate template above; only the first is used"),
+        ["section without its end marker"] = (c => c.Edit(Avenue, t => t["root"]!["components"]![0]!["fields"]!.AsObject().Remove("endLevel")),
+            "templates/sections/Section_Avenue.json: $.root.components[0].fields.endLevel: is not set: the marker where the next section starts"),
+        ["couple slot with one position"] = (c => c.Edit(CoupleSlot, t => t["root"]!["components"]![0]!["fields"]!["ParentDoor"] = new JsonArray("./Left")),
+            "templates/sections/CoupleSlot.json: $.root.components[0].fields.ParentDoor: holds 1 gate positions; a couple needs at least 2"),
+        ["animator default state unknown"] = (c => c.Edit(Runner, d => d["defaultState"] = "Sleep"),
+            "anims/runners/RunnerAnimator.json: $.data: default state 'Sleep' is not a state"),
+        ["animator condition on an unknown parameter"] = (c => c.Edit(Runner, d => d["transitions"]![0]!["conditions"]![0]!["parameter"] = "Dead"),
+            "anims/runners/RunnerAnimator.json: $.data: transition from '*' to 'Die': condition on unknown parameter 'Dead'"),
+        ["no tuning for the scene"] = (c => c.Edit(Main, t => Fields(t, "CoreDefProvider").Remove("coreDef")),
+            "scenes/main.json: $.root.components[0].fields.coreDef: is not set: every tuned component below it reads its tuning from it"),
+        ["application without its match"] = (c => c.Edit(Main, t => Fields(t, "AppController").Remove("coreGame")),
+            "scenes/main.json: $.root.children[10].components[1].fields.coreGame: is not set: the match controller the application starts"),
+        ["save without a file name"] = (c => c.Edit(Main, t => Fields(t, "SavedDataController")["dataPath"] = ""),
+            "scenes/main.json: $.root.children[10].components[0].fields.dataPath: is empty: the save needs a file name"),
+        ["save outside the data folder"] = (c => c.Edit(Main, t => Fields(t, "SavedDataController")["dataPath"] = "../savedData.json"),
+            "scenes/main.json: $.root.children[10].components[0].fields.dataPath: '../savedData.json' has an empty, '.' or '..' part"),
+        ["main scene without an application"] = (c => c.Edit(Main, t =>
+            {
+                // The analytics and the match sounds listen to the application, so they go with it.
+                foreach (var type in new[] { "AppController", "AnalyticsController", "GameSounds" })
+                {
+                    var component = Component(t, type);
+                    component.Parent!.AsArray().Remove(component);
+                }
+            }),
+            "scenes/main.json: $.root: the main scene has no AppController: nothing would start the game"),
+        ["no main scene"] = (c => { c.Delete("scenes/main.json"); c.Delete("scenes/ad-preview.json"); },
+            "{content}: $: no template has the id 'Main', the scene the game starts in"),
+        ["missing font"] = (c => c.Delete("fonts/Comfortaa-Bold.ttf"),
+            "fonts/Comfortaa-Bold.ttf: $: the default font file is missing: text that names no font is drawn with it"),
+        ["empty content folder"] = (c => c.DeleteAllJson(),
+            "{content}: $: the folder holds no content files (*.json)"),
+    };
+
+    public static TheoryData<string> Cases => new(cases.Keys);
+
+    static (int code, string output, string error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = LandslideCli.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Broken_content_is_refused_in_one_line_by_the_check_and_by_the_game(string name)
+    {
+        var (breakIt, line) = cases[name];
+        using var copy = new ContentCopy();
+        breakIt(copy);
+        line = line.Replace("{content}", copy.Root);
+
+        var (code, output, error) = Run("--check-content", "--content", copy.Root);
+        Assert.Equal(line, error.TrimEnd());
+        Assert.Equal((1, ""), (code, output));
+
+        var data = Path.Combine(Path.GetDirectoryName(copy.Root)!, "data");
+        (code, output, error) = Run("--headless", "--levels", "1", "--seed", "3", "--content", copy.Root, "--data-dir", data);
+        Assert.Equal(line, error.TrimEnd());
+        Assert.Equal((1, ""), (code, output));
+    }
+
+    [Fact]
+    public void The_shipped_content_passes_and_the_check_names_its_folder()
+    {
+        var (code, output, error) = Run("--check-content", "--content", ContentCopy.Shipped);
+        Assert.Equal("", error);
+        Assert.Equal(0, code);
+        Assert.Matches($"^content ok: {System.Text.RegularExpressions.Regex.Escape(ContentCopy.Shipped)}: [1-9][0-9]* assets, [1-9][0-9]* templates$", output.Trim());
+    }
+}
