@@ -3,7 +3,7 @@ using Landslide.Platform;
 /// <summary>
 /// Lets the bot play in a running scene (the window's --autoplay): it takes over the touch input
 /// with its own scripted finger, starts each match from the menu, steers through the run, and after
-/// a short look at the end of the match continues or retries, level after level.
+/// a short look at the end of the match presses through the end screens, level after level.
 /// </summary>
 public sealed class AutoplayPlayer : Component
 {
@@ -16,6 +16,8 @@ public sealed class AutoplayPlayer : Component
     AppController? app;
     AutoplayBot? bot;
     SceneBotView? view;
+    EndScreenPresser? screens;
+    bool ended;
     ScriptedInput? input;
     float waited;
 
@@ -37,6 +39,7 @@ public sealed class AutoplayPlayer : Component
         bot = new AutoplayBot(mode, seed);
         view = new SceneBotView(app.coreGame!);
         BotMatchFlow.EnsureRouter(world, app);
+        screens = new EndScreenPresser(world, app);
     }
 
     protected override void Update()
@@ -46,24 +49,31 @@ public sealed class AutoplayPlayer : Component
         var world = World!;
         if (state == core.GS_WARMUP)
         {
-            if (Waited(world)) { bot!.NewMatch(); app.Go(); }
+            ended = false;
+            if (Waited(world)) { bot!.NewMatch(); screens!.NewMatch(); app.Go(); }
             return;
         }
-        if (state == core.GS_WON || state == core.GS_GAME_OVER)
+        if (state == core.GS_WON || state == core.GS_GAME_OVER || ended)
         {
-            bot!.Finger.Lift(input!);
-            if (Waited(world)) BotMatchFlow.Continue(app, state == core.GS_WON);
+            if (!ended)
+            {
+                bot!.Finger.Lift(input!);
+                screens!.MatchEnded();
+                ended = true;
+            }
+            // A revive puts the run back in the bot's hands.
+            if (Waited(world, keep: true) && screens!.Tick(input!) == EndScreenOutcome.Revived) { ended = false; waited = 0f; }
             return;
         }
         waited = 0f;
         bot!.Tick(view!, input!, world.Input.ScreenWidth, world.Input.ScreenHeight);
     }
 
-    bool Waited(World world)
+    bool Waited(World world, bool keep = false)
     {
         waited += world.Clock.UnscaledDeltaTime;
         if (waited < pauseSeconds) return false;
-        waited = 0f;
+        if (!keep) waited = 0f;
         return true;
     }
 }

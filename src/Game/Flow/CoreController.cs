@@ -142,9 +142,11 @@ public sealed class CoreController : CoreBehaviour
 
     public bool CanRevive() => !ReviveDone;
 
+    /// <summary>The one revive of the match: the leader stands up with a starting crowd and the run goes on.</summary>
     public void Revive()
     {
         ReviveDone = true;
+        if (CurrentPlayer) CurrentPlayer.Revive(CoreDef.crowd.nbrStartCrowd);
         GameStateMachine.SetState(GS_STARTED);
         onRevive.Invoke();
     }

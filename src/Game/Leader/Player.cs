@@ -31,6 +31,7 @@ public sealed class Player : CoreBehaviour
     static readonly int WinId = Animator.StringToHash("Win");
     static readonly int LoseId = Animator.StringToHash("Lose");
     static readonly int AddId = Animator.StringToHash("Add");
+    static readonly int ReviveId = Animator.StringToHash("Revive");
 
     protected override void Awake()
     {
@@ -72,12 +73,26 @@ public sealed class Player : CoreBehaviour
 
     public void OnLose()
     {
+        // A won match stays won: rivals that catch the last members on the way to the finish point end nothing.
+        if (Win) return;
         isDie = true;
         SetSpeed(0f);
         Trigger(LoseId);
         if (crowd) crowd.Started(false);
         onLose.Invoke();
         VibrationManager.Vibrate(VibrationManager.VibrationType.BIG);
+    }
+
+    /// <summary>Back on its feet after a lost run, with a fresh crowd of <paramref name="crowdCount"/> where it fell.</summary>
+    public void Revive(int crowdCount)
+    {
+        if (!isDie) return;
+        isDie = false;
+        Trigger(ReviveId);
+        if (!crowd) return;
+        int missing = crowdCount - crowd.runnersCount;
+        if (missing > 0) crowd.ChangeCount(missing, Started, true, false);
+        crowd.Started(Started);
     }
 
     public void SetSpeed(float speed)

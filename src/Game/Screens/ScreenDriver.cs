@@ -39,7 +39,14 @@ public static class ScreenDriver
                 if (root.coreGame) root.coreGame!.TryQuit();
                 return true;
             case "victory":
-                if (player && core.CurrentWinZone) player!.OnWin(core.CurrentWinZone!);
+                // Through the finish sensor, so nothing wins a second time; the level ends where the leader
+                // stands, for a walk through the whole level to the finish point would meet every rival on the way.
+                if (player && core.CurrentWinZone)
+                {
+                    if (player!.winHandler) player.winHandler.Enter(core.CurrentWinZone!.Node);
+                    else player.OnWin(core.CurrentWinZone!);
+                    if (player.movePlayer) player.movePlayer.winPos = player.Node.Position;
+                }
                 return true;
             case "gameover":
                 if (player) player!.OnLose();

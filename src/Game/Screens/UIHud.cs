@@ -1,27 +1,12 @@
 using Landslide.Platform;
-using Vesk.Toolkit.UI;
 
-/// <summary>The layer over every screen: the wallet and, under --dev, the frame counter.</summary>
+/// <summary>The layer over every screen: the wallet with its flying coins and, under --dev, the frame counter.</summary>
 public sealed class UIHud : Component
 {
-    public UIIncrementableCounter? uiCoins;
+    public UICoins? uiCoins;
 
-    AppController? app;
-
-    public void Setup(AppController controller)
+    public void Setup(AppController app)
     {
-        app = controller;
-        app.onCurrenciesChanged.Add(ShowCoins);
-        if (uiCoins) uiCoins!.Init(app.GetCurrencies());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (app) app!.onCurrenciesChanged.Remove(ShowCoins);
-    }
-
-    void ShowCoins()
-    {
-        if (uiCoins && app) uiCoins!.SetTargetValue(app!.GetCurrencies());
+        if (uiCoins) uiCoins!.Setup(app);
     }
 }

@@ -13,8 +13,9 @@ public sealed class SavedProgressFaultTests : IDisposable
     public void Dispose() => app.Dispose();
 
     // The analytics log lives beside the save and is none of these tests' business.
+    // The analytics log and the preferences (the cohort drawn when an end screen asks for its ads) are not the save's business.
     string[] Entries() => Directory.EnumerateFileSystemEntries(app.DataPath).Select(Path.GetFileName)
-        .Where(n => n != AnalyticsLog.FileName).OrderBy(n => n, StringComparer.Ordinal).ToArray()!;
+        .Where(n => n != AnalyticsLog.FileName && n != Landslide.Platform.Storage.PreferencesFileName).OrderBy(n => n, StringComparer.Ordinal).ToArray()!;
 
     void AssertStartedFreshAndIdle()
     {

@@ -59,11 +59,10 @@ public class PooledRunnerReuseTests
             Assert.True(unready.Length == 0, $"level {match + 1}: {unready}");
             foreach (var o in opponents) handedOutBefore.Add(o.Node.GetComponent<PooledObject>()!);
 
+            session.onRunEnded = () => joinedBefore += freeRunners.Count(r => r.isInCrow || r.isDancing);
             var report = session.PlayMatch();
             Assert.False(report.Stalled);
-            joinedBefore += freeRunners.Count(r => r.isInCrow || r.isDancing);
-            BotMatchFlow.Continue(app.App, report.Won);
-            app.Host.Step(); // the level goes back to the pools at the end of this frame
+            // The bot pressed through the end screens: the level went back to the pools as the next one warmed up.
         }
         // The run must have exercised the fault: runners that joined and danced, then came back.
         Assert.True(joinedBefore > 10, $"only {joinedBefore} free runners joined");

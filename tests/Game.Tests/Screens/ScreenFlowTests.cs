@@ -72,7 +72,7 @@ public class ScreenFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_win_shows_the_victory_and_collect_warms_the_next_level_up_behind_the_title()
+    public void A_win_shows_the_victory_and_continue_warms_the_next_level_up_behind_the_title()
     {
         app.Boot();
         app.Host.RunFrames(2);
@@ -82,10 +82,12 @@ public class ScreenFlowTests : IDisposable
 
         var victory = Root.victory!;
         AssertOnlyShown(victory);
-        Assert.Equal("LEVEL 1", victory.levelCounter!.text);
-        Assert.Equal(app.Core.CurrentPlayer.crowd!.runnersCount.ToString(), victory.Vote!.text);
+        Assert.Equal("LEVEL 1", victory.levelCounter!.text!.text);
+        Assert.Equal(app.Core.CurrentPlayer.crowd!.runnersCount.ToString(), victory.Vote!.text!.text);
 
-        ScreenTaps.Tap(app.Host, victory.collectButton!);
+        // No score: the plain continue, and no collect.
+        Assert.False(victory.collectButton!.Node.ActiveInHierarchy);
+        ScreenTaps.Tap(app.Host, victory.continueButton!);
         AssertOnlyShown(Root.mainMenu!);
         Assert.Equal(1, app.Core.CurrentLevelIdx);
         Assert.False(app.Core.CurrentPlayer!.Started);
@@ -104,7 +106,7 @@ public class ScreenFlowTests : IDisposable
 
         var over = Root.gameOver!;
         AssertOnlyShown(over);
-        Assert.Equal("LEVEL 2", over.levelCounter!.text);
+        Assert.Equal("LEVEL 2", over.levelCounter!.text!.text);
 
         ScreenTaps.Tap(app.Host, over.retryButton!);
         AssertOnlyShown(Root.mainMenu!);

@@ -26,15 +26,50 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_element_is_inside_the_window_and_apart_from_the_others(string screen, int width, int height)
+    public void Every_element_is_inside_the_window_and_apart_from_the_others(string screen, int width, int height) =>
+        Check(screen, width, height, offers: false);
+
+    public static TheoryData<string, int, int> OfferCases()
+    {
+        var data = new TheoryData<string, int, int>();
+        (int, int)[] sizes = { (540, 960), (360, 640), (1920, 1080) };
+        foreach (var s in new[] { "victory", "gameover" })
+            foreach (var (w, h) in sizes) data.Add(s, w, h);
+        return data;
+    }
+
+    /// <summary>The end screens with their offers up: the multiplier gauge and the revive panel.</summary>
+    [Theory]
+    [MemberData(nameof(OfferCases))]
+    public void The_offers_of_the_end_screens_fit_too(string screen, int width, int height) =>
+        Check(screen, width, height, offers: true);
+
+    static void Check(string screen, int width, int height, bool offers)
     {
         using var app = new AppHost();
+        if (offers)
+        {
+            Storage.Prefs.SetString(MetaRelay.CURRENT_COHORT_SAVE_KEY, "Control");
+            SimulatedAds.Set(true);
+        }
         app.Create();
         app.Host.ScreenWidth = width;
         app.Host.ScreenHeight = height;
         app.Host.RunFrames(2);
         Assert.True(ScreenDriver.Open(app.Host.World, screen));
         app.Host.RunFrames(4);
+        if (offers)
+        {
+            // Past the interstitial spot, to the offer.
+            var spot = app.Host.World.FindComponent<Vesk.Toolkit.Ads.FakeAdsProvider>(true)!.fakeVideoAdObj!;
+            app.Host.RunSeconds(spot.duration + 0.1f);
+            spot.Finish();
+            app.Host.RunFrames(4);
+            var root0 = ScreenDriver.Root(app.Host.World)!;
+            Assert.True(screen == "victory"
+                ? root0.victory!.currencyMultiplierGaugeButton!.Node.ActiveInHierarchy
+                : root0.gameOver!.respawnCont!.ActiveInHierarchy, "no offer shown");
+        }
 
         var root = ScreenDriver.Root(app.Host.World)!;
         var shown = Visible(root.Node).ToList();
