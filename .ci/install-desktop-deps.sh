@@ -2,7 +2,8 @@
 # Installs what the desktop window tests need on Debian (bookworm), as root:
 # a virtual X server (Xvfb + xvfb-run), Mesa's software OpenGL (llvmpipe) and the
 # X11 client libraries that GLFW inside libraylib.so loads at run time with dlopen, and a sound
-# server the sound test can play into.
+# server the sound test can play into. The live window tests start an Xvfb of their own and drive
+# it through XTEST.
 # Safe to run repeatedly: packages already present are skipped, and apt is only
 # touched when something is missing.
 set -euo pipefail
@@ -17,10 +18,11 @@ packages=(
   libx11-xcb1     # GLFW X11: optional extras below
   libxcursor1
   libxext6
-  libxi6
+  libxi6          # also the game's own XInput2 connection for clicks quicker than a frame
   libxinerama1
   libxrandr2
   libxrender1
+  libxtst6        # the live window tests send real key and button events through XTEST
   libasound2      # miniaudio's ALSA backend (audio init fails gracefully without a device)
   pulseaudio      # a sound server with a null sink: the window test of the sound device
   pulseaudio-utils # parec, which records that sink

@@ -39,4 +39,17 @@ public sealed partial class HeadlessReplayTests : IDisposable
         Assert.Equal(2, MatchLines(output).Length);
         Assert.Equal(MatchLines(output), MatchLines(again.output));
     }
+
+    [Fact]
+    public void A_seed_replays_the_end_screens_too_whatever_cohort_a_fresh_player_would_draw()
+    {
+        // The cohort decides which offers the end screens make; a fresh data folder draws it anew.
+        var runs = Enumerable.Range(0, 4).Select(i =>
+            Run("--headless", "--levels", "3", "--seed", "3", "--bot", "random", "--simulated-ads", "on",
+                "--content", ContentCopy.Shipped, "--data-dir", Path.Combine(dir, "cohort" + i))).ToList();
+        Assert.All(runs, r => Assert.True(r.code == 0, r.error));
+        Assert.All(runs, r => Assert.Equal(MatchLines(runs[0].output), MatchLines(r.output)));
+        var cohorts = runs.Select((_, i) => File.ReadAllText(Path.Combine(dir, "cohort" + i, "preferences.json"))).Distinct();
+        Assert.Single(cohorts);
+    }
 }

@@ -28,10 +28,6 @@ public partial class RewardsRunTests : IDisposable
 
     string Run(bool simulated, int levels)
     {
-        // The cohort is drawn from the clock on a first launch, and one of them has no gauge: pinned.
-        Directory.CreateDirectory(data);
-        var prefs = new Landslide.Platform.Preferences(Path.Combine(data, Landslide.Platform.Storage.PreferencesFileName));
-        if (!prefs.HasKey("Vesk_TansyAdapter_Current_Cohort")) prefs.SetString("Vesk_TansyAdapter_Current_Cohort", "Control");
         var output = new StringWriter();
         var error = new StringWriter();
         int code = LandslideCli.Run(["--headless", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--seed", "3", "--bot", "random",

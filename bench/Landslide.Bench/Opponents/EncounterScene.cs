@@ -54,6 +54,8 @@ public sealed class EncounterScene
     public EncounterScene(bool shippedLeader = false)
     {
         Log.ConsoleLevel = LogLevel.Warning;
+        // The same encounter on every run: jitter, skins and offsets drawn from a fixed seed.
+        World.Random.Seed(1);
         library = BenchContent.Load(plainCrowd);
         def = library.Get<CoreDef>("CoreDef");
         def.crowd.maxDisplayedRunners = Members + 100;

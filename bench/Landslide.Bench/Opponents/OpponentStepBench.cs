@@ -4,6 +4,7 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Landslide.Bench.Baseline;
 using Landslide.Platform;
 
 namespace Landslide.Bench.Opponents;
@@ -13,6 +14,9 @@ namespace Landslide.Bench.Opponents;
 /// play: chase and contact sensors, the crowd's fight sensor, a fight zone with its calming volume,
 /// free runners' pick-up sensors, the counters. Each iteration is one encounter of 150 steps (3 s):
 /// the crowd runs into five groups, then into the fight zone, and fights its way through.
+/// The baseline is the bare-array reference of the same work (<see cref="BareStep"/>), so every run
+/// prints the game's step as a ratio of it. The encounters are seeded (the same one every run) and the
+/// warm-up is long enough for the JIT's tiers to settle before anything is measured.
 /// dotnet run -c Release --project bench/Landslide.Bench -- --filter '*OpponentStepBench*'
 /// </summary>
 [MemoryDiagnoser]
@@ -27,13 +31,14 @@ public class OpponentStepBench
         public EncounterConfig()
         {
             AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithStrategy(RunStrategy.Monitoring)
-                .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(20)
+                .WithLaunchCount(1).WithWarmupCount(10).WithIterationCount(20)
                 .WithInvocationCount(StepsPerEncounter).WithUnrollFactor(1));
             AddColumn(StatisticColumn.Median, StatisticColumn.P95);
         }
     }
 
     EncounterScene scene = null!;
+    BareStep bare = null!;
 
     /// <summary>False: plain members in a wide block; true: the shipped leader, crowd formation and runners.</summary>
     [Params(false, true)]
@@ -48,14 +53,29 @@ public class OpponentStepBench
     {
         scene = new EncounterScene(ShippedCrowd);
         // A first encounter grows the physics tables and pools to the scene's size.
-        scene.Rearm(Opponents);
-        for (int i = 0; i < StepsPerEncounter; i++) scene.World.Frame(GameClock.DefaultFixedStep);
+        bare = new BareStep();
+        // Encounters until the JIT has promoted the hot methods to their last tier, then a pause for
+        // the background compiles to land: the measured iterations run settled code from the first.
+        for (int e = 0; e < 8; e++)
+        {
+            scene.Rearm(Opponents);
+            for (int i = 0; i < StepsPerEncounter; i++) { scene.World.Frame(GameClock.DefaultFixedStep); bare.Step(GameClock.DefaultFixedStep); }
+        }
+        Thread.Sleep(300);
         Console.WriteLine($"// after one encounter: opponents standing {scene.AliveOpponents()}, crowd {scene.Leader.crowd!.runnersCount}, " +
                           $"colliders {scene.World.Physics.ColliderCount}");
     }
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(FixedStep))]
     public void Rearm() => scene.Rearm(Opponents);
+
+    /// <summary>The same step over plain arrays: 1,000 steered members, 300 opponents, a sweep on z.</summary>
+    [Benchmark(Baseline = true)]
+    public long BareArrays()
+    {
+        bare.Step(GameClock.DefaultFixedStep);
+        return bare.Pairs;
+    }
 
     /// <summary>The world's frame with exactly one fixed step: leader, crowd, opponents, physics and triggers.</summary>
     [Benchmark]

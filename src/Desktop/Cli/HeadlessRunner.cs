@@ -63,6 +63,8 @@ public static class HeadlessRunner
             var app = GameBoot.CreateScene(content, host.World);
             if (app.coreGame) app.coreGame!.SetSeed(seed);
             if (options.Section is { } only) SectionChoice.Apply(host.World, content, only);
+            // A fresh data folder draws the player's cohort, and the cohort changes what the end screens offer.
+            foreach (var cohorts in host.World.FindComponents<Vesk.Toolkit.ABTests.ToolkitABCohortProvider>()) cohorts.SeedDraw(seed);
 
             var mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
             var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed));

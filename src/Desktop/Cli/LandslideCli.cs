@@ -50,6 +50,7 @@ public static class LandslideCli
         if (options.Dev) SystemInfo.RunningPlatform = EditorOf(SystemInfo.DetectPlatform());
         // Players see warnings and errors; the per-event information lines are for authoring.
         else Log.ConsoleLevel = LogLevel.Warning;
+        if (options.Balance) return BalanceCommand.Run(options, output, error);
         ContentLibrary? content = null;
         if (options.Section is { } section)
         {

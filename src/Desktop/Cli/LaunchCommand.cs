@@ -26,6 +26,10 @@ public sealed class LaunchCommand
     readonly Option<string?> lang = new("--lang") { Description = "Play in this language (en, fr, de, es, pt, it); kept in the preferences like the settings screen's choice", HelpName = "CODE" };
     readonly Option<string?> section = new("--section") { Description = "Play a level made of this one section (window or --headless)", HelpName = "ID" };
     readonly Option<string?> size = new("--size") { Description = "Window size, for example 1200x700", HelpName = "WxH" };
+    readonly Option<bool> balance = new("--balance") { Description = "Play every level up to --levels with --seeds seeds, greedy and random bots, and print the balance table" };
+    readonly Option<int> seeds = new("--seeds") { Description = "Seeds per level in the balance report", HelpName = "K", DefaultValueFactory = _ => 10 };
+    readonly Option<int> jobs = new("--jobs") { Description = "Worker threads of the balance report (independent matches)", HelpName = "J", DefaultValueFactory = _ => 1 };
+    readonly Option<string?> chart = new("--chart") { Description = "With --balance: also draw the report to a PNG", HelpName = "FILE" };
     readonly Option<string?> screen = new("--screen") { Description = "Open on a screen: " + string.Join(", ", ScreenPreview.Screens), HelpName = "NAME" };
 
     /// <summary>Most matches one headless run plays: a soak, not a loop that outlives its machine.</summary>
@@ -39,6 +43,10 @@ public sealed class LaunchCommand
         WholeNumber(frames);
         WholeNumber(measureFrames);
         InRange(levels, 1, MaxLevels);
+        WholeNumber(seeds);
+        WholeNumber(jobs);
+        InRange(seeds, 1, 10_000);
+        InRange(jobs, 1, 256);
         AtLeastOne(frames);
         AtLeastOne(measureFrames);
         NotEmpty(content, "a folder");
@@ -65,6 +73,10 @@ public sealed class LaunchCommand
             if (r.Tokens.Count == 1 && Landslide.Platform.SystemInfo.LanguageFromCultureName(r.Tokens[0].Value) == Landslide.Platform.SystemLanguage.Unknown)
                 r.AddError($"--lang: '{r.Tokens[0].Value}' is not a language code (en, fr, de, es, pt, it, ...)");
         });
+        Root.Options.Add(balance);
+        Root.Options.Add(seeds);
+        Root.Options.Add(jobs);
+        Root.Options.Add(chart);
     }
 
     public RootCommand Root { get; }
@@ -130,6 +142,10 @@ public sealed class LaunchCommand
         Screen = result.GetValue(screen),
         Lang = result.GetValue(lang),
         Section = result.GetValue(section),
+        Balance = result.GetValue(balance),
+        Seeds = result.GetValue(seeds),
+        Jobs = result.GetValue(jobs),
+        Chart = result.GetValue(chart),
         RecordAudio = result.GetValue(recordAudio),
     };
 

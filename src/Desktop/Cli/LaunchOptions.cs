@@ -48,4 +48,11 @@ public sealed record LaunchOptions
 
     /// <summary>--section: play a level made of this one section.</summary>
     public string? Section { get; init; }
+    /// <summary>The balance report: levels 1..Levels, Seeds seeds each, both bots, on Jobs workers.</summary>
+    public bool Balance { get; init; }
+    public int Seeds { get; init; } = 10;
+    public int Jobs { get; init; } = 1;
+
+    /// <summary>With the balance report: a PNG to draw it to.</summary>
+    public string? Chart { get; init; }
 }

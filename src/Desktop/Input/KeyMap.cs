@@ -24,6 +24,13 @@ public static class KeyMap
         return list.ToArray();
     }
 
+    public static Key FromRaylib(KeyboardKey code)
+    {
+        foreach (var (k, c) in pairs)
+            if (c == code) return k;
+        return Key.None;
+    }
+
     public static KeyboardKey ToRaylib(Key key)
     {
         foreach (var (k, code) in pairs)

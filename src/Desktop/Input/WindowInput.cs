@@ -7,15 +7,22 @@ namespace Landslide.Desktop;
 /// <summary>
 /// Fills the game's input from the window once per frame. The mouse is the first touch, with the
 /// phases a finger has (began, moved, stationary, ended); when the platform reports several touch
-/// points they are used instead. Positions are flipped to the game's bottom-left origin.
+/// points they are used instead. Positions are flipped to the game's bottom-left origin. With a raw
+/// button feed, a click too quick for the window's once-a-frame button state still reaches the game,
+/// as a press and release in one frame; so does a key tap shorter than a frame.
 /// </summary>
-public sealed class WindowInput : IInputSource
+public sealed class WindowInput : IInputSource, IDisposable
 {
     readonly StringBuilder typed = new();
     readonly Dictionary<int, Vec2> lastTouch = new();
     readonly HashSet<int> seen = new();
     readonly List<int> gone = new();
     readonly PointerTracker mouse = new();
+    readonly IRawButtonFeed? rawButtons;
+    readonly QuickClickDetector quickClicks = new();
+    readonly List<bool> edges = new();
+
+    public WindowInput(IRawButtonFeed? rawButtons = null) => this.rawButtons = rawButtons;
 
     public void Poll(InputState input)
     {
@@ -26,7 +33,8 @@ public sealed class WindowInput : IInputSource
         var m = Raylib.GetMousePosition();
         var pointer = new Vec2(m.X, h - m.Y);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.SetPointer(pointer, down);
+        bool quick = QuickClick(down, m.X, m.Y, w, h);
+        input.SetPointer(pointer, down, quick, quick);
 
         int points = Raylib.GetTouchPointCount();
         // On the desktop raylib reports the held mouse as one touch point; more than one is a real touch screen.
@@ -36,8 +44,24 @@ public sealed class WindowInput : IInputSource
             mouse.Reset();
         }
         else if (mouse.Update(pointer, down) is { } touch) input.AddTouch(touch);
+        else if (quick)
+        {
+            // Both ends of the click in this frame, as a tap shorter than a frame arrives from a touch screen.
+            input.AddTouch(new Touch(0, pointer, Vec2.Zero, TouchPhase.Began));
+            input.AddTouch(new Touch(0, pointer, Vec2.Zero, TouchPhase.Ended));
+        }
 
         foreach (var (key, code) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(code));
+        // A key pressed and let go between two frames is only in the window's queue of this frame's
+        // presses: it goes down and up in this frame. One still held was seen above.
+        for (int c = Raylib.GetKeyPressed(); c > 0; c = Raylib.GetKeyPressed())
+        {
+            var code = (KeyboardKey)c;
+            var key = KeyMap.FromRaylib(code);
+            if (key == Key.None || Raylib.IsKeyDown(code)) continue;
+            input.SetKey(key, true);
+            input.SetKey(key, false);
+        }
         PollGamepad(input);
 
         typed.Clear();
@@ -45,6 +69,17 @@ public sealed class WindowInput : IInputSource
             if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF) && c >= 0x20) typed.Append(char.ConvertFromUtf32(c));
         if (typed.Length > 0) input.AddTypedText(typed.ToString());
     }
+
+    bool QuickClick(bool down, float x, float y, int w, int h)
+    {
+        if (rawButtons is null) return false;
+        edges.Clear();
+        rawButtons.Drain(edges);
+        bool inside = Raylib.IsCursorOnScreen() && x >= 0 && y >= 0 && x < w && y < h;
+        return quickClicks.Update(edges, down, Raylib.IsWindowFocused(), inside);
+    }
+
+    public void Dispose() => rawButtons?.Dispose();
 
     // The first pad: its stick and d-pad steer, A presses the main button, B is back, Start pauses.
     static void PollGamepad(InputState input)

@@ -73,7 +73,9 @@ public static class WindowHost
         Raylib.SetTargetFPS(uncapped ? 0 : world.TargetFrameRate);
         started = world;
 
-        world.Input.Source = new WindowInput();
+        // Off where there is no X server with XInput2: quick clicks are then lost, as before.
+        using var input = new WindowInput(X11RawButtons.TryOpen());
+        world.Input.Source = input;
         world.Services.Set<Vesk.Toolkit.IUrlHandler>(new SystemUrlHandler());
         RenderScene.Of(world).Debug.Enabled = o.DebugDrawing;
         var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa);

@@ -16,6 +16,11 @@ internal sealed class AnimatorBindings
         public EngineObject? colorObject;
         public int position = -1, rotation = -1, scale = -1, colour = -1, active = -1;
         public sbyte lastActive = -1;
+        // A part already where the pose puts it is not written: no subtree invalidation for still parts,
+        // and for rotations, the angles last converted and their result, so a repeat skips the conversion.
+        public bool wroteRotation;
+        public Vec3 lastEuler;
+        public Quat lastRotation;
     }
 
     /// <summary>Where a track writes: a binding index (-1 when unresolved) and whether it fills all three scale axes.</summary>
@@ -37,8 +42,12 @@ internal sealed class AnimatorBindings
 
     public int Count => defaults.Length;
 
+    readonly RotationMemo rotations;
+
     public AnimatorBindings(Node root, CompiledController cc, Component context)
     {
+        var world = root.World;
+        rotations = world is null ? new RotationMemo() : world.Rotations;
         var groupList = new List<Group>();
         var byNode = new Dictionary<Node, Group>(ReferenceEqualityComparer.Instance);
         var kindList = new List<Kind>();
@@ -185,17 +194,27 @@ internal sealed class AnimatorBindings
             if (g.position >= 0)
             {
                 int b = g.position;
-                node.LocalPosition = new Vec3(values[b], values[b + 1], values[b + 2]);
+                var v = new Vec3(values[b], values[b + 1], values[b + 2]);
+                if (!Same(node.LocalPosition, v)) node.LocalPosition = v;
             }
             if (g.rotation >= 0)
             {
                 int b = g.rotation;
-                node.LocalRotation = Quat.Euler(values[b], values[b + 1], values[b + 2]);
+                var e = new Vec3(values[b], values[b + 1], values[b + 2]);
+                if (!(g.wroteRotation && Same(e, g.lastEuler) && Same(node.LocalRotation, g.lastRotation)))
+                {
+                    var q = rotations.Euler(e.x, e.y, e.z);
+                    node.LocalRotation = q;
+                    g.lastEuler = e;
+                    g.lastRotation = q;
+                    g.wroteRotation = true;
+                }
             }
             if (g.scale >= 0)
             {
                 int b = g.scale;
-                node.LocalScale = new Vec3(values[b], values[b + 1], values[b + 2]);
+                var v = new Vec3(values[b], values[b + 1], values[b + 2]);
+                if (!Same(node.LocalScale, v)) node.LocalScale = v;
             }
             if (g.colour >= 0 && g.color is not null && !(g.colorObject is not null && g.colorObject.IsDestroyed))
             {
@@ -236,6 +255,10 @@ internal sealed class AnimatorBindings
             default: return node.ActiveSelf ? 1f : 0f;
         }
     }
+
+    // Bit-for-bit: the engine's own == on vectors and rotations is approximate.
+    static bool Same(Vec3 a, Vec3 b) => a.x.Equals(b.x) && a.y.Equals(b.y) && a.z.Equals(b.z);
+    static bool Same(Quat a, Quat b) => a.x.Equals(b.x) && a.y.Equals(b.y) && a.z.Equals(b.z) && a.w.Equals(b.w);
 
     static float Axis(Vec3 v, int axis) => axis switch { 0 => v.x, 1 => v.y, _ => v.z };
 

@@ -25,6 +25,9 @@ public sealed class World
     readonly List<Component> activationScratch = new();
 
     public GameClock Clock { get; } = new();
+
+    /// <summary>The animators' shared rotation conversions (per world: worlds run on their own threads).</summary>
+    internal RotationMemo Rotations { get; } = new();
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();

@@ -19,7 +19,10 @@ public sealed class ToolkitABCohortProvider : IABCohortProvider
     string? currentCohort;
 
     // Seeded from the clock so that players spread over the cohorts.
-    readonly SeededRandom random = new(Environment.TickCount);
+    SeededRandom random = new(Environment.TickCount);
+
+    /// <summary>Makes the next draw follow <paramref name="seed"/>: a replayed bot run lands in the same cohort.</summary>
+    public void SeedDraw(int seed) => random = new SeededRandom(seed);
 
     public void Setup(Func<string?> getSavedCohort, Action<string?> saveCohort)
     {

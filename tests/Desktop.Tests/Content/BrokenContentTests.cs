@@ -67,7 +67,7 @@ public class BrokenContentTests
         ["alternative pool weight negative"] = (c => c.Edit(Progression, p => p["levels"]![2]!["randomDiffPoolAlt"]![0]!["weight"] = -2),
             "defs/ProgressionDef.json: $.data.levels[2].randomDiffPoolAlt[0].weight: must be 1 or more (got -2); an entry that is never drawn does not belong in the pool"),
         ["couple of three gates"] = (c => c.Edit(Budget, d => d["doors"]!["listDoor"]!.AsArray().Add("Gate_Coffee_A")),
-            "defs/doors/couples/Couple_Budget.json: $.data.doors.listDoor: holds 3 gates, but couple slot 'Couple1' of section 'Section_Start' has 2 gate positions"),
+            "defs/doors/couples/Couple_Budget.json: $.data.doors.listDoor: holds 3 gates, but couple slot 'Couple1' of section 'Section_Finish' has 2 gate positions"),
         ["couple without gates"] = (c => c.Edit(Budget, d => d["doors"]!["listDoor"] = new JsonArray()),
             "defs/doors/couples/Couple_Budget.json: $.data.doors.listDoor: holds 0 gates; a couple offers a choice of at least 2"),
         ["gate weight 0"] = (c => c.Edit(BudgetGate, d => d["door"]!["weight"] = 0),
@@ -114,7 +114,7 @@ public class BrokenContentTests
                 var list = d["prefabDoor"]!.AsArray();
                 list.Remove(list.First(e => (string?)e!["type"] == "Add"));
             }),
-            "defs/doors/gates/Gate_Education_A.json: $.data.door.mode: no gate template for mode Add: add it to the prefabDoor list of 'DoorsDef'"),
+            "defs/doors/gates/Gate_Kickoff_A.json: $.data.door.mode: no gate template for mode Add: add it to the prefabDoor list of 'DoorsDef'"),
         ["two gate templates for one mode"] = (c => c.Edit(Doors, d => d["prefabDoor"]!.AsArray().Add(new JsonObject { ["type"] = "Add", ["prefabDoor"] = "GateSub" })),
             "defs/DoorsDef.json: $.data.prefabDoor[4].type: mode Add already has a gate template above; only the first is used"),
         ["section without its end marker"] = (c => c.Edit(Avenue, t => t["root"]!["components"]![0]!["fields"]!.AsObject().Remove("endLevel")),

@@ -21,14 +21,18 @@ public class DemoScreenshot : IDisposable
 
     public DemoScreenshot() : this("demo", Frames) { }
 
-    protected DemoScreenshot(string scene, int frames)
+    protected DemoScreenshot(string scene, int frames) : this(frames, "--scene", scene) { }
+
+    /// <summary>The executable with its own arguments (the scene or screen among them), then the screenshot's.</summary>
+    protected DemoScreenshot(int frames, params string[] launch)
     {
+        string scene = launch.Length > 0 ? launch[^1] : "shot";
         Directory.CreateDirectory(dir);
         ImagePath = Path.Combine(dir, "shots", scene + ".png"); // a folder that does not exist yet
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide.exe" : "landslide");
         if (!File.Exists(exe)) throw new FileNotFoundException("the landslide executable is not in the test output", exe);
 
-        var args = new List<string> { "--scene", scene, "--screenshot", ImagePath, "--frames", frames.ToString(), "--data-dir", Path.Combine(dir, "data") };
+        var args = new List<string>(launch) { "--screenshot", ImagePath, "--frames", frames.ToString(), "--data-dir", Path.Combine(dir, "data") };
         string output = "", errors = "";
         ExitCode = TestDisplay.RunWindow(() =>
         {

@@ -26,5 +26,15 @@ public class KeyMapTests
     [InlineData(Key.F1, KeyboardKey.F1)]
     [InlineData(Key.F12, KeyboardKey.F12)]
     [InlineData(Key.Backspace, KeyboardKey.Backspace)]
-    public void KeysMapByName(Key key, KeyboardKey code) => Assert.Equal(code, KeyMap.ToRaylib(key));
+    public void KeysMapByName(Key key, KeyboardKey code)
+    {
+        Assert.Equal(code, KeyMap.ToRaylib(key));
+        Assert.Equal(key, KeyMap.FromRaylib(code));
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Null)]
+    [InlineData(KeyboardKey.LeftShift)]
+    [InlineData(KeyboardKey.Kp5)]
+    public void WindowKeysTheGameDoesNotReadMapToNone(KeyboardKey code) => Assert.Equal(Key.None, KeyMap.FromRaylib(code));
 }

@@ -12,6 +12,10 @@ public sealed class PngImage
 
     PngImage(int w, int h, byte[] rgba) { Width = w; Height = h; this.rgba = rgba; }
 
+    /// <summary>A picture from RGBA bytes, rows top-down (a window read back from the X server).</summary>
+    public static PngImage FromRgba(int w, int h, byte[] rgba) =>
+        rgba.Length == w * h * 4 ? new PngImage(w, h, rgba) : throw new ArgumentException("not w*h RGBA pixels", nameof(rgba));
+
     public (byte r, byte g, byte b, byte a) this[int x, int y]
     {
         get
@@ -19,6 +23,52 @@ public sealed class PngImage
             int o = (y * Width + x) * 4;
             return (rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]);
         }
+    }
+
+    /// <summary>Writes the picture as an RGBA PNG (to look at a failed window test's capture).</summary>
+    public void Save(string path)
+    {
+        using var idat = new MemoryStream();
+        using (var z = new ZLibStream(idat, CompressionLevel.Fastest, leaveOpen: true))
+            for (int y = 0; y < Height; y++)
+            {
+                z.WriteByte(0);
+                z.Write(rgba, y * Width * 4, Width * 4);
+            }
+        using var f = File.Create(path);
+        f.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, Width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
+        header[8] = 8;
+        header[9] = 6;
+        Chunk(f, "IHDR", header);
+        Chunk(f, "IDAT", idat.ToArray());
+        Chunk(f, "IEND", []);
+    }
+
+    static void Chunk(Stream f, string type, byte[] data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        f.Write(word);
+        var typed = new byte[4 + data.Length];
+        System.Text.Encoding.ASCII.GetBytes(type, typed);
+        data.CopyTo(typed, 4);
+        f.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        f.Write(word);
+    }
+
+    static uint Crc32(byte[] bytes)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (byte b in bytes)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
     }
 
     public static PngImage Load(string path)

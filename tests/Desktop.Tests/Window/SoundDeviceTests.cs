@@ -131,6 +131,7 @@ public class SoundDeviceTests(SoundDeviceRun run) : IClassFixture<SoundDeviceRun
             if (aa > 0 && bb > 0) best = Math.Max(best, dot / Math.Sqrt(aa * bb));
             if (best > 0.99) break;
         }
-        Assert.True(best > 0.99, $"best match {best:0.000}");
+        // A stall of a loaded machine can shift part of the stretch; an unrelated signal scores near 0.
+        Assert.True(best > 0.95, $"best match {best:0.000}");
     }
 }

@@ -21,7 +21,7 @@ public class AutoplayRewardsTests
     [Fact]
     public void With_the_switch_off_the_bot_continues_and_retries_and_wins_no_coins()
     {
-        var reports = Play(simulated: false, 5, out var app);
+        var reports = Play(simulated: false, 8, out var app);
         using (app)
         {
             Assert.All(reports, r => Assert.False(r.Stalled || r.Revived || r.Coins != 0, r.ToString()));

@@ -8,8 +8,9 @@ public class LevelRunTests
 {
     public static TheoryData<int> Seeds => new() { 1, 2, 3 };
 
-    // Levels whose worse gates empty the crowd (on some levels the worse side still leaves a few).
-    public static TheoryData<int> LosingSeeds => new() { 1, 3, 4 };
+    // Levels whose worse gates empty the crowd (on some levels the worse side still leaves a few;
+    // the opening couple of the first section never empties it).
+    public static TheoryData<int> LosingSeeds => new() { 4, 5, 7 };
 
     [Theory]
     [MemberData(nameof(Seeds))]

@@ -49,6 +49,46 @@ public class AnimatorPoseTests
         Assert.Equal(new Vec3(1, 1, 5), rig.Root.LocalScale);
     }
 
+    [Theory]
+    [InlineData(AnimatedProperty.LocalPositionY)]
+    [InlineData(AnimatedProperty.LocalRotationY)]
+    [InlineData(AnimatedProperty.UniformScale)]
+    public void AHeldPoseIsPutBackOnAPartTheGameMoved(AnimatedProperty property)
+    {
+        // The pose repeats from frame to frame; a part moved by game code in between still gets it.
+        var rig = new AnimatorRig();
+        rig.Controller.AddState("Hold", AnimatorRig.Clip("hold", property, Curve.Constant(30)));
+        rig.Start();
+        rig.Frames(2);
+        Assert.Equal(30f, Read(rig.Body, property), 3);
+
+        rig.Body.LocalPosition = new Vec3(1, 2, 3);
+        rig.Body.LocalRotation = Quat.Euler(10, 20, 30);
+        rig.Body.LocalScale = new Vec3(4, 5, 6);
+        rig.Frames();
+
+        Assert.Equal(30f, Read(rig.Body, property), 3);
+    }
+
+    static float Read(Node n, AnimatedProperty property) => property switch
+    {
+        AnimatedProperty.LocalPositionY => n.LocalPosition.y,
+        AnimatedProperty.LocalRotationY => n.LocalEulerAngles.y,
+        _ => n.LocalScale.x,
+    };
+
+    [Fact]
+    public void APartSkippedAsStillFollowsItsParentInTheWorld()
+    {
+        var rig = new AnimatorRig();
+        rig.Controller.AddState("Hold", AnimatorRig.Clip("hold", AnimatedProperty.LocalPositionX, Curve.Constant(2)));
+        rig.Start();
+        rig.Frames();
+        rig.Root.Position = new Vec3(0, 0, 10);
+        rig.Frames();
+        Assert.Equal(new Vec3(2, 0, 10), rig.Body.Position);
+    }
+
     [Fact]
     public void CrossfadeBlendsLinearlyAndOtherStatesReturnToRest()
     {

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Landslide.Bench.Baseline;
+using Landslide.Bench.Opponents;
+using Landslide.Platform;
+
+namespace Landslide.Bench.Scenarios;
+
+/// <summary>
+/// The encounter of <see cref="OpponentStepBench"/> (shipped crowd, opponents on) stepped by hand,
+/// every step timed, beside the bare-array reference in the same process: a quick figure and a
+/// target for a profiler without BenchmarkDotNet's machinery.
+/// dotnet run -c Release --project bench/Landslide.Bench -- fixed-step [encounters]
+/// </summary>
+public static class FixedStepScenario
+{
+    public static void Run(int encounters)
+    {
+        var scene = new EncounterScene(shippedLeader: true);
+        var bare = new BareStep();
+        var dt = GameClock.DefaultFixedStep;
+        // Long enough for the JIT's tiers to settle on both sides.
+        for (int e = 0; e < 20; e++)
+        {
+            scene.Rearm();
+            for (int i = 0; i < OpponentStepBench.StepsPerEncounter; i++) { scene.World.Frame(dt); bare.Step(dt); }
+        }
+        Thread.Sleep(300);
+
+        var game = new List<double>();
+        var reference = new List<double>();
+        var standing = new List<int>();
+        var sw = new Stopwatch();
+        long bytes = 0;
+        for (int e = 0; e < encounters; e++)
+        {
+            scene.Rearm();
+            for (int i = 0; i < OpponentStepBench.StepsPerEncounter; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                scene.World.Frame(dt);
+                sw.Stop();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                game.Add(sw.Elapsed.TotalMicroseconds);
+                sw.Restart();
+                bare.Step(dt);
+                sw.Stop();
+                reference.Add(sw.Elapsed.TotalMicroseconds);
+            }
+            standing.Add(scene.AliveOpponents());
+        }
+        game.Sort();
+        reference.Sort();
+        double gm = game[game.Count / 2], rm = reference[reference.Count / 2];
+        Console.WriteLine($"fixed step, shipped crowd, 1,000 members, 300 opponents: median {gm:0.0} us, p95 {game[(int)(game.Count * 0.95)]:0.0} us, " +
+                          $"{(double)bytes / game.Count:0.#} B/step");
+        Console.WriteLine($"bare-array reference: median {rm:0.0} us, p95 {reference[(int)(reference.Count * 0.95)]:0.0} us");
+        Console.WriteLine($"ratio (medians): {gm / rm:0.00}; opponents standing after each encounter: {string.Join(' ', standing)}");
+    }
+}

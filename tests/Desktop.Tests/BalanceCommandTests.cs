@@ -1,0 +1,80 @@
+using System.Buffers.Binary;
+using Landslide.Desktop;
+using Xunit;
+
+namespace Landslide.Desktop.Tests;
+
+/// <summary>The balance report over the shipped content through the command line.</summary>
+public class BalanceCommandTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-balance-test-" + Guid.NewGuid().ToString("N"));
+
+    public BalanceCommandTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static string ContentFolder()
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Landslide.slnx"))) repo = repo.Parent;
+        return Path.Combine(repo!.FullName, "content");
+    }
+
+    static string Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = LandslideCli.Run(args, output, error);
+        Assert.True(code == 0, error.ToString());
+        return output.ToString();
+    }
+
+    // Everything after the first line, which carries the wall-clock time.
+    static string Table(string output) => output[(output.IndexOf('\n') + 1)..];
+
+    [Fact]
+    public void WorkersShareOutTheMatchesWithoutChangingTheTable()
+    {
+        string content = ContentFolder();
+        var one = Run("--balance", "--levels", "2", "--seeds", "2", "--jobs", "1", "--content", content, "--data-dir", dir);
+        var three = Run("--balance", "--levels", "2", "--seeds", "2", "--jobs", "3", "--content", content, "--data-dir", dir);
+
+        Assert.StartsWith("balance: levels 1-2, 2 seeds each, greedy and random bots: 8 matches on 1 workers", one);
+        Assert.Contains("8 matches on 3 workers", three);
+        Assert.Equal(Table(one), Table(three));
+        var rows = Table(one).Split('\n').Where(l => l.Length > 5 && char.IsDigit(l.TrimStart()[0])).ToList();
+        Assert.Equal(2, rows.Count);
+        Assert.StartsWith("    1 |", rows[0]);
+        Assert.StartsWith("    2 |", rows[1]);
+        Assert.Contains("Section_Start", one); // every level opens with it
+    }
+
+    [Fact]
+    public void TheChartIsAPngOfTheRequestedReport()
+    {
+        string chart = Path.Combine(dir, "balance.png");
+        var output = Run("--balance", "--levels", "1", "--seeds", "1", "--chart", chart, "--content", ContentFolder(), "--data-dir", dir);
+
+        Assert.Contains("chart: " + chart, output);
+        var bytes = File.ReadAllBytes(chart);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, bytes[..8]);
+        Assert.Equal("IHDR", System.Text.Encoding.ASCII.GetString(bytes, 12, 4));
+        Assert.Equal(1200, BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
+        Assert.Equal(800, BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+    }
+
+    [Fact]
+    public void AChartThatCannotBeWrittenFailsTheCommand()
+    {
+        var error = new StringWriter();
+        int code = LandslideCli.Run(["--balance", "--levels", "1", "--seeds", "1", "--chart", Path.Combine(dir, "missing", "x.png"),
+            "--content", ContentFolder(), "--data-dir", dir], new StringWriter(), error);
+        Assert.Equal(1, code);
+        // Refused before any match is played.
+        Assert.StartsWith("could not write the chart to", error.ToString());
+        Assert.DoesNotContain("matches played", error.ToString());
+    }
+}
