@@ -2,7 +2,7 @@ using Landslide.Platform;
 
 namespace Landslide.Desktop;
 
-/// <summary>--check-content: loads everything and reports the first error as one line.</summary>
+/// <summary>--check-content: loads everything, checks every text key in every locale, and reports the first error as one line.</summary>
 public static class ContentCheck
 {
     public static int Run(string? contentDir, TextWriter output, TextWriter error)
@@ -15,6 +15,9 @@ public static class ContentCheck
         try
         {
             var library = GameContent.Load(contentDir);
+            // A text key some locale lacks would show as "#key#" to the players of that language. The
+            // walk over every field of the content is for authors: a start of the game does not pay it.
+            Vesk.Toolkit.Localization.LocaleKeyCheck.Check(library);
             output.WriteLine($"content ok: {Path.GetFullPath(contentDir)}: {library.AssetCount} assets, {library.TemplateCount} templates");
             return 0;
         }

@@ -18,8 +18,6 @@ public static class GameContentRules
         if (!main.GetComponentInChildren<AppController>(true))
             throw new ContentException(library.FileOf(GameBoot.MainSceneId), "$.root", "the main scene has no AppController: nothing would start the game");
         CheckFonts(folder, library);
-        // A text key some locale lacks would show as "#key#" to the players of that language.
-        Vesk.Toolkit.Localization.LocaleKeyCheck.Check(library);
     }
 
     // Text that names no font is drawn in the default one; a font missing at draw time would only warn.
