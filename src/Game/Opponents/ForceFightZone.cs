@@ -93,15 +93,21 @@ public sealed class ForceFightZone : Component
         bool membersOutnumber = SetAllTarget(crowd.runners);
         while (true)
         {
+            // A crowd wiped out here may be revived where the leader stands, still held: the fight goes
+            // on against the fresh crowd (or lets it go at once when the zone is cleared), or the revived
+            // run would stand idle before the zone for good.
+            if (crowd.runnersCount == 0)
+            {
+                membersOutnumber = false;
+                yield return null;
+                continue;
+            }
             if (AllAIDie())
             {
                 if (player) player.WaitRunning(false);
                 yield break;
             }
-            // A crowd wiped out here may be revived where the leader stands, still held: the fight goes
-            // on against the fresh crowd, or the revived run would stand idle before the zone for good.
-            if (crowd.runnersCount == 0) membersOutnumber = false;
-            else if (!membersOutnumber) SendIdleOpponents(crowd);
+            if (!membersOutnumber) SendIdleOpponents(crowd);
             yield return null;
         }
     }
