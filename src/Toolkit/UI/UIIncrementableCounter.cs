@@ -63,11 +63,34 @@ public sealed class UIIncrementableCounter : Component
         if (text) text!.text = Format(value);
     }
 
+    // Texts shown before are kept, so rolling over the same numbers again (every level) builds no strings.
+    const int MaxKeptTexts = 4096;
+    Dictionary<long, string>? keptTexts;
+    string? keptPattern;
+
     string Format(long value)
     {
-        if (string.IsNullOrEmpty(strFormat)) return value.ToString(CultureInfo.InvariantCulture);
-        string pattern = strFormat;
-        if (localized && World is { } w && w.Services.Get<ITextLocalizer>() is { } loc && loc.Get(strFormat) is { } found) pattern = found;
+        string? pattern = null;
+        if (!string.IsNullOrEmpty(strFormat))
+        {
+            pattern = strFormat;
+            if (localized && World is { } w && w.Services.Get<ITextLocalizer>() is { } loc && loc.Get(strFormat) is { } found) pattern = found;
+        }
+        if (!string.Equals(pattern, keptPattern, StringComparison.Ordinal))
+        {
+            keptTexts?.Clear();
+            keptPattern = pattern;
+        }
+        keptTexts ??= new Dictionary<long, string>();
+        if (keptTexts.TryGetValue(value, out var kept)) return kept;
+        string made = FormatNew(pattern, value);
+        if (keptTexts.Count < MaxKeptTexts) keptTexts.Add(value, made);
+        return made;
+    }
+
+    static string FormatNew(string? pattern, long value)
+    {
+        if (pattern is null) return value.ToString(CultureInfo.InvariantCulture);
         try { return string.Format(CultureInfo.InvariantCulture, pattern, value); }
         catch (FormatException)
         {
