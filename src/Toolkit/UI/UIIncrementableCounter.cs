@@ -1,5 +1,6 @@
 using System.Globalization;
 using Landslide.Platform;
+using Vesk.Toolkit.Pooling;
 
 namespace Vesk.Toolkit.UI;
 
@@ -8,7 +9,7 @@ namespace Vesk.Toolkit.UI;
 /// both in real time so a paused game still counts. Raising or lowering the target fires the
 /// animator's "Increment" or "Decrement".
 /// </summary>
-public sealed class UIIncrementableCounter : Component
+public sealed class UIIncrementableCounter : Component, PooledObjectListener
 {
     public float delay;
     public float incDuration = 0.1f;
@@ -100,6 +101,17 @@ public sealed class UIIncrementableCounter : Component
     }
 
     protected override void Update() => Roll();
+
+    public void OnRelease() { }
+
+    // Handed out again: it counts from nothing, as a fresh copy does.
+    public void OnReset()
+    {
+        currentValue = 0;
+        targetValue = 0;
+        lastTargetChangeTime = 0f;
+        lastTargetChangeValue = 0;
+    }
 
     /// <summary>One frame of the roll; public so owners that step counters themselves can call it.</summary>
     public void Roll()
