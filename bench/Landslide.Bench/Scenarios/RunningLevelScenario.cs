@@ -11,7 +11,9 @@ namespace Landslide.Bench.Scenarios;
 /// </summary>
 public static class RunningLevelScenario
 {
-    static long allocatingFrames, frameBytes;
+    const int WarmMatches = 2;
+    static long allocatingFrames, frameBytes, worstFrameBytes;
+    static int worstFrame = -1;
 
     public static void Run()
     {
@@ -28,10 +30,20 @@ public static class RunningLevelScenario
         BotMatchFlow.EnsureRouter(host.World, app);
         host.Step();
 
-        // The first match grows the pools to their peak; the second is measured.
-        PlayMatch(host, app, core, bot, view, null);
-        // Same index again: the progression replays the same seed, so the same level comes back.
-        core.Warmup(core.CurrentLevelIdx);
+        // The first matches grow the pools to their peak; the last is measured.
+        long level = -1;
+        for (int warm = 0; warm < WarmMatches; warm++)
+        {
+            if (level >= 0)
+            {
+                // Same index again: the progression replays the same seed, so the same level comes back.
+                core.Warmup(level);
+                host.Step();
+            }
+            PlayMatch(host, app, core, bot, view, null);
+            level = core.CurrentLevelIdx;
+        }
+        core.Warmup(level);
         host.Step();
 
         var times = new List<double>();
@@ -39,7 +51,7 @@ public static class RunningLevelScenario
         long bytes = frameBytes;
         times.Sort();
         Console.WriteLine($"running level: {frames} frames, {bytes} bytes allocated ({(double)bytes / Math.Max(1, frames):0.##} B/frame), " +
-                          $"{allocatingFrames} frames allocated anything; frame CPU median {times[times.Count / 2]:0.###} ms, p95 {times[(int)(times.Count * 0.95)]:0.###} ms");
+                          $"{allocatingFrames} frames allocated anything, worst frame {worstFrameBytes} B (frame {worstFrame}); frame CPU median {times[times.Count / 2]:0.###} ms, p95 {times[(int)(times.Count * 0.95)]:0.###} ms");
         data.Delete(true);
     }
 
@@ -66,6 +78,11 @@ public static class RunningLevelScenario
                 times.Add(sw.Elapsed.TotalMilliseconds);
                 frameBytes += used;
                 if (used > 0) allocatingFrames++;
+                if (used > worstFrameBytes)
+                {
+                    worstFrameBytes = used;
+                    worstFrame = (int)frames;
+                }
                 frames++;
             }
         }

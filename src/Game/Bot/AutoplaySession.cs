@@ -79,11 +79,22 @@ public sealed class AutoplaySession
             if (outcome == EndScreenOutcome.Revived) continue;
             stalled = outcome != EndScreenOutcome.Left;
             var report = new MatchReport(level + 1, seed, won, crowd, seconds, stalled, app.GetCurrencies() - walletBefore, screens.Revived);
-            host.Step(); // the previous level goes at the end of this frame
+            if (stalled) LeaveMatch();
+            else host.Step(); // the previous level goes at the end of this frame
             return report;
         }
         bot.Finger.Lift(host.Input);
-        return new MatchReport(level + 1, seed, won, view.CrowdCount, clock.UnscaledTimeAsDouble - start, stalled, app.GetCurrencies() - walletBefore, screens.Revived);
+        var stuck = new MatchReport(level + 1, seed, won, view.CrowdCount, clock.UnscaledTimeAsDouble - start, stalled, app.GetCurrencies() - walletBefore, screens.Revived);
+        if (!host.World.QuitRequested) LeaveMatch();
+        return stuck;
+    }
+
+    // A match given up on is quit as the player would, so the next one warms up fresh instead of being
+    // started again on top of the stuck one.
+    void LeaveMatch()
+    {
+        app.Quit();
+        host.Step();
     }
 
     // Steers until the match is won or lost; false when the time ran out or the game quit.

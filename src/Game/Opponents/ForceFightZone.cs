@@ -82,8 +82,8 @@ public sealed class ForceFightZone : Component
     /// The fight against <paramref name="crowd"/>, as steps of a routine the crowd owns: hold the
     /// leader, wait, pair, then once per frame let the leader go when every opponent is dead. When the
     /// opponents outnumber the shown members, each frame sends the idle opponents left at the members
-    /// that come free (hidden members shown as needed), so the fight ends with the zone cleared or the
-    /// crowd gone instead of holding the leader for good.
+    /// that come free (hidden members shown as needed). A crowd gone does not end the fight: it waits
+    /// for a revive and takes the revived crowd on, so the zone is cleared or the match lost for good.
     /// </summary>
     public IEnumerator<object?> FightWith(CrowdRunners crowd)
     {
@@ -93,7 +93,15 @@ public sealed class ForceFightZone : Component
         bool membersOutnumber = SetAllTarget(crowd.runners);
         while (true)
         {
-            if (crowd.runnersCount == 0) yield break;
+            // A crowd wiped out here may be revived where the leader stands, still held: the fight goes
+            // on against the fresh crowd (or lets it go at once when the zone is cleared), or the revived
+            // run would stand idle before the zone for good.
+            if (crowd.runnersCount == 0)
+            {
+                membersOutnumber = false;
+                yield return null;
+                continue;
+            }
             if (AllAIDie())
             {
                 if (player) player.WaitRunning(false);

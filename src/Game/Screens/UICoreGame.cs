@@ -120,11 +120,11 @@ public sealed class UICoreGame : UIMenu
     /// <summary>Takes every popup away at once.</summary>
     public void CleanUI()
     {
-        if (poppingSizeUp) EngineObject.DestroyImmediate(poppingSizeUp!.Node);
-        if (poppingSizeDown) EngineObject.DestroyImmediate(poppingSizeDown!.Node);
+        TakeAway(poppingSizeUp);
+        TakeAway(poppingSizeDown);
         poppingSizeUp = poppingSizeDown = null;
         if (!spawnCont) return;
-        for (int i = spawnCont!.ChildCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(spawnCont.GetChild(i));
+        for (int i = spawnCont!.ChildCount - 1; i >= 0; i--) TakeAway(spawnCont.GetChild(i));
     }
 
     public void SetLevel(UIIncrementableCounter levelText, long value) => levelText.Init(value);
@@ -235,12 +235,12 @@ public sealed class UICoreGame : UIMenu
         UIIncrementableCounter? pop;
         if (value > 0)
         {
-            if (poppingSizeUp) EngineObject.DestroyImmediate(poppingSizeUp!.Node);
+            TakeAway(poppingSizeUp);
             poppingSizeUp = pop = poppingGainPrefab ? PoolsManager.InstantiatePrefab(poppingGainPrefab!, spawnCont, Vec3.Zero, Quat.Identity, true) : null;
         }
         else
         {
-            if (poppingSizeDown) EngineObject.DestroyImmediate(poppingSizeDown!.Node);
+            TakeAway(poppingSizeDown);
             poppingSizeDown = pop = poppingLosePrefab ? PoolsManager.InstantiatePrefab(poppingLosePrefab!, spawnCont, Vec3.Zero, Quat.Identity, true) : null;
             value = -value;
         }
@@ -249,6 +249,23 @@ public sealed class UICoreGame : UIMenu
         var anchor = leader && leader!.movePlayer && leader.movePlayer!.toMove ? leader.movePlayer.toMove : leader ? leader!.Node : null;
         if (anchor) Place(pop!, anchor!, ignoreAxeYForDoorPop);
         pop!.SetTargetValue(value);
+    }
+
+    // The last pop-up goes at once: back to its pool while still out (its delay may have put it back already), else destroyed.
+    static void TakeAway(UIIncrementableCounter? pop)
+    {
+        if (pop) TakeAway(pop!.Node);
+    }
+
+    static void TakeAway(Node node)
+    {
+        var pooled = node.GetComponent<PooledObject>();
+        if (pooled && pooled!.PoolId != -1)
+        {
+            if (pooled.Used) PoolsManager.ReleasePooledObject(pooled);
+            return;
+        }
+        EngineObject.DestroyImmediate(node);
     }
 
     static void Place(UIIncrementableCounter pop, Node over, bool flatY)

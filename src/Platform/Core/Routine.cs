@@ -7,7 +7,18 @@ public abstract class Wait
 {
     internal Wait() { }
 
-    public static Wait Seconds(float seconds) => new WaitGameSeconds(seconds);
+    public static Wait Seconds(float seconds)
+    {
+        // Waits hold nothing but their length, so the lengths a game uses are shared by every world.
+        if (SharedSeconds.TryGetValue(seconds, out var w)) return w;
+        w = new WaitGameSeconds(seconds);
+        if (SharedSeconds.Count < MaxSharedSeconds) SharedSeconds.TryAdd(seconds, w);
+        return w;
+    }
+
+    const int MaxSharedSeconds = 1024;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> SharedSeconds = new();
+
     public static Wait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
     public static Wait Until(Func<bool> condition) => new WaitUntil(condition);
     public static readonly Wait NextFrame = new WaitNextFrame();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Landslide.Platform;
 using Vesk.Toolkit.Localization;
+using Vesk.Toolkit.Pooling;
 
 namespace Vesk.Toolkit.UI;
 
@@ -9,7 +10,7 @@ namespace Vesk.Toolkit.UI;
 /// both in real time so a paused game still counts. Raising or lowering the target fires the
 /// animator's "Increment" or "Decrement".
 /// </summary>
-public sealed class UIIncrementableCounter : Component
+public sealed class UIIncrementableCounter : Component, PooledObjectListener
 {
     public float delay;
     public float incDuration = 0.1f;
@@ -64,11 +65,34 @@ public sealed class UIIncrementableCounter : Component
         if (text) text!.text = Format(value);
     }
 
+    // Texts shown before are kept, so rolling over the same numbers again (every level) builds no strings.
+    const int MaxKeptTexts = 4096;
+    Dictionary<long, string>? keptTexts;
+    string? keptPattern;
+
     string Format(long value)
     {
-        if (string.IsNullOrEmpty(strFormat)) return value.ToString(CultureInfo.InvariantCulture);
-        string pattern = strFormat;
-        if (localized && World is { } w && w.Services.Get<ITextLocalizer>() is { } loc && loc.Get(strFormat) is { } found) pattern = found;
+        string? pattern = null;
+        if (!string.IsNullOrEmpty(strFormat))
+        {
+            pattern = strFormat;
+            if (localized && World is { } w && w.Services.Get<ITextLocalizer>() is { } loc && loc.Get(strFormat) is { } found) pattern = found;
+        }
+        if (!string.Equals(pattern, keptPattern, StringComparison.Ordinal))
+        {
+            keptTexts?.Clear();
+            keptPattern = pattern;
+        }
+        keptTexts ??= new Dictionary<long, string>();
+        if (keptTexts.TryGetValue(value, out var kept)) return kept;
+        string made = FormatNew(pattern, value);
+        if (keptTexts.Count < MaxKeptTexts) keptTexts.Add(value, made);
+        return made;
+    }
+
+    static string FormatNew(string? pattern, long value)
+    {
+        if (pattern is null) return value.ToString(CultureInfo.InvariantCulture);
         try { return string.Format(CultureInfo.InvariantCulture, pattern, value); }
         catch (FormatException)
         {
@@ -95,6 +119,17 @@ public sealed class UIIncrementableCounter : Component
     }
 
     void Rewrite() => SetCurrentValue(currentValue);
+
+    public void OnRelease() { }
+
+    // Handed out again: it counts from nothing, as a fresh copy does.
+    public void OnReset()
+    {
+        currentValue = 0;
+        targetValue = 0;
+        lastTargetChangeTime = 0f;
+        lastTargetChangeValue = 0;
+    }
 
     /// <summary>One frame of the roll; public so owners that step counters themselves can call it.</summary>
     public void Roll()

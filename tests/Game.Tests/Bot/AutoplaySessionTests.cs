@@ -126,4 +126,42 @@ public class AutoplayWatchdogTests
         Assert.Equal($"level 1 seed 3 stuck crowd {reports[0].Crowd} time 5.0s", reports[0].ToString());
         Assert.Equal("summary: 0 won, 0 lost, 2 stuck", MatchReport.Summary(reports));
     }
+    /// <summary>Holds the first leader it sees for good, as a fight that never ends would; later leaders run free.</summary>
+    sealed class HoldFirstLeader : Component
+    {
+        public CoreController? core;
+        public Player? held;
+
+        protected override void Update()
+        {
+            var leader = core!.CurrentPlayer;
+            if (!leader) return;
+            // Set once: the held leader, destroyed with its level, compares equal to null afterwards.
+            if (ReferenceEquals(held, null)) held = leader;
+            if (ReferenceEquals(leader, held) && !leader.isWaiting) leader.WaitRunning(true);
+        }
+    }
+
+    [Fact]
+    public void A_stuck_match_is_quit_so_the_next_one_starts_on_a_fresh_level()
+    {
+        using var app = new AppHost().Create();
+        app.Core.SetSeed(3);
+        var session = new AutoplaySession(app.App, app.Host, new AutoplayBot(BotMode.Greedy, 3)) { maxMatchSeconds = 60f };
+        var node = new Node("Holder");
+        node.SetActive(false);
+        node.SetParent(app.App.Node, false);
+        var holder = node.AddComponent<HoldFirstLeader>();
+        holder.core = app.Core;
+        node.SetActive(true);
+
+        var reports = session.Play(2);
+
+        Assert.True(reports[0].Stalled && !reports[0].Won, reports[0].ToString());
+        Assert.NotSame(holder.held, app.Core.CurrentPlayer);
+        Assert.True(reports[1].Won && !reports[1].Stalled, reports[1].ToString());
+        Assert.Equal(new long[] { 1, 1 }, reports.Select(r => r.Level));
+        Assert.Equal(reports[0].Seed, reports[1].Seed);
+        Assert.Empty(app.EscapedExceptions);
+    }
 }

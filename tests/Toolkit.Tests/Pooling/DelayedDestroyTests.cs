@@ -63,6 +63,38 @@ public class DelayedDestroyTests : PoolTest
     }
 
     [Fact]
+    public void A_popup_counter_handed_out_again_rolls_from_nothing_as_a_fresh_copy_does()
+    {
+        var manager = CreateManager();
+        var pop = Effect(0.5f, false);
+        pop.Node.AddComponent<Label>();
+        var text = pop.Node.AddComponent<Vesk.Toolkit.UI.TextWrapper>();
+        var counter = pop.Node.AddComponent<Vesk.Toolkit.UI.UIIncrementableCounter>();
+        counter.text = text;
+        counter.strFormat = "+{0}";
+        counter.incDuration = 0.5f;
+
+        // (value shown on the hand-out frame, then after one 0.25 s frame) for each of two hand-outs
+        var seen = new List<(string, string)>();
+        PooledObject? first = null;
+        for (int round = 0; round < 2; round++)
+        {
+            var copy = Get(manager, pop, level);
+            if (round == 0) first = copy;
+            else Assert.Same(first, copy);
+            var c = copy.Node.GetComponent<Vesk.Toolkit.UI.UIIncrementableCounter>()!;
+            c.SetTargetValue(4);
+            var label = copy.Node.GetComponent<Label>()!;
+            string before = label.text;
+            world.Frame(0.25f);
+            seen.Add((before, label.text));
+            Assert.Equal(1, FramesUntilReleased(copy));
+        }
+        Assert.Equal(seen[0], seen[1]);
+        Assert.Equal(("", "+2"), seen[0]);
+    }
+
+    [Fact]
     public void PlainNodeIsDestroyedAfterItsDelay()
     {
         var node = world.CreateNode("Spark", level);

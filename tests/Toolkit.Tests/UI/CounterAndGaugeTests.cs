@@ -115,6 +115,36 @@ public class CounterAndGaugeTests : SceneTest
         Assert.Equal(shown, label.text);
     }
 
+    sealed class SwitchableLocalizer : ITextLocalizer
+    {
+        public string pattern = "";
+        public string? Get(string key) => key == "votes" ? pattern : null;
+    }
+
+    [Fact]
+    public void A_number_shown_again_reads_in_the_pattern_of_now_and_the_same_text_as_before()
+    {
+        var loc = new SwitchableLocalizer { pattern = "{0} votes" };
+        world.Services.Set<ITextLocalizer>(loc);
+        var (counter, label, _) = Counter(0f, 0.1f, "votes");
+        counter.localized = true;
+        counter.Init(3);
+        string first = label.text;
+        counter.Init(4);
+        counter.Init(3);
+        Assert.Equal("3 votes", label.text);
+        Assert.Same(first, label.text); // kept, not built again
+        // The language changes: the same number is written in the new pattern.
+        loc.pattern = "{0} voix";
+        counter.Init(3);
+        Assert.Equal("3 voix", label.text);
+        // Back to a plain pattern.
+        counter.localized = false;
+        counter.strFormat = "";
+        counter.Init(3);
+        Assert.Equal("3", label.text);
+    }
+
     UIIncrementableGauge Gauge(bool smooth, float speed = 1f)
     {
         var node = world.CreateNode("Gauge");
