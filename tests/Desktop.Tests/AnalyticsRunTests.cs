@@ -1,3 +1,4 @@
+using Landslide.Desktop.Tests.Content;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -19,12 +20,6 @@ public partial class AnalyticsRunTests : IDisposable
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    static string ContentFolder()
-    {
-        var repo = new DirectoryInfo(AppContext.BaseDirectory);
-        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Landslide.slnx"))) repo = repo.Parent;
-        return Path.Combine(repo!.FullName, "content");
-    }
 
     static (int code, string output) Run(params string[] args)
     {
@@ -62,7 +57,7 @@ public partial class AnalyticsRunTests : IDisposable
     [Fact]
     public void Won_and_lost_levels_send_every_row_of_the_match_table_in_order_and_stats_reads_them_back()
     {
-        string content = ContentFolder();
+        string content = ContentCopy.Shipped;
         // The careful bot wins five levels, then the careless one plays on from the saved level.
         var (_, careful) = Run("--headless", "--levels", "5", "--seed", "4", "--data-dir", data, "--content", content);
         var (_, careless) = Run("--headless", "--levels", "5", "--seed", "4", "--bot", "random", "--data-dir", data, "--content", content);
@@ -123,7 +118,7 @@ public partial class AnalyticsRunTests : IDisposable
     public void The_simulated_ads_switch_is_parsed_and_kept_in_the_preferences(string value, bool on)
     {
         Assert.Equal(on, LaunchCommand.Parse("--simulated-ads", value).SimulatedAds);
-        Run("--headless", "--levels", "1", "--seed", "4", "--simulated-ads", value, "--data-dir", data, "--content", ContentFolder());
+        Run("--headless", "--levels", "1", "--seed", "4", "--simulated-ads", value, "--data-dir", data, "--content", ContentCopy.Shipped);
         var prefs = new Landslide.Platform.Preferences(Path.Combine(data, Landslide.Platform.Storage.PreferencesFileName));
         Assert.Equal(on ? 1 : 0, prefs.GetInt(SimulatedAds.PreferenceKey));
     }

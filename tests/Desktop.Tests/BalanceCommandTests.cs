@@ -1,3 +1,4 @@
+using Landslide.Desktop.Tests.Content;
 using System.Buffers.Binary;
 using Landslide.Desktop;
 using Xunit;
@@ -16,12 +17,6 @@ public class BalanceCommandTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static string ContentFolder()
-    {
-        var repo = new DirectoryInfo(AppContext.BaseDirectory);
-        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Landslide.slnx"))) repo = repo.Parent;
-        return Path.Combine(repo!.FullName, "content");
-    }
 
     static string Run(params string[] args)
     {
@@ -38,7 +33,7 @@ public class BalanceCommandTests : IDisposable
     [Fact]
     public void WorkersShareOutTheMatchesWithoutChangingTheTable()
     {
-        string content = ContentFolder();
+        string content = ContentCopy.Shipped;
         var one = Run("--balance", "--levels", "2", "--seeds", "2", "--jobs", "1", "--content", content, "--data-dir", dir);
         var three = Run("--balance", "--levels", "2", "--seeds", "2", "--jobs", "3", "--content", content, "--data-dir", dir);
 
@@ -56,7 +51,7 @@ public class BalanceCommandTests : IDisposable
     public void TheChartIsAPngOfTheRequestedReport()
     {
         string chart = Path.Combine(dir, "balance.png");
-        var output = Run("--balance", "--levels", "1", "--seeds", "1", "--chart", chart, "--content", ContentFolder(), "--data-dir", dir);
+        var output = Run("--balance", "--levels", "1", "--seeds", "1", "--chart", chart, "--content", ContentCopy.Shipped, "--data-dir", dir);
 
         Assert.Contains("chart: " + chart, output);
         var bytes = File.ReadAllBytes(chart);
@@ -71,7 +66,7 @@ public class BalanceCommandTests : IDisposable
     {
         var error = new StringWriter();
         int code = LandslideCli.Run(["--balance", "--levels", "1", "--seeds", "1", "--chart", Path.Combine(dir, "missing", "x.png"),
-            "--content", ContentFolder(), "--data-dir", dir], new StringWriter(), error);
+            "--content", ContentCopy.Shipped, "--data-dir", dir], new StringWriter(), error);
         Assert.Equal(1, code);
         // Refused before any match is played.
         Assert.StartsWith("could not write the chart to", error.ToString());

@@ -1,3 +1,4 @@
+using Landslide.Desktop.Tests.Content;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -19,19 +20,13 @@ public partial class RewardsRunTests : IDisposable
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    static string ContentFolder()
-    {
-        var repo = new DirectoryInfo(AppContext.BaseDirectory);
-        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Landslide.slnx"))) repo = repo.Parent;
-        return Path.Combine(repo!.FullName, "content");
-    }
 
     string Run(bool simulated, int levels)
     {
         var output = new StringWriter();
         var error = new StringWriter();
         int code = LandslideCli.Run(["--headless", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--seed", "3", "--bot", "random",
-            "--simulated-ads", simulated ? "on" : "off", "--data-dir", data, "--content", ContentFolder()], output, error);
+            "--simulated-ads", simulated ? "on" : "off", "--data-dir", data, "--content", ContentCopy.Shipped], output, error);
         Assert.True(code == 0, error.ToString());
         return output.ToString();
     }

@@ -1,3 +1,4 @@
+using Landslide.Desktop.Tests.Content;
 using System.Text.RegularExpressions;
 using Landslide.Platform;
 using Xunit;
@@ -14,14 +15,8 @@ public class SectionPreviewTests : IDisposable
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    static string ContentFolder()
-    {
-        var repo = new DirectoryInfo(AppContext.BaseDirectory);
-        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Landslide.slnx"))) repo = repo.Parent;
-        return Path.Combine(repo!.FullName, "content");
-    }
 
-    static readonly Lazy<ContentLibrary> Shipped = new(() => GameContent.Load(ContentFolder()));
+    static readonly Lazy<ContentLibrary> Shipped = new(() => GameContent.Load(ContentCopy.Shipped));
 
     public static TheoryData<string> ShippedSections()
     {
@@ -36,7 +31,7 @@ public class SectionPreviewTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = LandslideCli.Run(new[] { "--headless", "--section", id, "--levels", "1", "--seed", "11", "--data-dir", Path.Combine(data, id), "--content", ContentFolder() }, output, error);
+        int code = LandslideCli.Run(new[] { "--headless", "--section", id, "--levels", "1", "--seed", "11", "--data-dir", Path.Combine(data, id), "--content", ContentCopy.Shipped }, output, error);
         Assert.True(code == 0, error.ToString());
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(2, lines.Length);
@@ -49,7 +44,7 @@ public class SectionPreviewTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = LandslideCli.Run(new[] { "--headless", "--section", "Section_Nowhere", "--data-dir", data, "--content", ContentFolder() }, output, error);
+        int code = LandslideCli.Run(new[] { "--headless", "--section", "Section_Nowhere", "--data-dir", data, "--content", ContentCopy.Shipped }, output, error);
         Assert.Equal(1, code);
         Assert.Equal("", output.ToString());
         Assert.StartsWith("unknown section 'Section_Nowhere'; known sections: Section_Avenue, ", error.ToString().Trim());
