@@ -1,0 +1,41 @@
+using Landslide.Game.Tests.App;
+using Landslide.Game.Tests.Fixtures;
+using Landslide.Platform;
+using Xunit;
+
+namespace Landslide.Game.Tests.Screens;
+
+/// <summary>The measuring scene stages what it claims: the run on, the full crowd, its 300 opponents, the newspaper up.</summary>
+public class StressSceneTests
+{
+    [Fact]
+    public void The_stress_scene_runs_with_its_crowd_opponents_and_newspaper()
+    {
+        // For its fresh data folder and pinned language; the scene is the stress one, not the main one.
+        using var app = new AppHost();
+        // A private copy: the scenario raises the shown-crowd cap of the tuning it runs with.
+        var library = ShippedContent.Load(ShippedContent.Folder);
+        var host = new HeadlessHost();
+        try
+        {
+            host.World.Random.Seed(3);
+            var game = GameBoot.CreateScene(library, host.World, "stress");
+            var scenario = host.World.FindComponent<StressScenario>()!;
+            Assert.NotNull(scenario);
+            host.RunFrames(4);
+            Assert.True(scenario.staged);
+
+            var core = game.coreGame!;
+            Assert.True(core.CurrentPlayer!.Started);
+            Assert.Equal(1000, core.CurrentPlayer.crowd!.runners.Count);
+            int opponents = core.dynamicCont!.GetComponentsInChildren<AIRunner>().Count;
+            // The scene's 300 on top of the level's own groups.
+            Assert.True(opponents >= 300, $"{opponents} opponents");
+            Assert.True(host.World.FindComponent<NewsPaperUI>(true)!.isShow);
+
+            host.RunFrames(30);
+            Assert.Empty(app.EscapedExceptions);
+        }
+        finally { host.World.Clear(); }
+    }
+}
