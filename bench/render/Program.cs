@@ -1,8 +1,13 @@
 using Landslide.Desktop;
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
 using Landslide.Platform;
+using Landslide.RenderBench;
 
-// Usage: landslide-render-bench [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE] [--debug]
+// Usage: landslide-render-bench [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE] [--debug]
 // Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
+// Then draws the same scene's figures with one raylib call per part (the baseline) and prints the ratio.
 // With --screenshot it saves what the benchmark draws instead of timing it.
 static string? Arg(string[] a, string name)
 {
@@ -26,11 +31,17 @@ int width = 540, height = 960;
 if (Arg(args, "--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out int pw) && int.TryParse(h, out int ph))
     (width, height) = (pw, ph);
 
+string scene = Arg(args, "--scene") ?? "demo";
+bool baseline = shot is null && !args.Contains("--no-baseline");
+// The game's own figures are read back from what it prints, to set them against the baseline's.
+var printed = new StringWriter();
+var console = Console.Out;
+if (baseline) Console.SetOut(new TeeWriter(console, printed));
 try
 {
-    return WindowHost.Run(new WindowOptions
+    int rc = WindowHost.Run(new WindowOptions
     {
-        Scene = Arg(args, "--scene") ?? "demo",
+        Scene = scene,
         ContentDir = content,
         MeasureFrames = shot is null ? frames : null,
         ScreenshotPath = shot,
@@ -45,8 +56,32 @@ try
         Width = width,
         Height = height,
     });
+    Console.SetOut(console);
+    if (rc != 0 || !baseline) return rc;
+    var m = Regex.Match(printed.ToString(), @"median ([0-9.]+) ms, p95 ([0-9.]+) ms");
+    var (figures, camera) = PerObjectBaseline.Read(content, scene);
+    var t = PerObjectBaseline.Run(figures, camera, width, height, frames);
+    double median = t[t.Length / 2], p95 = t[(int)(t.Length * 0.95)];
+    Console.WriteLine(FormattableString.Invariant($"baseline: per-object raylib drawing of the same {figures.Count} figures, {frames} frames: median {median:F2} ms, p95 {p95:F2} ms, {1000 / median:F1} fps"));
+    if (m.Success)
+    {
+        double game = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        double gameP95 = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        Console.WriteLine(FormattableString.Invariant($"ratio: the game's renderer draws {median / game:F2} times as fast as per-object drawing (median {game:F2} vs {median:F2} ms; p95 {gameP95:F2} vs {p95:F2} ms)"));
+    }
+    return 0;
 }
 finally
 {
     try { Directory.Delete(data, true); } catch (IOException) { }
+}
+
+/// <summary>Writes to the console and keeps a copy.</summary>
+sealed class TeeWriter(TextWriter a, TextWriter b) : TextWriter
+{
+    public override Encoding Encoding => a.Encoding;
+    public override void Write(char value) { a.Write(value); b.Write(value); }
+    public override void Write(string? value) { a.Write(value); b.Write(value); }
+    public override void WriteLine(string? value) { a.WriteLine(value); b.WriteLine(value); }
+    public override void Flush() => a.Flush();
 }
