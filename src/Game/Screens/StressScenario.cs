@@ -11,6 +11,8 @@ public sealed class StressScenario : Component
     public int members = 1000;
     public float newspaperSeconds = 3600f;
     public Node? encounter;
+    /// <summary>Holds the leader where the run starts, so no gate of the level closes the paper and the opponents come to the crowd.</summary>
+    public bool holdLeader;
 
     int frame;
 
@@ -42,6 +44,8 @@ public sealed class StressScenario : Component
             encounter!.Position = new Vec3(0, 0, player.Node.Position.z);
             foreach (var s in encounter.GetComponentsInChildren<AISpawner>()) s.Spawn(core.dynamicCont!, crowd);
         }
+
+        if (holdLeader) player.WaitRunning(true);
 
         // The paper of the nearest gate, held up while the run goes on under it.
         if (root.coreGame && FirstDoor(core) is { } door) root.coreGame!.OnShowNewsPaper(door, newspaperSeconds);

@@ -33,7 +33,10 @@ public class StressSceneTests
             Assert.True(opponents >= 300, $"{opponents} opponents");
             Assert.True(host.World.FindComponent<NewsPaperUI>(true)!.isShow);
 
+            // Held as staged, so a measurement over many frames sees the same scene.
             host.RunFrames(30);
+            Assert.Equal(1000, core.CurrentPlayer.crowd.runners.Count);
+            Assert.True(host.World.FindComponent<NewsPaperUI>(true)!.isShow);
             Assert.Empty(app.EscapedExceptions);
         }
         finally { host.World.Clear(); }
