@@ -143,7 +143,7 @@ public class BrokenContentTests
                 }
             }),
             "scenes/main.json: $.root: the main scene has no AppController: nothing would start the game"),
-        ["no main scene"] = (c => { c.Delete("scenes/main.json"); c.Delete("scenes/ad-preview.json"); },
+        ["no main scene"] = (c => { c.Delete("scenes/main.json"); c.Delete("scenes/ad-preview.json"); c.Delete("scenes/stress.json"); },
             "{content}: $: no template has the id 'Main', the scene the game starts in"),
         ["missing font"] = (c => c.Delete("fonts/Comfortaa-Bold.ttf"),
             "fonts/Comfortaa-Bold.ttf: $: the default font file is missing: text that names no font is drawn with it"),
