@@ -86,7 +86,12 @@ public sealed class EncounterScene
         Leader = EngineObject.Instantiate(library.Template<Player>(shippedLeader ? "Player" : "PlainLeader"), Container);
         Leader.crowd!.Setup(Container, Leader);
         Leader.Setup();
+        // The shipped camera rig following the leader, as in a match: what it sees is drawn every frame.
+        var cam = EngineObject.Instantiate(library.Template<CamController>("CameraRig"), root);
+        cam.SetTarget(Leader);
+        cam.Warmup();
         Leader.Go();
+        cam.Go();
         LayOut(withOpponents);
     }
 
