@@ -18,6 +18,8 @@ public sealed class Node : EngineObject
     Quat localRotation = Quat.Identity;
     Vec3 localScale = Vec3.One;
     bool worldDirty = true;
+    // Counts the recomputations of the world placement: a reader that kept it knows whether it moved.
+    int worldVersion;
     Vec3 worldPosition;
     Quat worldRotation = Quat.Identity;
     Vec3 worldScale = Vec3.One;
@@ -113,6 +115,9 @@ public sealed class Node : EngineObject
         set => Rotation = Quat.Euler(value);
     }
 
+    /// <summary>Changes whenever the world placement may have changed (this node or an ancestor moved, turned or scaled).</summary>
+    internal int WorldVersion { get { Refresh(); return worldVersion; } }
+
     public Vec3 Forward => Rotation * Vec3.Forward;
     public Vec3 Right => Rotation * Vec3.Right;
     public Vec3 Up => Rotation * Vec3.Up;
@@ -166,6 +171,7 @@ public sealed class Node : EngineObject
             worldScale = Vec3.Scale(parent.worldScale, localScale);
         }
         worldDirty = false;
+        worldVersion++;
     }
 
     // ---- hierarchy ----
@@ -191,6 +197,8 @@ public sealed class Node : EngineObject
         else newWorld?.roots.Add(this);
 
         if (!ReferenceEquals(newWorld, world)) SetWorldRecursive(newWorld);
+        // Colliders below may now belong to another body.
+        newWorld?.Physics.HierarchyChanged(this);
 
         worldDirty = false;
         MarkDirty();
