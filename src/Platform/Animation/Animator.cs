@@ -54,6 +54,10 @@ public sealed class Animator : Component
     // The pose of the current times has not been written (out of view): output is older than playback.
     bool poseBehind;
 
+    // The last check found no transition and none of the candidates waits on an exit time: until a
+    // parameter is set or the state changes, no check can find one either.
+    bool transitionsSettled;
+
     /// <summary>A stable id for a parameter or state name.</summary>
     public static int StringToHash(string name)
     {
@@ -117,6 +121,7 @@ public sealed class Animator : Component
         if (i < 0) { WarnParameter(id, name, "does not exist"); return; }
         if (cc.parameterKinds[i] != kind) { WarnParameter(id, name, $"is a {cc.parameterKinds[i]}, not a {kind}"); return; }
         values[i] = value;
+        transitionsSettled = false;
     }
 
     double Get(int id, string? name)
@@ -242,20 +247,29 @@ public sealed class Animator : Component
 
     void TakeTransition(bool fresh)
     {
+        if (transitionsSettled) return;
         int playing = next >= 0 ? next : current;
         float len = cc!.nominalLengths[playing];
         float prevN = (next >= 0 ? nextPrev : currentPrev) / len;
         float curN = (next >= 0 ? nextTime : currentTime) / len;
 
         // Any-state transitions may cut into a crossfade; a state's own wait until the fade is over.
+        bool waits = false;
         foreach (var t in cc.fromAny)
         {
             if (!t.canTransitionToSelf && t.to == playing) continue;
             if (Fires(t, prevN, curN, fresh)) { Take(t); return; }
+            waits |= t.hasExitTime;
         }
-        if (next >= 0) return;
-        foreach (var t in cc.fromState[current])
-            if (Fires(t, prevN, curN, fresh)) { Take(t); return; }
+        if (next < 0)
+        {
+            foreach (var t in cc.fromState[current])
+            {
+                if (Fires(t, prevN, curN, fresh)) { Take(t); return; }
+                waits |= t.hasExitTime;
+            }
+        }
+        transitionsSettled = !waits;
     }
 
     bool Fires(CompiledController.Transition t, float prevN, float curN, bool fresh)
@@ -296,6 +310,7 @@ public sealed class Animator : Component
 
     void Enter(int state, float normalizedTime)
     {
+        transitionsSettled = false;
         current = state;
         currentTime = currentPrev = normalizedTime * cc!.nominalLengths[state];
         freshA = true;
@@ -306,6 +321,7 @@ public sealed class Animator : Component
 
     void BeginFade(int state, float normalizedTime, float duration)
     {
+        transitionsSettled = false;
         if (duration <= 0f) { Enter(state, normalizedTime); return; }
         if (next >= 0)
         {
@@ -334,6 +350,7 @@ public sealed class Animator : Component
 
     void FinishFade()
     {
+        transitionsSettled = false;
         current = next;
         currentTime = nextTime;
         currentPrev = nextPrev;
@@ -402,6 +419,7 @@ public sealed class Animator : Component
 
     void ResetState()
     {
+        transitionsSettled = false;
         if (cc is null) return;
         if (values.Length != cc.parameters.Length) values = new double[cc.parameters.Length];
         for (int i = 0; i < values.Length; i++) values[i] = cc.parameters[i].DefaultValue;
