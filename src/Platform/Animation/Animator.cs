@@ -182,6 +182,9 @@ public sealed class Animator : Component
         if (!Bound() || cc!.states.Length == 0) return;
         var b = bindings!;
         float step = dt * speed;
+        // Out of view in a crossfade, which a transition of this frame may cut: the pose that would be on
+        // screen now (the last frame's) is what the next fade would start from, so it is made up first.
+        if (poseBehind && next >= 0) CatchUp(b);
 
         bool wasFreshA = freshA, wasFreshB = freshB;
         freshA = freshB = false;
@@ -219,6 +222,14 @@ public sealed class Animator : Component
         if (cullingMode != AnimatorCullingMode.CullUpdateTransforms || b.DrivesActiveFlags) return false;
         var w = Node.World;
         return w is not null && !w.View.Sees(w, Node.Position, cullingRadius);
+    }
+
+    /// <summary>Brings output up to the pose of the current times without writing it.</summary>
+    void CatchUp(AnimatorBindings b)
+    {
+        var pose = Pose(b);
+        if (!ReferenceEquals(pose, b.output)) Array.Copy(pose, b.output, b.Count);
+        poseBehind = false;
     }
 
     /// <summary>The pose of the current times: the playing state's, or the crossfade's blend in output.</summary>
@@ -328,12 +339,7 @@ public sealed class Animator : Component
             // Interrupted mid-fade: fade on from the pose on screen, not from either state; out of view,
             // from the pose that would be on screen.
             var b = bindings!;
-            if (poseBehind)
-            {
-                var pose = Pose(b);
-                if (!ReferenceEquals(pose, b.output)) Array.Copy(pose, b.output, b.Count);
-                poseBehind = false;
-            }
+            if (poseBehind) CatchUp(b);
             Array.Copy(b.output, b.frozen, b.Count);
             fadeFromFrozen = true;
             current = next;
