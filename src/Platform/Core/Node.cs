@@ -23,6 +23,9 @@ public sealed class Node : EngineObject
     Vec3 worldPosition;
     Quat worldRotation = Quat.Identity;
     Vec3 worldScale = Vec3.One;
+    // The world placement neither turns nor scales (a container, an upright figure): placing a child
+    // under it is a plain addition, which is what the full formula gives for it.
+    bool worldPlain = true;
 
     public string Name;
 
@@ -91,6 +94,11 @@ public sealed class Node : EngineObject
         {
             if (parent is null) { LocalPosition = value; return; }
             parent.Refresh();
+            if (parent.worldPlain)
+            {
+                LocalPosition = value - parent.worldPosition;
+                return;
+            }
             Vec3 rel = parent.worldRotation.Inverse * (value - parent.worldPosition);
             LocalPosition = new Vec3(Div(rel.x, parent.worldScale.x), Div(rel.y, parent.worldScale.y), Div(rel.z, parent.worldScale.z));
         }
@@ -132,6 +140,7 @@ public sealed class Node : EngineObject
     public Vec3 TransformPoint(Vec3 local)
     {
         Refresh();
+        if (worldPlain) return worldPosition + local;
         return worldPosition + worldRotation * Vec3.Scale(local, worldScale);
     }
 
@@ -166,10 +175,21 @@ public sealed class Node : EngineObject
         else
         {
             parent.Refresh();
-            worldPosition = parent.worldPosition + parent.worldRotation * Vec3.Scale(localPosition, parent.worldScale);
-            worldRotation = parent.worldRotation * localRotation;
-            worldScale = Vec3.Scale(parent.worldScale, localScale);
+            if (parent.worldPlain)
+            {
+                worldPosition = parent.worldPosition + localPosition;
+                worldRotation = localRotation;
+                worldScale = localScale;
+            }
+            else
+            {
+                worldPosition = parent.worldPosition + parent.worldRotation * Vec3.Scale(localPosition, parent.worldScale);
+                worldRotation = parent.worldRotation * localRotation;
+                worldScale = Vec3.Scale(parent.worldScale, localScale);
+            }
         }
+        worldPlain = worldRotation.x == 0f && worldRotation.y == 0f && worldRotation.z == 0f && worldRotation.w == 1f &&
+                     worldScale.x == 1f && worldScale.y == 1f && worldScale.z == 1f;
         worldDirty = false;
         worldVersion++;
     }
