@@ -5,8 +5,10 @@ namespace Landslide.Bench.Opponents;
 
 /// <summary>
 /// Builds the encounters a benchmark measures, every one the same: a new scene from the same content and
-/// seed, its pools filled beforehand to the sizes a first, unmeasured encounter reached, and the garbage
-/// of the scene before collected, so that no step measured makes a copy or meets a collection it did not cause.
+/// seed, its pools filled beforehand to the sizes a first, unmeasured encounter reached, one step taken
+/// to settle it (the start hooks of its figures run and the physics tables grow to its size, as they have
+/// in a match long under way), and the garbage of the scene before collected, so that no step measured
+/// makes a copy, grows a table or meets a collection it did not cause.
 /// </summary>
 public sealed class Encounters
 {
@@ -26,10 +28,11 @@ public sealed class Encounters
         foreach (var p in preload) p.preloadCount += p.preloadCount / 8 + 4;
     }
 
-    /// <summary>A new encounter, laid out and ready for its first step.</summary>
+    /// <summary>A new encounter, laid out, settled and ready for its first measured step.</summary>
     public EncounterScene Next()
     {
         var scene = new EncounterScene(shippedLeader, withOpponents, library, preload);
+        scene.World.Frame(GameClock.DefaultFixedStep);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
