@@ -174,9 +174,9 @@ public sealed class World
         if (steps == c.MaxFixedStepsPerFrame && c.accumulator > c.FixedDeltaTime) c.accumulator = 0f;
 
         RunPendingStarts();
-        updates.Run(static x => x.Update());
+        updates.Run();
         Routines.ResumeFrame();
-        lateUpdates.Run(static x => x.LateUpdate());
+        lateUpdates.Run();
         // Sound follows real time, so it keeps playing while the game is paused.
         Audio.Render(dt);
         if (draw is not null) draw();
@@ -191,7 +191,7 @@ public sealed class World
         c.FixedTime += c.FixedDeltaTime;
         try
         {
-            fixedUpdates.Run(static x => x.FixedUpdate());
+            fixedUpdates.Run();
             Physics.Step(c.FixedDeltaTime);
             Routines.ResumeFixedStep();
         }
@@ -422,14 +422,23 @@ public sealed class World
             holes++;
         }
 
-        public void Run(Action<Component> hook)
+        /// <summary>Calls the list's hook on each component, straight rather than through a delegate: a crowd's worth per frame.</summary>
+        public void Run()
         {
             int count = items.Count; // components added during the run start next time
             for (int i = 0; i < count; i++)
             {
                 var c = items[i];
                 if (c is null) continue;
-                try { hook(c); }
+                try
+                {
+                    switch (kind)
+                    {
+                        case Kind.Update: c.Update(); break;
+                        case Kind.Fixed: c.FixedUpdate(); break;
+                        default: c.LateUpdate(); break;
+                    }
+                }
                 catch (Exception e) { Log.Exception(e, c); }
             }
             if (holes > 0) Compact();
