@@ -9,8 +9,10 @@ namespace Landslide.Platform;
 /// Pairs come from a sort-and-sweep along z, the run direction, per layer and, within a crowded layer,
 /// per column across the track (<see cref="LayerSweep"/>).
 /// Shapes are read from the nodes at each step, so a node moved by the game reaches physics at the
-/// next step; queries read the nodes at once. Nothing is allocated per step once the tables have grown
-/// to the scene's size.
+/// next step; queries read the nodes at once. A shape is rebuilt only when its node's world placement or
+/// the collider's own fields changed since the last build, and a collider looks its body up again only
+/// when a body came or went at or above it or its node changed parent. Nothing is allocated per step
+/// once the tables have grown to the scene's size.
 /// Trigger-enter goes to the enabled components of the collider's node and, when its body sits on
 /// another node (a sensor child of a figure), to those of the body's node as well; each hears the
 /// other collider. Callbacks run after the whole step, pair by pair; a pair whose collider was switched
