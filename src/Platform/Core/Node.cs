@@ -110,7 +110,8 @@ public sealed class Node : EngineObject
         set
         {
             if (parent is null) { LocalRotation = value; return; }
-            LocalRotation = parent.Rotation.Inverse * value;
+            parent.Refresh();
+            LocalRotation = parent.worldPlain ? value : parent.worldRotation.Inverse * value;
         }
     }
 
