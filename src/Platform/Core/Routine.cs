@@ -99,6 +99,8 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         bool more;
+        var probe = scheduler.Probe;
+        if (probe is not null) probe.Enter(Owner, "Routine");
         try
         {
             more = steps.MoveNext();
@@ -108,6 +110,7 @@ public sealed class Routine
             Log.Exception(e, Owner);
             more = false;
         }
+        finally { if (probe is not null) probe.Leave(); }
         if (!IsRunning) return; // stopped from inside
         if (!more) { End(); return; }
         Schedule(steps.Current);
@@ -193,6 +196,7 @@ public sealed class RoutineScheduler
     readonly List<Routine> batch = new();
 
     internal GameClock Clock { get; }
+    internal IFrameProbe? Probe { get; set; }
 
     internal RoutineScheduler(GameClock clock) { Clock = clock; }
 

@@ -49,6 +49,15 @@ public sealed class World
 
     public IReadOnlyList<Node> Roots => roots;
 
+    /// <summary>When set, hears every hook, routine step and engine stage of the frame loop (bench tools only).</summary>
+    public IFrameProbe? Probe
+    {
+        get => probe;
+        set { probe = value; Routines.Probe = value; }
+    }
+
+    IFrameProbe? probe;
+
     /// <summary>True while the game plays (false would mean an editor's edit mode).</summary>
     public bool IsPlaying { get; set; } = true;
 
@@ -171,14 +180,18 @@ public sealed class World
         if (steps == c.MaxFixedStepsPerFrame && c.accumulator > c.FixedDeltaTime) c.accumulator = 0f;
 
         RunPendingStarts();
-        updates.Run(static x => x.Update());
+        updates.Run(static x => x.Update(), probe, "Update");
         Routines.ResumeFrame();
-        lateUpdates.Run(static x => x.LateUpdate());
+        lateUpdates.Run(static x => x.LateUpdate(), probe, "LateUpdate");
         // Sound follows real time, so it keeps playing while the game is paused.
+        if (probe is not null) probe.Enter(null, "Audio");
         Audio.Render(dt);
+        if (probe is not null) probe.Leave();
         if (draw is not null) draw();
         Routines.ResumeEndOfFrame();
+        if (probe is not null) probe.Enter(null, "Destroy");
         FlushDestroy();
+        if (probe is not null) probe.Leave();
     }
 
     void FixedStep()
@@ -188,8 +201,10 @@ public sealed class World
         c.FixedTime += c.FixedDeltaTime;
         try
         {
-            fixedUpdates.Run(static x => x.FixedUpdate());
+            fixedUpdates.Run(static x => x.FixedUpdate(), probe, "FixedUpdate");
+            if (probe is not null) probe.Enter(null, "Physics");
             Physics.Step(c.FixedDeltaTime);
+            if (probe is not null) probe.Leave();
             Routines.ResumeFixedStep();
         }
         finally { c.InFixedStep = false; }
@@ -217,8 +232,10 @@ public sealed class World
 
     internal void SafeCall(Component c, Action<Component> hook)
     {
+        if (probe is not null) probe.Enter(c, "Hook");
         try { hook(c); }
         catch (Exception e) { Log.Exception(e, c); }
+        finally { if (probe is not null) probe.Leave(); }
     }
 
     // ---- activation ----
@@ -419,15 +436,17 @@ public sealed class World
             holes++;
         }
 
-        public void Run(Action<Component> hook)
+        public void Run(Action<Component> hook, IFrameProbe? probe, string what)
         {
             int count = items.Count; // components added during the run start next time
             for (int i = 0; i < count; i++)
             {
                 var c = items[i];
                 if (c is null) continue;
+                if (probe is not null) probe.Enter(c, what);
                 try { hook(c); }
                 catch (Exception e) { Log.Exception(e, c); }
+                finally { if (probe is not null) probe.Leave(); }
             }
             if (holes > 0) Compact();
         }
