@@ -79,6 +79,8 @@ public static class RunningLevelScenario
     // Plays one case from its warm-up to the warm-up of the level after it.
     static void Play(HeadlessHost host, AppController app, CoreController core, Case c, Figures? f, AllocationProbe? probe)
     {
+        // Every play of a case from the same seeds, so the measured one meets no more than the warm ones did.
+        host.World.Random.Seed(c.Seed);
         core.SetSeed(c.Seed);
         core.Warmup(c.Level);
         host.Step();
