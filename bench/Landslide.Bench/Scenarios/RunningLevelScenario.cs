@@ -97,7 +97,9 @@ public static class RunningLevelScenario
         world.Probe = probe;
         long pending = GC.GetAllocatedBytesForCurrentThread();
         // Started as the title screen's tap would, inside the first measured frame's figure.
+        if (probe is not null) probe.Enter(null, "Go");
         app.Go();
+        if (probe is not null) { probe.Leave(); probe.EndFrame(true); }
         pending = GC.GetAllocatedBytesForCurrentThread() - pending;
         for (int i = 0; i < 60 * 600; i++)
         {
