@@ -16,7 +16,7 @@ namespace Landslide.Bench.Scenarios;
 /// </summary>
 public static class RunningLevelScenario
 {
-    const int WarmPlays = 2;
+    const int WarmPlays = 3;
 
     sealed record Case(string Name, long Level, int Seed, BotMode Mode, bool TakeOffers);
 

@@ -87,6 +87,8 @@ public sealed class CrowdRunners : CoreBehaviour
         dynamicCont = dynamicC;
         player = p;
         if (useDynamicContForRunner) runnersContainer = dynamicC;
+        // Sized for a full crowd now, at warm-up, rather than grown by the first gate of the run.
+        runners.EnsureCapacity(CoreDef.crowd.maxDisplayedRunners);
     }
 
     public void Started(bool active) => isStarted = active;
