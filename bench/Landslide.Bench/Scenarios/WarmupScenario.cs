@@ -52,6 +52,22 @@ public static class WarmupScenario
         }
         times.Sort();
         bytes.Sort();
+        if (Environment.GetEnvironmentVariable("WARMUP_PROBE") == "1")
+        {
+            var probe = new AllocationProbe();
+            host.World.Probe = probe;
+            for (int i = 0; i < 2; i++)
+            {
+                core.SetSeed(11 + i % 2);
+                probe.Enter(null, "Warmup call");
+                core.Warmup(pair[i % 2]);
+                probe.Leave();
+                host.Step();
+                probe.EndFrame(true);
+            }
+            host.World.Probe = null;
+            foreach (var line in probe.Report()) Console.WriteLine(line);
+        }
         Console.WriteLine($"warm-up with warm pools (levels {pair[0] + 1} and {pair[1] + 1} in turn, {rounds} rounds): " +
                           $"median {times[times.Count / 2]:0.###} ms, p95 {times[(int)(times.Count * 0.95)]:0.###} ms, " +
                           $"allocated median {bytes[bytes.Count / 2] / 1024.0:0.#} KB, most {bytes[^1] / 1024.0:0.#} KB");
