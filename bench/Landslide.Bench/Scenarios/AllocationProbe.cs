@@ -57,16 +57,31 @@ public sealed class AllocationProbe : IFrameProbe
         if (frameBytes.Count == 0) return;
         long before = GC.GetAllocatedBytesForCurrentThread();
         if (keep)
+        {
+            long sum = 0;
             foreach (var p in frameBytes)
             {
                 bytes[p.Key] = bytes.GetValueOrDefault(p.Key) + p.Value;
                 hits[p.Key] = hits.GetValueOrDefault(p.Key) + 1;
+                sum += p.Value;
             }
+            if (sum > worstSum)
+            {
+                worstSum = sum;
+                worst = string.Join(", ", frameBytes.OrderByDescending(p => p.Value).Take(4).Select(p => $"{p.Key} {p.Value} B"));
+            }
+        }
         frameBytes.Clear();
         Overhead += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public bool Any => bytes.Count > 0;
+
+    long worstSum;
+    string worst = "";
+
+    /// <summary>The biggest sources of the frame that allocated most.</summary>
+    public string WorstFrame => $"{worstSum} B: {worst}";
 
     public IEnumerable<string> Report(int top = 40) =>
         bytes.OrderByDescending(p => p.Value).Take(top).Select(p => $"    {p.Value,8} B in {hits[p.Key],4} frames  {p.Key}");

@@ -70,6 +70,7 @@ public static class RunningLevelScenario
                 Play(host, app, core, c, new Figures(), probe);
                 Console.WriteLine("  allocated by (a replay with the probe on):");
                 foreach (var line in probe.Report()) Console.WriteLine(line);
+                Console.WriteLine("  its worst frame: " + probe.WorstFrame);
             }
         }
         Console.WriteLine($"running levels: worst frame {totalWorst} B, {totalAllocating} frames allocated anything");

@@ -89,6 +89,8 @@ public sealed class CrowdRunners : CoreBehaviour
         if (useDynamicContForRunner) runnersContainer = dynamicC;
         // Sized for a full crowd now, at warm-up, rather than grown by the first gate of the run.
         runners.EnsureCapacity(CoreDef.crowd.maxDisplayedRunners);
+        if (positions is CachedPositionsDef cached) cached.Reserve(CoreDef.crowd.maxDisplayedRunners);
+        if (p && p.winPositions is CachedPositionsDef win) win.Reserve(CoreDef.crowd.maxDisplayedRunners);
     }
 
     public void Started(bool active) => isStarted = active;
