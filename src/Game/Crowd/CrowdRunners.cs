@@ -89,6 +89,9 @@ public sealed class CrowdRunners : CoreBehaviour
         if (useDynamicContForRunner) runnersContainer = dynamicC;
         // Sized for a full crowd now, at warm-up, rather than grown by the first gate of the run.
         runners.EnsureCapacity(CoreDef.crowd.maxDisplayedRunners);
+        // A gate's growth and a fight, ready before the run: a few of each may run at once.
+        ReserveRoutines(4);
+        if (freeGrowths.Count == 0) freeGrowths.Push(new TimedGrowth(this));
         if (positions is CachedPositionsDef cached) cached.Reserve(CoreDef.crowd.maxDisplayedRunners);
         if (p && p.winPositions is CachedPositionsDef win) win.Reserve(CoreDef.crowd.maxDisplayedRunners);
     }

@@ -91,6 +91,8 @@ public sealed class LeaderDoorPickUp : Component
     {
         isActive = true;
         crowd = c;
+        // The effect's wait, ready before the run.
+        ReserveRoutines(1);
         UpdateTextNbrDebug();
         UpdateTextTitle();
     }

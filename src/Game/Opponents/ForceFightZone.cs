@@ -16,7 +16,12 @@ public sealed class ForceFightZone : Component
     readonly List<Runner> freeMembers = new();
     readonly List<AIRunner> freeOpponents = new();
 
-    public void Setup() => listAi = new List<AIRunner>();
+    public void Setup()
+    {
+        listAi = new List<AIRunner>();
+        // The fight's steps, made with the zone rather than when the crowd walks in.
+        fight ??= new Fight(this);
+    }
 
     public void AddAI(AIRunner ai)
     {

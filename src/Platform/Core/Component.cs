@@ -69,6 +69,9 @@ public abstract class Component : EngineObject
         world.Routines.StartCall(this, seconds, realTime, then);
     }
 
+    /// <summary>Room for <paramref name="count"/> routines of this component at once, made now (at a warm-up) rather than by its first routine.</summary>
+    public void ReserveRoutines(int count) => (routines ??= new List<Routine>(count)).EnsureCapacity(count);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null) routine.Stop();
