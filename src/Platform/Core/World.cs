@@ -28,6 +28,9 @@ public sealed class World
 
     /// <summary>The animators' shared rotation conversions (per world: worlds run on their own threads).</summary>
     internal RotationMemo Rotations { get; } = new();
+
+    /// <summary>The main camera's view as the animators that skip poses out of view test it, taken once a frame.</summary>
+    internal ViewCulling View { get; } = new();
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
@@ -180,9 +183,9 @@ public sealed class World
         if (steps == c.MaxFixedStepsPerFrame && c.accumulator > c.FixedDeltaTime) c.accumulator = 0f;
 
         RunPendingStarts();
-        updates.Run(static x => x.Update(), probe, "Update");
+        updates.Run(probe);
         Routines.ResumeFrame();
-        lateUpdates.Run(static x => x.LateUpdate(), probe, "LateUpdate");
+        lateUpdates.Run(probe);
         // Sound follows real time, so it keeps playing while the game is paused.
         if (probe is not null) probe.Enter(null, "Audio");
         Audio.Render(dt);
@@ -201,7 +204,7 @@ public sealed class World
         c.FixedTime += c.FixedDeltaTime;
         try
         {
-            fixedUpdates.Run(static x => x.FixedUpdate(), probe, "FixedUpdate");
+            fixedUpdates.Run(probe);
             if (probe is not null) probe.Enter(null, "Physics");
             Physics.Step(c.FixedDeltaTime);
             if (probe is not null) probe.Leave();
@@ -436,17 +439,27 @@ public sealed class World
             holes++;
         }
 
-        public void Run(Action<Component> hook, IFrameProbe? probe, string what)
+        /// <summary>Calls the list's hook on each component, straight rather than through a delegate: a crowd's worth per frame.</summary>
+        public void Run(IFrameProbe? probe)
         {
             int count = items.Count; // components added during the run start next time
             for (int i = 0; i < count; i++)
             {
                 var c = items[i];
                 if (c is null) continue;
-                if (probe is not null) probe.Enter(c, what);
-                try { hook(c); }
+                if (probe is not null) probe.Enter(c, kind == Kind.Update ? "Update" : kind == Kind.Fixed ? "FixedUpdate" : "LateUpdate");
+                try
+                {
+                    switch (kind)
+                    {
+                        case Kind.Update: c.Update(); break;
+                        case Kind.Fixed: c.FixedUpdate(); break;
+                        default: c.LateUpdate(); break;
+                    }
+                }
                 catch (Exception e) { Log.Exception(e, c); }
-                finally { if (probe is not null) probe.Leave(); }
+                // Every failure is caught above, so the probe always hears the end.
+                if (probe is not null) probe.Leave();
             }
             if (holes > 0) Compact();
         }
