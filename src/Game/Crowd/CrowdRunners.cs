@@ -76,6 +76,8 @@ public sealed class CrowdRunners : CoreBehaviour
 
     Node Reference => referencePoint ? referencePoint! : Node;
 
+    const int MemberHeadroom = 24;
+
     protected override void Awake()
     {
         if (forceFightHandler) forceFightHandler.onForceFight.Add(ForceFight);
@@ -89,6 +91,8 @@ public sealed class CrowdRunners : CoreBehaviour
         if (useDynamicContForRunner) runnersContainer = dynamicC;
         // Sized for a full crowd now, at warm-up, rather than grown by the first gate of the run.
         runners.EnsureCapacity(CoreDef.crowd.maxDisplayedRunners);
+        // Members a run may need beyond the most any run used, made now rather than in a fight.
+        if (runnerPrefab) PoolsManager.Reserve(runnerPrefab!, World, MemberHeadroom);
         // A gate's growth and a fight, ready before the run: a few of each may run at once.
         ReserveRoutines(4);
         if (freeGrowths.Count == 0) freeGrowths.Push(new TimedGrowth(this));
