@@ -18,6 +18,18 @@ public static class GameContentRules
         if (!main.GetComponentInChildren<AppController>(true))
             throw new ContentException(library.FileOf(GameBoot.MainSceneId), "$.root", "the main scene has no AppController: nothing would start the game");
         CheckFonts(folder, library);
+        CheckFigures(library);
+    }
+
+    // The bot's search for opponents does not look inside a figure, so a figure never holds another.
+    static void CheckFigures(ContentLibrary library)
+    {
+        foreach (var id in library.TemplateIds)
+            foreach (var figure in library.Template(id).GetComponentsInChildren<BaseCharacter>(true))
+                foreach (var inner in figure.Node.GetComponentsInChildren<BaseCharacter>(true))
+                    if (!ReferenceEquals(inner, figure))
+                        throw new ContentException(library.FileOf(id), "$.root",
+                            $"figure '{inner.Node.PathFrom(library.Template(id))}' sits inside figure '{figure.Node.PathFrom(library.Template(id))}': a figure holds no other figure");
     }
 
     // Text that names no font is drawn in the default one; a font missing at draw time would only warn.

@@ -190,7 +190,9 @@ public sealed class Node : EngineObject
         if (newParent is not null) newParent.children.Add(this);
         else newWorld?.roots.Add(this);
 
+        Touch();
         if (!ReferenceEquals(newWorld, world)) SetWorldRecursive(newWorld);
+        Touch();
 
         worldDirty = false;
         MarkDirty();
@@ -210,6 +212,13 @@ public sealed class Node : EngineObject
         if (list is null) return;
         list.Remove(this);
         list.Insert(Mathx.Clamp(index, 0, list.Count), this);
+        Touch();
+    }
+
+    // A change that a walk over the tree would see: searches may keep their results until the next one.
+    void Touch()
+    {
+        if (world is not null) world.StructureVersion++;
     }
 
     void SetWorldRecursive(World? w)
@@ -222,6 +231,7 @@ public sealed class Node : EngineObject
     {
         world = w;
         w.roots.Add(this);
+        w.StructureVersion++;
         for (int i = 0; i < children.Count; i++) children[i].SetWorldRecursive(w);
     }
 
@@ -262,6 +272,7 @@ public sealed class Node : EngineObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        Touch();
         UpdateActivation();
     }
 
@@ -296,6 +307,7 @@ public sealed class Node : EngineObject
         c.Node = this;
         c.hooks = ComponentHooks.For(c.GetType());
         components.Add(c);
+        Touch();
         if (activeInHierarchy) world!.ActivateComponent(c);
         return c;
     }
@@ -390,6 +402,7 @@ public sealed class Node : EngineObject
     internal void DestroyNow()
     {
         if (destroyed) return;
+        Touch();
         if (activeInHierarchy) world!.Deactivate(this);
         DestroySubtree();
         if (parent is not null) parent.children.Remove(this);
@@ -419,6 +432,7 @@ public sealed class Node : EngineObject
         world?.Routines.StopAllOf(c);
         c.destroyed = true;
         components.Remove(c);
+        Touch();
     }
 
     internal List<Node> ChildList => children;
@@ -429,6 +443,7 @@ public sealed class Node : EngineObject
         parent = newParent;
         newParent.children.Add(this);
         if (!ReferenceEquals(newParent.world, world)) SetWorldRecursive(newParent.world);
+        Touch();
         worldDirty = false;
         MarkDirty();
         UpdateActivation();
