@@ -75,6 +75,18 @@ public static class HeadlessRunner
             // A fresh data folder draws the player's cohort, and the cohort changes what the end screens offer.
             foreach (var cohorts in host.World.FindComponents<Vesk.Toolkit.ABTests.ToolkitABCohortProvider>()) cohorts.SeedDraw(seed);
 
+            if (options.StartupTime)
+            {
+                // The scene's first frames until one of them runs a fixed step: the game is then under way.
+                var sinceStart = StartupClock.Start();
+                float fixedBefore = host.World.Clock.FixedTime;
+                host.RunUntil(() => host.World.Clock.FixedTime > fixedBefore, 60);
+                output.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "start-up: first fixed step {0:0} ms after the process started", sinceStart()));
+                host.World.SendApplicationQuit();
+                return 0;
+            }
+
             var mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
             var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed));
             var clock = System.Diagnostics.Stopwatch.StartNew();

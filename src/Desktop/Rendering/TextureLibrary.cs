@@ -36,12 +36,15 @@ public sealed class TextureLibrary
         string path = Path.Combine(folder, id + ".png");
         if (File.Exists(path))
         {
-            t = Raylib.LoadTexture(path);
-            if (t.Id != 0)
+            // Mipmaps made from the image: the software renderer takes long making them from a texture.
+            var image = Raylib.LoadImage(path);
+            if (image.Width > 0)
             {
-                Raylib.GenTextureMipmaps(ref t);
-                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                Raylib.ImageMipmaps(ref image);
+                t = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
             }
+            if (t.Id != 0) Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         }
         if (t.Id == 0)
         {
