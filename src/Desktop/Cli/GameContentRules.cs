@@ -25,11 +25,15 @@ public static class GameContentRules
     static void CheckFigures(ContentLibrary library)
     {
         foreach (var id in library.TemplateIds)
-            foreach (var figure in library.Template(id).GetComponentsInChildren<BaseCharacter>(true))
+        {
+            var root = library.Template(id);
+            string Where(Node n) => ReferenceEquals(n, root) ? id : id + "/" + n.PathFrom(root);
+            foreach (var figure in root.GetComponentsInChildren<BaseCharacter>(true))
                 foreach (var inner in figure.Node.GetComponentsInChildren<BaseCharacter>(true))
-                    if (!ReferenceEquals(inner, figure))
+                    if (!ReferenceEquals(inner.Node, figure.Node))
                         throw new ContentException(library.FileOf(id), "$.root",
-                            $"figure '{inner.Node.PathFrom(library.Template(id))}' sits inside figure '{figure.Node.PathFrom(library.Template(id))}': a figure holds no other figure");
+                            $"figure '{Where(inner.Node)}' sits inside figure '{Where(figure.Node)}': a figure holds no other figure");
+        }
     }
 
     // Text that names no font is drawn in the default one; a font missing at draw time would only warn.
