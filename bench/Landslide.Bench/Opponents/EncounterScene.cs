@@ -7,7 +7,9 @@ namespace Landslide.Bench.Opponents;
 /// <summary>
 /// A running leader with 1,000 shown members meeting 300 opponents of the shipped template: five groups
 /// on the run with their counters, one group in a fight zone with its calming volume, and a few free
-/// runners. <see cref="Rearm"/> lays a fresh encounter out ahead of the leader.
+/// runners, laid out ahead of the leader in a world of its own. Every encounter is a new scene built
+/// the same way from the same seed (<see cref="Encounters"/>), so each one plays exactly like the last:
+/// a scene re-armed in place would carry its pools' order, its grown crowd and its leader's speed over.
 /// </summary>
 public sealed class EncounterScene
 {
@@ -23,12 +25,11 @@ public sealed class EncounterScene
     readonly FirstOverHeadAI counter;
     readonly Node fightZone;
     readonly Runner freeRunner;
-    int encounter;
-    Node? area;
+    readonly PoolsManager pools;
 
     // Plain members in a wide block: the shipped leader whose crowd is made of bare figures (body, collider,
     // steering, one mesh) in rows of 25, to read the shipped runners' own cost against.
-    static readonly (string, string)[] plainCrowd =
+    internal static readonly (string, string)[] plainCrowd =
     {
         ("PlainMember.json", """
             {"id": "PlainMember", "type": "template", "root": {"name": "Member",
@@ -51,12 +52,16 @@ public sealed class EncounterScene
 
     /// <param name="shippedLeader">The shipped leader with its crowd of shipped runners (animated, coloured,
     /// in its long formation) instead of plain members in a wide block.</param>
-    public EncounterScene(bool shippedLeader = false)
+    /// <param name="withOpponents">False: only the free runners, the baseline the opponents' cost is read against.</param>
+    /// <param name="library">The content, loaded with <see cref="plainCrowd"/> beside it; loaded here when null.</param>
+    /// <param name="preload">Copies made before the encounter starts, so none is made while it is measured.</param>
+    public EncounterScene(bool shippedLeader = false, bool withOpponents = true, ContentLibrary? library = null,
+        IReadOnlyList<PoolsManager.PreloadPrefab>? preload = null)
     {
         Log.ConsoleLevel = LogLevel.Warning;
         // The same encounter on every run: jitter, skins and offsets drawn from a fixed seed.
         World.Random.Seed(1);
-        library = BenchContent.Load(plainCrowd);
+        this.library = library ??= BenchContent.Load(plainCrowd);
         def = library.Get<CoreDef>("CoreDef");
         def.crowd.maxDisplayedRunners = Members + 100;
         opponent = library.Template<AIRunner>("Opponent");
@@ -68,33 +73,46 @@ public sealed class EncounterScene
         root.AddComponent<CoreDefProvider>().coreDef = def;
         // The shipped scene's layer rules, which keep opponents' sensors off each other.
         EngineObject.Instantiate(library.Template("Main").Find("Physics")!, root);
-        var pools = World.CreateNode("Pools", root);
-        pools.AddComponent<PoolsManager>().poolsContainer = World.CreateNode("Free", pools);
+        // The manager is woken with its preload list set, so the copies exist before the first step.
+        var poolsNode = World.CreateNode("Pools", root);
+        poolsNode.SetActive(false);
+        pools = poolsNode.AddComponent<PoolsManager>();
+        pools.poolsContainer = World.CreateNode("Free", poolsNode);
+        if (preload is not null)
+            foreach (var p in preload) pools.preloadPrefabs.Add(new PoolsManager.PreloadPrefab { prefab = p.prefab, preloadCount = p.preloadCount });
+        poolsNode.SetActive(true);
         Container = World.CreateNode("Dynamic", root);
 
         Leader = EngineObject.Instantiate(library.Template<Player>(shippedLeader ? "Player" : "PlainLeader"), Container);
         Leader.crowd!.Setup(Container, Leader);
         Leader.Setup();
+        // The shipped camera rig following the leader, as in a match: what it sees is drawn every frame.
+        var cam = EngineObject.Instantiate(library.Template<CamController>("CameraRig"), root);
+        cam.SetTarget(Leader);
+        cam.Warmup();
         Leader.Go();
+        cam.Go();
+        LayOut(withOpponents);
     }
 
-    /// <summary>
-    /// Tops the crowd up to its 1,000 shown members, clears the last encounter and lays a new one out
-    /// ahead; without opponents only the free runners (the baseline the opponents' cost is read against).
-    /// </summary>
-    public void Rearm(bool withOpponents = true)
+    /// <summary>The content this scene was built from, to build the next one from.</summary>
+    public ContentLibrary Library => library;
+
+    /// <summary>How many copies of each template the pools have made so far: a preload list for the next scene.</summary>
+    public List<PoolsManager.PreloadPrefab> PoolSizes()
+    {
+        pools.SaveCurrentToPreloading();
+        return pools.preloadPrefabs.ToList();
+    }
+
+    /// <summary>Shows the crowd's 1,000 members and lays the encounter out ahead of the leader.</summary>
+    void LayOut(bool withOpponents)
     {
         var crowd = Leader.crowd!;
-        if (Leader.isWaiting) Leader.WaitRunning(false);
         int missing = Members - crowd.runners.Count;
         if (missing > 0) crowd.ChangeCount(missing, true, true, false);
-        foreach (var ai in Container.GetComponentsInChildren<AIRunner>()) PoolsManager.ReleaseObject(ai.Node);
-        foreach (var c in Container.GetComponentsInChildren<FirstOverHeadAI>(true)) PoolsManager.ReleaseObject(c.Node);
-        foreach (var r in Container.GetComponentsInChildren<Runner>())
-            if (!r.isInCrow && !r.isChasing && !crowd.runners.Contains(r)) PoolsManager.ReleaseObject(r.Node);
 
-        if (area) EngineObject.DestroyImmediate(area);
-        area = World.CreateNode("Encounter" + encounter++, Container);
+        var area = World.CreateNode("Encounter", Container);
         area.Position = new Vec3(0, 0, Leader.Node.Position.z);
         var zoneCopy = EngineObject.Instantiate(fightZone, area);
         zoneCopy.LocalPosition = new Vec3(0, 0, 40f);

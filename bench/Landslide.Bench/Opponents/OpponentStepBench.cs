@@ -15,7 +15,8 @@ namespace Landslide.Bench.Opponents;
 /// free runners' pick-up sensors, the counters. Each iteration is one encounter of 150 steps (3 s):
 /// the crowd runs into five groups, then into the fight zone, and fights its way through.
 /// The baseline is the bare-array reference of the same work (<see cref="BareStep"/>), so every run
-/// prints the game's step as a ratio of it. The encounters are seeded (the same one every run) and the
+/// prints the game's step as a ratio of it. Every iteration is a new encounter built from the same seed (the same
+/// one every time, see <see cref="Encounters"/>), and the
 /// warm-up is long enough for the JIT's tiers to settle before anything is measured.
 /// dotnet run -c Release --project bench/Landslide.Bench -- --filter '*OpponentStepBench*'
 /// </summary>
@@ -37,6 +38,7 @@ public class OpponentStepBench
         }
     }
 
+    Encounters encounters = null!;
     EncounterScene scene = null!;
     BareStep bare = null!;
 
@@ -51,14 +53,14 @@ public class OpponentStepBench
     [GlobalSetup]
     public void Setup()
     {
-        scene = new EncounterScene(ShippedCrowd);
-        // A first encounter grows the physics tables and pools to the scene's size.
+        // A first encounter sizes the pools every later one is filled to.
+        encounters = new Encounters(ShippedCrowd, Opponents);
         bare = new BareStep();
         // Encounters until the JIT has promoted the hot methods to their last tier, then a pause for
         // the background compiles to land: the measured iterations run settled code from the first.
         for (int e = 0; e < 8; e++)
         {
-            scene.Rearm(Opponents);
+            scene = encounters.Next();
             for (int i = 0; i < StepsPerEncounter; i++) { scene.World.Frame(GameClock.DefaultFixedStep); bare.Step(GameClock.DefaultFixedStep); }
         }
         Thread.Sleep(300);
@@ -67,7 +69,7 @@ public class OpponentStepBench
     }
 
     [IterationSetup(Target = nameof(FixedStep))]
-    public void Rearm() => scene.Rearm(Opponents);
+    public void Rearm() => scene = encounters.Next();
 
     /// <summary>The same step over plain arrays: 1,000 steered members, 300 opponents, a sweep on z.</summary>
     [Benchmark(Baseline = true)]

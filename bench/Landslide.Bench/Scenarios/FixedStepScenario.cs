@@ -13,15 +13,15 @@ namespace Landslide.Bench.Scenarios;
 /// </summary>
 public static class FixedStepScenario
 {
-    public static void Run(int encounters)
+    public static void Run(int count)
     {
-        var scene = new EncounterScene(shippedLeader: true);
+        var encounters = new Encounters(shippedLeader: true);
         var bare = new BareStep();
         var dt = GameClock.DefaultFixedStep;
-        // Long enough for the JIT's tiers to settle on both sides.
-        for (int e = 0; e < 20; e++)
+        // Long enough for the JIT's tiers to settle on both sides (tiered compilation stays on, as in the game).
+        for (int e = 0; e < 12; e++)
         {
-            scene.Rearm();
+            var scene = encounters.Next();
             for (int i = 0; i < OpponentStepBench.StepsPerEncounter; i++) { scene.World.Frame(dt); bare.Step(dt); }
         }
         Thread.Sleep(300);
@@ -29,11 +29,12 @@ public static class FixedStepScenario
         var game = new List<double>();
         var reference = new List<double>();
         var standing = new List<int>();
+        var crowds = new List<int>();
         var sw = new Stopwatch();
         long bytes = 0;
-        for (int e = 0; e < encounters; e++)
+        for (int e = 0; e < count; e++)
         {
-            scene.Rearm();
+            var scene = encounters.Next();
             for (int i = 0; i < OpponentStepBench.StepsPerEncounter; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -48,6 +49,7 @@ public static class FixedStepScenario
                 reference.Add(sw.Elapsed.TotalMicroseconds);
             }
             standing.Add(scene.AliveOpponents());
+            crowds.Add(scene.Leader.crowd!.runnersCount);
         }
         game.Sort();
         reference.Sort();
@@ -55,6 +57,6 @@ public static class FixedStepScenario
         Console.WriteLine($"fixed step, shipped crowd, 1,000 members, 300 opponents: median {gm:0.0} us, p95 {game[(int)(game.Count * 0.95)]:0.0} us, " +
                           $"{(double)bytes / game.Count:0.#} B/step");
         Console.WriteLine($"bare-array reference: median {rm:0.0} us, p95 {reference[(int)(reference.Count * 0.95)]:0.0} us");
-        Console.WriteLine($"ratio (medians): {gm / rm:0.00}; opponents standing after each encounter: {string.Join(' ', standing)}");
+        Console.WriteLine($"ratio (medians): {gm / rm:0.00}; opponents standing after each encounter: {string.Join(' ', standing)}; crowd: {string.Join(' ', crowds)}");
     }
 }

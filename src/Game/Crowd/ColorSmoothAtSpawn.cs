@@ -31,6 +31,8 @@ public sealed class ColorSmoothAtSpawn : Component, PooledObjectListener
     public void ForceSpawn()
     {
         idleSet = true;
+        // Idle, it leaves the frame's updates: a crowd of a thousand would call it for nothing.
+        Enabled = true;
         if (render) EndColor = render.Color;
         elapsedTime = 0f;
     }
@@ -45,7 +47,11 @@ public sealed class ColorSmoothAtSpawn : Component, PooledObjectListener
 
     protected override void Update()
     {
-        if (!(timeAnim > elapsedTime)) return;
+        if (!(timeAnim > elapsedTime))
+        {
+            Enabled = false;
+            return;
+        }
         if (render)
         {
             float t = colorAnim is null ? elapsedTime / timeAnim : colorAnim.Evaluate(elapsedTime / timeAnim);

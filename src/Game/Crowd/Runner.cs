@@ -193,7 +193,8 @@ public sealed class Runner : BaseCharacter
             float cz = d.z;
             offsetCorrectionSpeed = new Vec3(cx, 0f, cz);
             v = new Vec3(v.x + cx, v.y, v.z + cz);
-            if (crowd.visualRotation && visual) visual.Rotation = Quat.LookRotation(v + forward);
+            // The figure's facing only (nothing reads it back): the cheap level turn does.
+            if (crowd.visualRotation && visual) visual.Rotation = Quat.LookRotationLevel(v + forward);
         }
 
         if (body) body.velocity = v;

@@ -29,6 +29,8 @@ public sealed class ScaleUpAtSpawn : Component, PooledObjectListener
     public void ForceSpawn()
     {
         idleSet = true;
+        // Idle, it leaves the frame's updates: a crowd of a thousand would call it for nothing.
+        Enabled = true;
         elapsedTime = 0f;
         Node.LocalScale = initialScale;
     }
@@ -43,7 +45,11 @@ public sealed class ScaleUpAtSpawn : Component, PooledObjectListener
 
     protected override void Update()
     {
-        if (!(timeAnim > elapsedTime)) return;
+        if (!(timeAnim > elapsedTime))
+        {
+            Enabled = false;
+            return;
+        }
         float factor = scaleAnim is null ? 1f : scaleAnim.Evaluate(elapsedTime / timeAnim);
         Node.LocalScale = initialScale * factor;
         elapsedTime += World!.Clock.FrameDeltaTime;

@@ -12,9 +12,13 @@ public sealed class ForceFightZone : Component
     /// <summary>The opponents registered for this zone, in registration order; dead ones stay.</summary>
     public List<AIRunner>? listAi { get; private set; }
 
-    // Working lists of the pairing, kept between fights.
+    // Working lists and tables of the pairing, kept between fights.
     readonly List<Runner> freeMembers = new();
     readonly List<AIRunner> freeOpponents = new();
+    Vec3[] memberAt = [], opponentAt = [];
+    bool[] memberTaken = [], opponentDone = [];
+    int[] nearestOf = [];
+    float[] nearestDistance = [];
 
     public void Setup() => listAi = new List<AIRunner>();
 
@@ -28,6 +32,11 @@ public sealed class ForceFightZone : Component
     /// Gives every opponent of the zone the nearest member still free, closest pairs first; on equal
     /// distances the pair met first wins. True when there were more members than opponents.
     /// </summary>
+    /// <remarks>
+    /// Each opponent keeps its nearest free member; the closest of those pairs is taken, and only the
+    /// opponents whose nearest was just taken look again. The pairs are those of comparing every pair
+    /// at every round, for opponents × members work instead of that times the opponents.
+    /// </remarks>
     public bool SetAllTarget(List<Runner> runners)
     {
         // Figures destroyed behind the pools' backs cannot fight: they are left out of the pairing.
@@ -39,34 +48,81 @@ public sealed class ForceFightZone : Component
             foreach (var ai in listAi)
                 if (ai) freeOpponents.Add(ai);
         int memberCount = freeMembers.Count, opponentCount = freeOpponents.Count;
-
-        for (int pass = 0; pass < opponentCount && freeMembers.Count > 0 && freeOpponents.Count > 0; pass++)
+        Grow(memberCount, opponentCount);
+        for (int m = 0; m < memberCount; m++)
         {
-            float best = 2147483648f;
-            int bestA = -1, bestM = -1;
-            for (int a = 0; a < freeOpponents.Count; a++)
-            {
-                Vec3 pa = BodyPosition(freeOpponents[a]);
-                for (int m = 0; m < freeMembers.Count; m++)
+            memberAt[m] = BodyPosition(freeMembers[m]);
+            memberTaken[m] = false;
+        }
+        for (int a = 0; a < opponentCount; a++)
+        {
+            opponentAt[a] = BodyPosition(freeOpponents[a]);
+            opponentDone[a] = false;
+            Nearest(a, memberCount);
+        }
+
+        int membersLeft = memberCount;
+        for (int pass = 0; pass < opponentCount && membersLeft > 0; pass++)
+        {
+            float best = NoPair;
+            int bestA = -1;
+            for (int a = 0; a < opponentCount; a++)
+                if (!opponentDone[a] && nearestOf[a] >= 0 && nearestDistance[a] < best)
                 {
-                    float d = Vec3.Distance(pa, BodyPosition(freeMembers[m]));
-                    if (d < best)
-                    {
-                        best = d;
-                        bestA = a;
-                        bestM = m;
-                    }
+                    best = nearestDistance[a];
+                    bestA = a;
                 }
-            }
             // Only figures farther apart than 2^31 (or at a position that is not a number) leave no pair.
             if (bestA < 0) break;
+            int bestM = nearestOf[bestA];
             freeOpponents[bestA].SetTarget(freeMembers[bestM]);
-            freeOpponents.RemoveAt(bestA);
-            freeMembers.RemoveAt(bestM);
+            opponentDone[bestA] = true;
+            memberTaken[bestM] = true;
+            membersLeft--;
+            for (int a = 0; a < opponentCount; a++)
+                if (!opponentDone[a] && nearestOf[a] == bestM) Nearest(a, memberCount);
         }
         freeMembers.Clear();
         freeOpponents.Clear();
         return memberCount > opponentCount;
+    }
+
+    const float NoPair = 2147483648f;
+
+    /// <summary>The first free member at the smallest distance from opponent <paramref name="a"/>, or none.</summary>
+    void Nearest(int a, int memberCount)
+    {
+        float best = NoPair;
+        int bestM = -1;
+        Vec3 pa = opponentAt[a];
+        for (int m = 0; m < memberCount; m++)
+        {
+            if (memberTaken[m]) continue;
+            float d = Vec3.Distance(pa, memberAt[m]);
+            if (d < best)
+            {
+                best = d;
+                bestM = m;
+            }
+        }
+        nearestOf[a] = bestM;
+        nearestDistance[a] = best;
+    }
+
+    void Grow(int members, int opponents)
+    {
+        if (memberAt.Length < members)
+        {
+            memberAt = new Vec3[members];
+            memberTaken = new bool[members];
+        }
+        if (opponentAt.Length < opponents)
+        {
+            opponentAt = new Vec3[opponents];
+            opponentDone = new bool[opponents];
+            nearestOf = new int[opponents];
+            nearestDistance = new float[opponents];
+        }
     }
 
     /// <summary>True when every registered opponent is dead (a destroyed one counts as dead), or none registered.</summary>

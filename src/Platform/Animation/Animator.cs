@@ -7,6 +7,14 @@ namespace Landslide.Platform;
 /// the string hashing in hot code, by the id from <see cref="StringToHash"/>.
 /// When disabled it returns to its default state and parameter values, unless keepStateOnDisable.
 /// </summary>
+/// <remarks>
+/// With <see cref="AnimatorCullingMode.CullUpdateTransforms"/> a figure out of the main camera's view
+/// (a sphere of <see cref="cullingRadius"/> around the node) keeps playing, transitions, triggers and
+/// events included, but writes no pose; the frame it is back in view it writes the pose of that time,
+/// the one it would have shown had it been written all along. An animator that drives active flags is
+/// never culled, since those can change what the game finds in the scene; without a camera nothing is.
+/// The pose is written in the frame update, so nothing in the game's fixed step ever depends on it.
+/// </remarks>
 public sealed class Animator : Component
 {
     public AnimatorController? controller;
@@ -14,6 +22,12 @@ public sealed class Animator : Component
     /// <summary>Multiplies the playback speed of every state and the crossfades.</summary>
     public float speed = 1f;
     public bool keepStateOnDisable;
+
+    /// <summary>Whether the pose is written while the figure is out of view.</summary>
+    public AnimatorCullingMode cullingMode = AnimatorCullingMode.AlwaysAnimate;
+
+    /// <summary>Radius around the node of the sphere that holds the figure in every pose, for the view test.</summary>
+    public float cullingRadius = 2f;
 
     /// <summary>Raised with the event's name when playback passes a clip event.</summary>
     public readonly Signal<string> AnimationEvent = new();
@@ -36,6 +50,13 @@ public sealed class Animator : Component
     bool eventFreshA, eventFreshB;
     // A state's first frame also counts its start time (events and exit times at 0).
     bool freshA, freshB;
+
+    // The pose of the current times has not been written (out of view): output is older than playback.
+    bool poseBehind;
+
+    // The last check found no transition and none of the candidates waits on an exit time: until a
+    // parameter is set or the state changes, no check can find one either.
+    bool transitionsSettled;
 
     /// <summary>A stable id for a parameter or state name.</summary>
     public static int StringToHash(string name)
@@ -100,6 +121,7 @@ public sealed class Animator : Component
         if (i < 0) { WarnParameter(id, name, "does not exist"); return; }
         if (cc.parameterKinds[i] != kind) { WarnParameter(id, name, $"is a {cc.parameterKinds[i]}, not a {kind}"); return; }
         values[i] = value;
+        transitionsSettled = false;
     }
 
     double Get(int id, string? name)
@@ -160,6 +182,9 @@ public sealed class Animator : Component
         if (!Bound() || cc!.states.Length == 0) return;
         var b = bindings!;
         float step = dt * speed;
+        // Out of view in a crossfade, which a transition of this frame may cut: the pose that would be on
+        // screen now (the last frame's) is what the next fade would start from, so it is made up first.
+        if (poseBehind && next >= 0) CatchUp(b);
 
         bool wasFreshA = freshA, wasFreshB = freshB;
         freshA = freshB = false;
@@ -181,23 +206,47 @@ public sealed class Animator : Component
 
         TakeTransition(next >= 0 ? wasFreshB : wasFreshA);
 
-        if (next < 0)
-        {
-            b.Sample(cc, current, currentTime, b.to);
-            b.Write(b.to);
-        }
+        if (OutOfView(b)) poseBehind = true;
         else
         {
-            if (fadeFromFrozen) Array.Copy(b.frozen, b.from, b.Count);
-            else b.Sample(cc, current, currentTime, b.from);
-            b.Sample(cc, next, nextTime, b.to);
-            float w = fadeDuration <= 0f ? 1f : Mathx.Clamp01(fadeElapsed / fadeDuration);
-            var o = b.output;
-            for (int i = 0; i < o.Length; i++) o[i] = b.from[i] + (b.to[i] - b.from[i]) * w;
-            b.Write(o);
+            b.Write(Pose(b));
+            poseBehind = false;
         }
 
         RaiseEvents();
+    }
+
+    /// <summary>Whether this frame's pose can be left unwritten.</summary>
+    bool OutOfView(AnimatorBindings b)
+    {
+        if (cullingMode != AnimatorCullingMode.CullUpdateTransforms || b.DrivesActiveFlags) return false;
+        var w = Node.World;
+        return w is not null && !w.View.Sees(w, Node.Position, cullingRadius);
+    }
+
+    /// <summary>Brings output up to the pose of the current times without writing it.</summary>
+    void CatchUp(AnimatorBindings b)
+    {
+        var pose = Pose(b);
+        if (!ReferenceEquals(pose, b.output)) Array.Copy(pose, b.output, b.Count);
+        poseBehind = false;
+    }
+
+    /// <summary>The pose of the current times: the playing state's, or the crossfade's blend in output.</summary>
+    float[] Pose(AnimatorBindings b)
+    {
+        if (next < 0)
+        {
+            b.Sample(cc!, current, currentTime, b.to);
+            return b.to;
+        }
+        if (fadeFromFrozen) Array.Copy(b.frozen, b.from, b.Count);
+        else b.Sample(cc!, current, currentTime, b.from);
+        b.Sample(cc!, next, nextTime, b.to);
+        float w = fadeDuration <= 0f ? 1f : Mathx.Clamp01(fadeElapsed / fadeDuration);
+        var o = b.output;
+        for (int i = 0; i < o.Length; i++) o[i] = b.from[i] + (b.to[i] - b.from[i]) * w;
+        return o;
     }
 
     float StateSpeed(int s)
@@ -209,20 +258,29 @@ public sealed class Animator : Component
 
     void TakeTransition(bool fresh)
     {
+        if (transitionsSettled) return;
         int playing = next >= 0 ? next : current;
         float len = cc!.nominalLengths[playing];
         float prevN = (next >= 0 ? nextPrev : currentPrev) / len;
         float curN = (next >= 0 ? nextTime : currentTime) / len;
 
         // Any-state transitions may cut into a crossfade; a state's own wait until the fade is over.
+        bool waits = false;
         foreach (var t in cc.fromAny)
         {
             if (!t.canTransitionToSelf && t.to == playing) continue;
             if (Fires(t, prevN, curN, fresh)) { Take(t); return; }
+            waits |= t.hasExitTime;
         }
-        if (next >= 0) return;
-        foreach (var t in cc.fromState[current])
-            if (Fires(t, prevN, curN, fresh)) { Take(t); return; }
+        if (next < 0)
+        {
+            foreach (var t in cc.fromState[current])
+            {
+                if (Fires(t, prevN, curN, fresh)) { Take(t); return; }
+                waits |= t.hasExitTime;
+            }
+        }
+        transitionsSettled = !waits;
     }
 
     bool Fires(CompiledController.Transition t, float prevN, float curN, bool fresh)
@@ -263,6 +321,7 @@ public sealed class Animator : Component
 
     void Enter(int state, float normalizedTime)
     {
+        transitionsSettled = false;
         current = state;
         currentTime = currentPrev = normalizedTime * cc!.nominalLengths[state];
         freshA = true;
@@ -273,11 +332,15 @@ public sealed class Animator : Component
 
     void BeginFade(int state, float normalizedTime, float duration)
     {
+        transitionsSettled = false;
         if (duration <= 0f) { Enter(state, normalizedTime); return; }
         if (next >= 0)
         {
-            // Interrupted mid-fade: fade on from the pose on screen, not from either state.
-            Array.Copy(bindings!.output, bindings.frozen, bindings.Count);
+            // Interrupted mid-fade: fade on from the pose on screen, not from either state; out of view,
+            // from the pose that would be on screen.
+            var b = bindings!;
+            if (poseBehind) CatchUp(b);
+            Array.Copy(b.output, b.frozen, b.Count);
             fadeFromFrozen = true;
             current = next;
             currentTime = nextTime;
@@ -293,6 +356,7 @@ public sealed class Animator : Component
 
     void FinishFade()
     {
+        transitionsSettled = false;
         current = next;
         currentTime = nextTime;
         currentPrev = nextPrev;
@@ -361,6 +425,7 @@ public sealed class Animator : Component
 
     void ResetState()
     {
+        transitionsSettled = false;
         if (cc is null) return;
         if (values.Length != cc.parameters.Length) values = new double[cc.parameters.Length];
         for (int i = 0; i < values.Length; i++) values[i] = cc.parameters[i].DefaultValue;

@@ -42,6 +42,9 @@ internal sealed class AnimatorBindings
 
     public int Count => defaults.Length;
 
+    /// <summary>True when some clip switches nodes on or off.</summary>
+    public bool DrivesActiveFlags { get; }
+
     readonly RotationMemo rotations;
 
     public AnimatorBindings(Node root, CompiledController cc, Component context)
@@ -135,6 +138,7 @@ internal sealed class AnimatorBindings
         }
 
         groups = groupList.ToArray();
+        foreach (var g in groups) if (g.active >= 0) DrivesActiveFlags = true;
         kinds = kindList.ToArray();
         axes = axisList.ToArray();
         groupOf = groupIndex.ToArray();

@@ -18,9 +18,14 @@ public sealed class Node : EngineObject
     Quat localRotation = Quat.Identity;
     Vec3 localScale = Vec3.One;
     bool worldDirty = true;
+    // Counts the recomputations of the world placement: a reader that kept it knows whether it moved.
+    int worldVersion;
     Vec3 worldPosition;
     Quat worldRotation = Quat.Identity;
     Vec3 worldScale = Vec3.One;
+    // The world placement neither turns nor scales (a container, an upright figure): placing a child
+    // under it is a plain addition, which is what the full formula gives for it.
+    bool worldPlain = true;
 
     public string Name;
 
@@ -89,6 +94,11 @@ public sealed class Node : EngineObject
         {
             if (parent is null) { LocalPosition = value; return; }
             parent.Refresh();
+            if (parent.worldPlain)
+            {
+                LocalPosition = value - parent.worldPosition;
+                return;
+            }
             Vec3 rel = parent.worldRotation.Inverse * (value - parent.worldPosition);
             LocalPosition = new Vec3(Div(rel.x, parent.worldScale.x), Div(rel.y, parent.worldScale.y), Div(rel.z, parent.worldScale.z));
         }
@@ -100,7 +110,8 @@ public sealed class Node : EngineObject
         set
         {
             if (parent is null) { LocalRotation = value; return; }
-            LocalRotation = parent.Rotation.Inverse * value;
+            parent.Refresh();
+            LocalRotation = parent.worldPlain ? value : parent.worldRotation.Inverse * value;
         }
     }
 
@@ -112,6 +123,9 @@ public sealed class Node : EngineObject
         get => Rotation.EulerAngles;
         set => Rotation = Quat.Euler(value);
     }
+
+    /// <summary>Changes whenever the world placement may have changed (this node or an ancestor moved, turned or scaled).</summary>
+    internal int WorldVersion { get { Refresh(); return worldVersion; } }
 
     public Vec3 Forward => Rotation * Vec3.Forward;
     public Vec3 Right => Rotation * Vec3.Right;
@@ -127,6 +141,7 @@ public sealed class Node : EngineObject
     public Vec3 TransformPoint(Vec3 local)
     {
         Refresh();
+        if (worldPlain) return worldPosition + local;
         return worldPosition + worldRotation * Vec3.Scale(local, worldScale);
     }
 
@@ -161,11 +176,23 @@ public sealed class Node : EngineObject
         else
         {
             parent.Refresh();
-            worldPosition = parent.worldPosition + parent.worldRotation * Vec3.Scale(localPosition, parent.worldScale);
-            worldRotation = parent.worldRotation * localRotation;
-            worldScale = Vec3.Scale(parent.worldScale, localScale);
+            if (parent.worldPlain)
+            {
+                worldPosition = parent.worldPosition + localPosition;
+                worldRotation = localRotation;
+                worldScale = localScale;
+            }
+            else
+            {
+                worldPosition = parent.worldPosition + parent.worldRotation * Vec3.Scale(localPosition, parent.worldScale);
+                worldRotation = parent.worldRotation * localRotation;
+                worldScale = Vec3.Scale(parent.worldScale, localScale);
+            }
         }
+        worldPlain = worldRotation.x == 0f && worldRotation.y == 0f && worldRotation.z == 0f && worldRotation.w == 1f &&
+                     worldScale.x == 1f && worldScale.y == 1f && worldScale.z == 1f;
         worldDirty = false;
+        worldVersion++;
     }
 
     // ---- hierarchy ----
@@ -193,6 +220,8 @@ public sealed class Node : EngineObject
         Touch();
         if (!ReferenceEquals(newWorld, world)) SetWorldRecursive(newWorld);
         Touch();
+        // Colliders below may now belong to another body.
+        newWorld?.Physics.HierarchyChanged(this);
 
         worldDirty = false;
         MarkDirty();

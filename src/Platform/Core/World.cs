@@ -28,6 +28,9 @@ public sealed class World
 
     /// <summary>The animators' shared rotation conversions (per world: worlds run on their own threads).</summary>
     internal RotationMemo Rotations { get; } = new();
+
+    /// <summary>The main camera's view as the animators that skip poses out of view test it, taken once a frame.</summary>
+    internal ViewCulling View { get; } = new();
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
@@ -178,9 +181,9 @@ public sealed class World
         if (steps == c.MaxFixedStepsPerFrame && c.accumulator > c.FixedDeltaTime) c.accumulator = 0f;
 
         RunPendingStarts();
-        updates.Run(static x => x.Update());
+        updates.Run();
         Routines.ResumeFrame();
-        lateUpdates.Run(static x => x.LateUpdate());
+        lateUpdates.Run();
         // Sound follows real time, so it keeps playing while the game is paused.
         Audio.Render(dt);
         if (draw is not null) draw();
@@ -195,7 +198,7 @@ public sealed class World
         c.FixedTime += c.FixedDeltaTime;
         try
         {
-            fixedUpdates.Run(static x => x.FixedUpdate());
+            fixedUpdates.Run();
             Physics.Step(c.FixedDeltaTime);
             Routines.ResumeFixedStep();
         }
@@ -426,14 +429,23 @@ public sealed class World
             holes++;
         }
 
-        public void Run(Action<Component> hook)
+        /// <summary>Calls the list's hook on each component, straight rather than through a delegate: a crowd's worth per frame.</summary>
+        public void Run()
         {
             int count = items.Count; // components added during the run start next time
             for (int i = 0; i < count; i++)
             {
                 var c = items[i];
                 if (c is null) continue;
-                try { hook(c); }
+                try
+                {
+                    switch (kind)
+                    {
+                        case Kind.Update: c.Update(); break;
+                        case Kind.Fixed: c.FixedUpdate(); break;
+                        default: c.LateUpdate(); break;
+                    }
+                }
                 catch (Exception e) { Log.Exception(e, c); }
             }
             if (holes > 0) Compact();

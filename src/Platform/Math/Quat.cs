@@ -137,6 +137,20 @@ public struct Quat : IEquatable<Quat>
 
     public static Quat LookRotation(Vec3 forward) => LookRotation(forward, Vec3.Up);
 
+    /// <summary>
+    /// The turn about the vertical that faces a level direction: the rotation <see cref="LookRotation(Vec3)"/>
+    /// gives (to rounding), from two square roots instead of a matrix. Other directions take the general path.
+    /// </summary>
+    public static Quat LookRotationLevel(Vec3 forward)
+    {
+        float len = MathF.Sqrt(forward.x * forward.x + forward.z * forward.z);
+        if (forward.y != 0f || !(len > 1e-5f)) return LookRotation(forward, Vec3.Up);
+        float c = forward.z / len;
+        float w = MathF.Sqrt(MathF.Max(0f, (1f + c) * 0.5f));
+        float y = MathF.Sqrt(MathF.Max(0f, (1f - c) * 0.5f));
+        return new Quat(0f, forward.x < 0f ? -y : y, 0f, w);
+    }
+
     public static Quat Slerp(Quat a, Quat b, float t)
     {
         t = Mathx.Clamp01(t);

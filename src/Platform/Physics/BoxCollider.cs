@@ -4,6 +4,10 @@ namespace Landslide.Platform;
 public sealed class BoxCollider : Collider
 {
     public Vec3 size = Vec3.One;
+    Vec3 builtSize;
+
+    private protected override bool SameFields() => size.Equals(builtSize);
+    private protected override void KeepFields() => builtSize = size;
 
     internal override void BuildShape(ref WorldShape shape)
     {

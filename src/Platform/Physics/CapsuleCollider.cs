@@ -9,6 +9,17 @@ public sealed class CapsuleCollider : Collider
     public float radius = 0.5f;
     public float height = 2f;
     public CapsuleAxis direction = CapsuleAxis.Y;
+    float builtRadius, builtHeight;
+    CapsuleAxis builtDirection;
+
+    private protected override bool SameFields() => radius.Equals(builtRadius) && height.Equals(builtHeight) && direction == builtDirection;
+
+    private protected override void KeepFields()
+    {
+        builtRadius = radius;
+        builtHeight = height;
+        builtDirection = direction;
+    }
 
     internal override void BuildShape(ref WorldShape shape)
     {

@@ -16,10 +16,14 @@ public abstract class Collider : Component
     internal int slot = -1;
     internal int serial;
     internal Body? body;
-    internal int bodyVersion = -1;
+    // False until the owning body is looked up, and again when a body or the hierarchy above changes.
+    internal bool bodyKnown;
+    // The node's world version and the collider's own fields the shape was last built from.
+    int builtVersion = -1;
+    Vec3 builtCenter;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Body? AttachedBody => physics is not null && physics.IsResolved(this) ? body : FindBody(Node);
+    public Body? AttachedBody => physics is not null && bodyKnown ? body : FindBody(Node);
 
     /// <summary>The physics layer, from the node.</summary>
     public int Layer => Node.Layer;
@@ -38,6 +42,28 @@ public abstract class Collider : Component
 
     /// <summary>Computes the world shape from the node's world placement.</summary>
     internal abstract void BuildShape(ref WorldShape shape);
+
+    /// <summary>
+    /// Builds the shape of a step unless neither the node's world placement nor the collider's fields
+    /// changed since the last build into the same slot: a figure standing still costs no rebuild.
+    /// </summary>
+    internal void RefreshShape(ref WorldShape shape)
+    {
+        int v = Node.WorldVersion;
+        if (v == builtVersion && center.Equals(builtCenter) && SameFields()) return;
+        BuildShape(ref shape);
+        builtVersion = v;
+        builtCenter = center;
+        KeepFields();
+    }
+
+    /// <summary>The next <see cref="RefreshShape"/> builds (the slot's shape belongs to no one yet).</summary>
+    internal void ForgetShape() => builtVersion = -1;
+
+    /// <summary>True when the subclass's own shape fields are as at the last build.</summary>
+    private protected abstract bool SameFields();
+
+    private protected abstract void KeepFields();
 
     internal static Body? FindBody(Node start)
     {

@@ -9,8 +9,10 @@ namespace Landslide.Platform;
 /// Pairs come from a sort-and-sweep along z, the run direction, per layer and, within a crowded layer,
 /// per column across the track (<see cref="LayerSweep"/>).
 /// Shapes are read from the nodes at each step, so a node moved by the game reaches physics at the
-/// next step; queries read the nodes at once. Nothing is allocated per step once the tables have grown
-/// to the scene's size.
+/// next step; queries read the nodes at once. A shape is rebuilt only when its node's world placement or
+/// the collider's own fields changed since the last build, and a collider looks its body up again only
+/// when a body came or went at or above it or its node changed parent. Nothing is allocated per step
+/// once the tables have grown to the scene's size.
 /// Trigger-enter goes to the enabled components of the collider's node and, when its body sits on
 /// another node (a sensor child of a figure), to those of the body's node as well; each hears the
 /// other collider. Callbacks run after the whole step, pair by pair; a pair whose collider was switched
@@ -37,7 +39,6 @@ public sealed class PhysicsWorld
 
     Body?[] bodies = new Body?[64];
     int bodyCount;
-    int bodyVersion;
     Vec3[] pushes = new Vec3[64];
     bool[] pushed = new bool[64];
     int[] pushedList = new int[64];
@@ -99,7 +100,8 @@ public sealed class PhysicsWorld
         c.slot = slot;
         c.serial = ++nextSerial;
         c.body = null;
-        c.bodyVersion = -1;
+        c.bodyKnown = false;
+        c.ForgetShape();
         liveColliders++;
 
         broadphase.Add(slot, c.serial);
@@ -117,6 +119,7 @@ public sealed class PhysicsWorld
         c.physics = null;
         c.slot = -1;
         c.body = null;
+        c.bodyKnown = false;
         liveColliders--;
         // The broadphase drops its entry at the next step: the serial no longer matches.
     }
@@ -135,7 +138,7 @@ public sealed class PhysicsWorld
         b.physics = this;
         b.slot = bodyCount;
         bodies[bodyCount++] = b;
-        bodyVersion++; // colliders below it now belong to it
+        HierarchyChanged(b.Node); // colliders below it may now belong to it
     }
 
     internal void RemoveBody(Body b)
@@ -148,11 +151,23 @@ public sealed class PhysicsWorld
         bodies[last] = null;
         b.physics = null;
         b.slot = -1;
-        bodyVersion++;
+        HierarchyChanged(b.Node);
     }
 
-    /// <summary>True while the collider's cached body is up to date with the bodies registered.</summary>
-    internal bool IsResolved(Collider c) => c.bodyVersion == bodyVersion;
+    /// <summary>
+    /// A body came or went on <paramref name="n"/>, or <paramref name="n"/> moved to another parent: the
+    /// colliders at and below it look their body up again at the next step. Nothing else changes owners,
+    /// so the step looks up no body of a collider that kept its own.
+    /// </summary>
+    internal void HierarchyChanged(Node n)
+    {
+        if (liveColliders == 0) return;
+        var list = n.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && ReferenceEquals(c.physics, this)) c.bodyKnown = false;
+        var kids = n.ChildList;
+        for (int i = 0; i < kids.Count; i++) HierarchyChanged(kids[i]);
+    }
 
     bool IsLive(Collider c, int serial) => ReferenceEquals(c.physics, this) && c.serial == serial;
 
@@ -200,10 +215,10 @@ public sealed class PhysicsWorld
             if (c is null) continue;
             ref ColliderProxy p = ref proxies[slot];
             var b = c.body;
-            if (c.bodyVersion != bodyVersion || (b is not null && !IsUnder(c.Node, b.Node)))
+            if (!c.bodyKnown)
             {
                 b = c.body = Collider.FindBody(c.Node);
-                c.bodyVersion = bodyVersion;
+                c.bodyKnown = true;
             }
             p.active = b is null || b.detectCollisions;
             p.serial = c.serial;
@@ -212,15 +227,8 @@ public sealed class PhysicsWorld
             p.trigger = c.isTrigger;
             p.body = b is null || b.slot < 0 ? Static : b.slot;
             p.kinematic = b is not null && b.isKinematic;
-            if (p.active) c.BuildShape(ref shapes[slot]);
+            if (p.active) c.RefreshShape(ref shapes[slot]);
         }
-    }
-
-    static bool IsUnder(Node n, Node ancestor)
-    {
-        for (Node? x = n; x is not null; x = x.Parent)
-            if (ReferenceEquals(x, ancestor)) return true;
-        return false;
     }
 
     void Consider(int a, int b)
@@ -345,7 +353,7 @@ public sealed class PhysicsWorld
             if (!includeTriggers && c.isTrigger) continue;
             int layer = c.Node.Layer;
             if ((uint)layer >= LayerMatrix.Count || (layerMask & (1 << layer)) == 0) continue;
-            var b = IsResolved(c) ? c.body : Collider.FindBody(c.Node);
+            var b = c.bodyKnown ? c.body : Collider.FindBody(c.Node);
             if (b is not null && !b.detectCollisions) continue;
             c.BuildShape(ref shape);
             if (shape.max.x < probe.min.x || shape.min.x > probe.max.x || shape.max.y < probe.min.y ||

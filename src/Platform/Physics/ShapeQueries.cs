@@ -68,6 +68,14 @@ internal static class ShapeQueries
     /// <summary>Squared distance between segments p0..p1 and q0..q1, with the closest points.</summary>
     public static float SegmentSegmentSqDist(Vec3 p0, Vec3 p1, Vec3 q0, Vec3 q1, out Vec3 cp, out Vec3 cq)
     {
+        // Two upright figures on the same floor (the common pair in a crowd): the general case below
+        // ends at the lower ends for them, so that answer is taken at once.
+        if (p0.x == p1.x && p0.z == p1.z && q0.x == q1.x && q0.z == q1.z && p0.y == q0.y && p1.y == q1.y)
+        {
+            cp = p0;
+            cq = q0;
+            return (p0 - q0).SqrMagnitude;
+        }
         Vec3 d1 = p1 - p0, d2 = q1 - q0, r = p0 - q0;
         float a = Vec3.Dot(d1, d1), e = Vec3.Dot(d2, d2), f = Vec3.Dot(d2, r);
         float s, t;

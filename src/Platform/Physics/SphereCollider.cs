@@ -4,6 +4,10 @@ namespace Landslide.Platform;
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
+    float builtRadius;
+
+    private protected override bool SameFields() => radius.Equals(builtRadius);
+    private protected override void KeepFields() => builtRadius = radius;
 
     internal override void BuildShape(ref WorldShape shape)
     {

@@ -47,6 +47,45 @@ public class ForceFightZoneTests : IDisposable
         Assert.False(release);
     }
 
+    // Layouts on a coarse grid, so many distances tie: the pairs must be those of comparing every
+    // remaining pair at every round, earliest opponent then earliest member winning a tie.
+    [Theory]
+    [InlineData(1, 12, 5)]
+    [InlineData(2, 30, 9)]
+    [InlineData(3, 7, 7)]
+    [InlineData(4, 5, 11)]
+    [InlineData(5, 60, 20)]
+    public void The_pairing_is_the_every_pair_every_round_pairing(int seed, int members, int opponents)
+    {
+        var rnd = new Random(seed);
+        Vec3 Spot() => new(rnd.Next(-4, 5) * 0.5f, 0, rnd.Next(-6, 7) * 0.5f);
+        var crowd = Enumerable.Range(0, members).Select(_ => Member(Spot())).ToList();
+        var group = Enumerable.Range(0, opponents).Select(_ => Opponent(Spot())).ToArray();
+        var expected = new Dictionary<AIRunner, Runner>();
+        var freeM = crowd.ToList();
+        var freeA = group.ToList();
+        while (freeM.Count > 0 && freeA.Count > 0)
+        {
+            float best = float.MaxValue;
+            int bestA = -1, bestM = -1;
+            for (int a = 0; a < freeA.Count; a++)
+                for (int m = 0; m < freeM.Count; m++)
+                {
+                    float d = Vec3.Distance(freeA[a].Node.Position, freeM[m].Node.Position);
+                    if (d < best) { best = d; bestA = a; bestM = m; }
+                }
+            expected[freeA[bestA]] = freeM[bestM];
+            freeA.RemoveAt(bestA);
+            freeM.RemoveAt(bestM);
+        }
+
+        Zone(group).SetAllTarget(crowd);
+
+        foreach (var ai in group)
+            if (expected.TryGetValue(ai, out var r)) Assert.Same(r, ai.target);
+            else Assert.False(ai.isChasing);
+    }
+
     [Fact]
     public void Greedy_matching_beats_a_per_opponent_nearest_choice()
     {

@@ -277,4 +277,54 @@ public class AnimatorTransitionTests
         Assert.Empty(rig.Animator.Parameters);
         Assert.Empty(log.Entries);
     }
+    // Quiet frames first (nothing can fire, so the checks rest), then the change that must still be seen.
+    [Theory]
+    [InlineData("bool set", 0)]
+    [InlineData("bool set", 9)]
+    [InlineData("trigger set", 9)]
+    [InlineData("played back into A", 9)]
+    [InlineData("a fade from A ends", 9)]
+    public void AChangeAfterQuietFramesStillTakesTheTransition(string change, int quietFrames)
+    {
+        var rig = new AnimatorRig(0.1f);
+        rig.Controller.AddParameter("go", AnimatorParameterKind.Bool);
+        rig.Controller.AddParameter("hop", AnimatorParameterKind.Trigger);
+        rig.Controller.AddState("A", AnimatorRig.Empty("a"));
+        rig.Controller.AddState("B", AnimatorRig.Empty("b"));
+        rig.Controller.AddState("C", AnimatorRig.Empty("c"));
+        rig.Controller.AddTransition("A", "B", new AnimatorCondition("go", AnimatorConditionMode.If, 0));
+        rig.Controller.AddTransition("C", "B", new AnimatorCondition("hop", AnimatorConditionMode.If, 0));
+        rig.Controller.AddTransition("C", "B", new AnimatorCondition("go", AnimatorConditionMode.If, 0));
+        rig.Start();
+        var a = rig.Animator;
+        if (change == "played back into A" || change == "a fade from A ends") a.SetBool("go", true);
+        if (change == "played back into A") { rig.Frames(1); Assert.Equal("B", a.CurrentState); }
+        if (change == "a fade from A ends") a.CrossFade("C", 0.3f);
+        if (change == "trigger set") a.Play("C");
+        rig.Frames(quietFrames);
+        switch (change)
+        {
+            case "bool set": a.SetBool("go", true); break;
+            case "trigger set": a.SetTrigger("hop"); break;
+            case "played back into A": a.Play("A"); break;
+        }
+        rig.Frames(1);
+        Assert.Equal("B", a.CurrentState);
+    }
+
+    [Fact]
+    public void AnExitTimeIsReachedWhateverTheQuietFramesBefore()
+    {
+        var rig = new AnimatorRig(0.1f);
+        rig.Controller.AddState("A", AnimatorRig.Empty("a", 2f));
+        rig.Controller.AddState("B", AnimatorRig.Empty("b"));
+        var t = rig.Controller.AddTransition("A", "B");
+        t.hasExitTime = true;
+        t.exitTime = 1f;
+        rig.Start();
+        rig.Frames(19);
+        Assert.Equal("A", rig.Animator.CurrentState);
+        rig.Frames(1);
+        Assert.Equal("B", rig.Animator.CurrentState);
+    }
 }

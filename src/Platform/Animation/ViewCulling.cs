@@ -1,0 +1,58 @@
+namespace Landslide.Platform;
+
+/// <summary>
+/// The main camera's view volume as planes in world space, taken once per frame for the animators
+/// that skip their pose out of view (one per world: worlds run on their own threads).
+/// </summary>
+internal sealed class ViewCulling
+{
+    int frame = -1;
+    bool hasView;
+    Camera? camera;
+    Quat rotation;
+    Vec3 eye, forward;
+    float near, far;
+    // Outward normals of the four side planes, which all pass through the eye.
+    Vec3 top, bottom, right, left;
+
+    /// <summary>Whether a sphere may be seen by the world's main camera; always true without one.</summary>
+    public bool Sees(World world, Vec3 center, float radius)
+    {
+        // A camera moved or gone since (by a hook later in the frame, or between calls outside a frame) is taken again.
+        if (frame != world.Clock.FrameCount || (hasView && Moved())) Capture(world);
+        if (!hasView) return true;
+        Vec3 d = center - eye;
+        float z = Vec3.Dot(d, forward);
+        if (z + radius < near || z - radius > far) return false;
+        return Vec3.Dot(d, top) <= radius && Vec3.Dot(d, bottom) <= radius &&
+               Vec3.Dot(d, right) <= radius && Vec3.Dot(d, left) <= radius;
+    }
+
+    bool Moved()
+    {
+        var cam = camera;
+        if (!cam) return true;
+        var n = cam!.Node;
+        return !n.Position.Equals(eye) || !n.Rotation.Equals(rotation);
+    }
+
+    void Capture(World world)
+    {
+        frame = world.Clock.FrameCount;
+        var cam = camera = RenderScene.Of(world).MainCamera;
+        hasView = cam ? true : false;
+        if (!hasView) return;
+        var n = cam!.Node;
+        eye = n.Position;
+        Quat r = rotation = n.Rotation;
+        forward = r * Vec3.Forward;
+        near = cam.nearClip;
+        far = cam.farClip;
+        float ty = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f), tx = ty * cam.Aspect;
+        float invY = 1f / MathF.Sqrt(1f + ty * ty), invX = 1f / MathF.Sqrt(1f + tx * tx);
+        top = r * new Vec3(0f, invY, -ty * invY);
+        bottom = r * new Vec3(0f, -invY, -ty * invY);
+        right = r * new Vec3(invX, 0f, -tx * invX);
+        left = r * new Vec3(-invX, 0f, -tx * invX);
+    }
+}

@@ -1,0 +1,197 @@
+using Landslide.Platform;
+using Xunit;
+
+namespace Landslide.Platform.Tests;
+
+/// <summary>
+/// Figures that skip their pose out of the camera's view, each beside a twin that always animates: the
+/// two get the same parameters every frame, so whenever the culled one is seen its pose must be the twin's.
+/// </summary>
+public class AnimatorCullingTests
+{
+    const float Dt = 0.1f;
+    static readonly Vec3 Seen = new(0, 0, 10), Behind = new(0, 0, -10), Beside = new(40, 0, 10);
+
+    sealed class Scene
+    {
+        public readonly World World = new();
+        public readonly AnimatorController Controller = new() { id = "figure" };
+        public Camera? Camera;
+
+        public Scene(bool camera = true)
+        {
+            Controller.AddParameter("Wave", AnimatorParameterKind.Bool);
+            Controller.AddParameter("Die", AnimatorParameterKind.Trigger);
+            var run = new AnimationClip { id = "run", loop = true }
+                .AddTrack("Body", AnimatedProperty.LocalPositionY, Curve.Linear(0, 0, 0.7f, 0.35f))
+                .AddTrack("Body", AnimatedProperty.LocalRotationX, Curve.Linear(0, -30, 0.7f, 30));
+            var wave = new AnimationClip { id = "wave", loop = true }
+                .AddTrack("Body", AnimatedProperty.LocalRotationZ, Curve.Linear(0, 0, 0.5f, 60));
+            var die = new AnimationClip { id = "die" }
+                .AddTrack("Body", AnimatedProperty.LocalPositionY, Curve.Linear(0, 0, 0.4f, -0.5f))
+                .AddTrack("Body", AnimatedProperty.LocalRotationX, Curve.Linear(0, 0, 0.4f, 90));
+            Controller.AddState("Run", run);
+            Controller.AddState("Wave", wave);
+            Controller.AddState("Die", die);
+            Controller.AddTransition("Run", "Wave", new AnimatorCondition("Wave", AnimatorConditionMode.If, 0)).duration = 0.3f;
+            Controller.AddTransition(AnimatorTransition.AnyState, "Die", new AnimatorCondition("Die", AnimatorConditionMode.If, 0)).duration = 0.25f;
+            if (camera)
+            {
+                var eye = World.CreateNode("Camera");
+                Camera = eye.AddComponent<Camera>();
+                Camera.farClip = 100f;
+            }
+        }
+
+        public Animator Figure(string name, Vec3 at, AnimatorCullingMode mode)
+        {
+            var root = World.CreateNode(name);
+            root.Position = at;
+            World.CreateNode("Body", root);
+            var a = root.AddComponent<Animator>();
+            a.cullingMode = mode;
+            a.cullingRadius = 1f;
+            a.controller = Controller;
+            return a;
+        }
+
+        public void Frame() => World.Frame(Dt);
+    }
+
+    static Node BodyOf(Animator a) => a.Node.Find("Body")!;
+
+    static void SamePose(Animator twin, Animator culled)
+    {
+        Node a = BodyOf(twin), b = BodyOf(culled);
+        Assert.Equal(a.LocalPosition, b.LocalPosition);
+        Assert.Equal(a.LocalRotation, b.LocalRotation);
+        Assert.Equal(twin.CurrentState, culled.CurrentState);
+        Assert.Equal(twin.NextState, culled.NextState);
+    }
+
+    // Frames out of view, the frame the Wave bool is set (-1: never), the frame Die fires (-1: never).
+    // Die during Wave's fade interrupts it: the new fade starts from the pose that would be on screen.
+    [Theory]
+    [InlineData("running, then seen", 7, -1, -1)]
+    [InlineData("fading to wave when seen", 5, 3, -1)]
+    [InlineData("waving when seen", 9, 2, -1)]
+    [InlineData("dying mid-fade when seen", 6, 2, 4)]
+    [InlineData("fade interrupted long before", 12, 1, 2)]
+    [InlineData("dead when seen", 14, -1, 3)]
+    public void AFigureOutOfViewShowsTheTwinsPoseTheFrameItIsSeen(string story, int framesOut, int waveAt, int dieAt)
+    {
+        _ = story;
+        var s = new Scene();
+        var twin = s.Figure("Twin", Behind, AnimatorCullingMode.AlwaysAnimate);
+        var culled = s.Figure("Culled", Behind, AnimatorCullingMode.CullUpdateTransforms);
+        var rest = BodyOf(culled).LocalPosition;
+        for (int f = 0; f < framesOut + 6; f++)
+        {
+            if (f == framesOut) culled.Node.Position = Seen;
+            foreach (var a in new[] { twin, culled })
+            {
+                if (f == waveAt) a.SetBool("Wave", true);
+                if (f == dieAt) a.SetTrigger("Die");
+            }
+            s.Frame();
+            if (f < framesOut)
+            {
+                Assert.Equal(rest, BodyOf(culled).LocalPosition); // nothing written out of view
+                Assert.Equal(twin.CurrentState, culled.CurrentState); // but it plays on
+            }
+            else SamePose(twin, culled);
+        }
+        Assert.NotEqual(Quat.Identity, BodyOf(twin).LocalRotation); // the story did move the figure
+    }
+
+    [Theory]
+    [InlineData("in front", 0f, 0f, 10f, true)]
+    [InlineData("behind the camera", 0f, 0f, -10f, false)]
+    [InlineData("far to the side", 40f, 0f, 10f, false)]
+    [InlineData("just outside the side, within its radius", 6.2f, 0f, 10f, true)]
+    [InlineData("beyond the far plane", 0f, 0f, 120f, false)]
+    [InlineData("straddling the near plane", 0f, 0f, -0.5f, true)]
+    public void AFigureWritesItsPoseExactlyWhenItsSphereMayBeSeen(string where, float x, float y, float z, bool written)
+    {
+        _ = where;
+        var s = new Scene();
+        // A square screen: 60° both ways, so the side plane at depth 10 is 5.77 across.
+        s.World.Input.ScreenWidth = s.World.Input.ScreenHeight = 800;
+        var culled = s.Figure("Figure", new Vec3(x, y, z), AnimatorCullingMode.CullUpdateTransforms);
+        var rest = BodyOf(culled).LocalPosition;
+        s.Frame();
+        s.Frame();
+        Assert.Equal(written, BodyOf(culled).LocalPosition != rest);
+    }
+
+    [Fact]
+    public void AFigureInViewIsPosedEveryFrameAsIfItWereNeverCulled()
+    {
+        var s = new Scene();
+        var twin = s.Figure("Twin", Seen, AnimatorCullingMode.AlwaysAnimate);
+        var near = s.Figure("Near", Seen + new Vec3(1, 0, 0), AnimatorCullingMode.CullUpdateTransforms);
+        for (int f = 0; f < 12; f++)
+        {
+            if (f == 4) { twin.SetBool("Wave", true); near.SetBool("Wave", true); }
+            s.Frame();
+            SamePose(twin, near);
+        }
+    }
+
+    [Fact]
+    public void AFigureLeavingTheViewKeepsItsLastPoseUntilItComesBack()
+    {
+        var s = new Scene();
+        var twin = s.Figure("Twin", Seen, AnimatorCullingMode.AlwaysAnimate);
+        var culled = s.Figure("Culled", Seen, AnimatorCullingMode.CullUpdateTransforms);
+        s.Frame();
+        s.Frame();
+        culled.Node.Position = Beside;
+        var held = BodyOf(culled).LocalRotation;
+        s.Frame();
+        s.Frame();
+        Assert.Equal(held, BodyOf(culled).LocalRotation);
+        Assert.NotEqual(held, BodyOf(twin).LocalRotation);
+        culled.Node.Position = Seen;
+        s.Frame();
+        SamePose(twin, culled);
+    }
+
+    [Fact]
+    public void TheCameraTurningTowardAFigureBringsItsPoseBack()
+    {
+        var s = new Scene();
+        var twin = s.Figure("Twin", Behind, AnimatorCullingMode.AlwaysAnimate);
+        var culled = s.Figure("Culled", Behind, AnimatorCullingMode.CullUpdateTransforms);
+        s.Frame();
+        s.Frame();
+        s.Camera!.Node.Rotation = Quat.Euler(0, 180, 0);
+        s.Frame();
+        SamePose(twin, culled);
+    }
+
+    [Fact]
+    public void WithoutACameraEveryFigureIsPosed()
+    {
+        var s = new Scene(camera: false);
+        var twin = s.Figure("Twin", Behind, AnimatorCullingMode.AlwaysAnimate);
+        var culled = s.Figure("Culled", Behind, AnimatorCullingMode.CullUpdateTransforms);
+        s.Frame();
+        s.Frame();
+        SamePose(twin, culled);
+    }
+
+    [Fact]
+    public void AnAnimatorThatSwitchesNodesOnAndOffIsNeverCulled()
+    {
+        // Active flags change what the game finds in the scene, so they are written out of view too.
+        var s = new Scene();
+        var clip = new AnimationClip { id = "blink" }.AddTrack("Body", AnimatedProperty.Active, Curve.Constant(0));
+        var controller = new AnimatorController { id = "blink" };
+        controller.AddState("Blink", clip);
+        var culled = s.Figure("Culled", Behind, AnimatorCullingMode.CullUpdateTransforms);
+        culled.controller = controller;
+        s.Frame();
+        Assert.False(BodyOf(culled).ActiveSelf);
+    }
+}
