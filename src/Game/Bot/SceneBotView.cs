@@ -107,7 +107,9 @@ public sealed class SceneBotView : IBotView
 
     // The same walk as GetComponentsInChildren (depth first, active nodes only), without the generic type
     // test, and not into a figure: a figure's tree is its own body (the content check holds no figure
-    // inside another), and a crowd's figures are most of the match's nodes.
+    // inside another), and a crowd's figures are most of the match's nodes. Compiled optimised at once:
+    // it runs every frame from the first, and a recursive walk climbs the JIT's tiers slowly.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void CollectOpponents(Node node)
     {
         var components = node.Components;
