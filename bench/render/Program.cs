@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Landslide.Platform;
 using Landslide.RenderBench;
 
-// Usage: landslide-render-bench [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--debug]
+// Usage: landslide-render-bench [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug]
 // Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
 // Then draws the same scene's figures with one raylib call per part (the baseline) and prints the ratio.
 // With --screenshot it saves what the benchmark draws instead of timing it.
@@ -53,6 +53,7 @@ try
             _ => AntiAliasing.Fxaa,
         },
         DebugDrawing = args.Contains("--debug"),
+        RenderScale = float.TryParse(Arg(args, "--render-scale"), CultureInfo.InvariantCulture, out float rs) ? rs : null,
         Width = width,
         Height = height,
     });

@@ -12,9 +12,11 @@ public sealed class FrameRenderer
     readonly UiRenderer ui;
     readonly FxaaPass? fxaa;
     readonly ColliderOverlay colliders = new();
+    readonly RenderScaleControl renderScale;
 
-    public FrameRenderer(string contentDir, bool smoothEdges, Task<FontRaster>? defaultFont = null)
+    public FrameRenderer(string contentDir, bool smoothEdges, Task<FontRaster>? defaultFont = null, RenderScaleControl? renderScale = null)
     {
+        this.renderScale = renderScale ?? new RenderScaleControl(new RenderScaleDef(), 1f);
         textures = new TextureLibrary(contentDir);
         fonts = new FontLibrary(contentDir, defaultFont);
         scene = new SceneRenderer(textures);
@@ -37,8 +39,10 @@ public sealed class FrameRenderer
         if (debug.Enabled) colliders.Emit(world, debug);
         var camera = RenderScene.Of(world).MainCamera;
         ui.Prepare(world, camera);
-        if (fxaa is not null) fxaa.Begin(w, h);
-        scene.Draw(world, w, h, ui);
+        // The scene may be drawn smaller than the window (only through the off-screen picture); the interface never is.
+        int sw = w, sh = h;
+        if (fxaa is not null) (sw, sh) = fxaa.Begin(w, h, renderScale.Scale);
+        scene.Draw(world, sw, sh, ui);
         if (fxaa is not null) fxaa.End();
         ui.DrawScreen(h);
         if (debug.Enabled)
@@ -47,6 +51,12 @@ public sealed class FrameRenderer
             Raylib.DrawFPS(8, 8);
         }
     }
+
+    /// <summary>The 3D scene's current scale (1 without the edge filter, which carries the smaller picture).</summary>
+    public float SceneScale => fxaa is not null ? renderScale.Scale : 1f;
+
+    /// <summary>Feeds the last frame's duration to the render scale.</summary>
+    public void ObserveFrame(double frameMs, double capMs) => renderScale.Observe(frameMs, capMs);
 
     public void Unload()
     {

@@ -6,7 +6,8 @@ namespace Landslide.Desktop;
 /// Smooths the scene's edges after drawing: the 3D scene is drawn into an off-screen picture, which
 /// is copied to the window through a fast approximate anti-aliasing filter. On a software rasteriser
 /// this costs far less than multisampling, which quadruples the work of every pixel; the interface
-/// is drawn afterwards, straight onto the window, so text stays crisp.
+/// is drawn afterwards, straight onto the window, so text stays crisp. The picture may be smaller than
+/// the window (the render scale): it is then filtered at its own size and stretched onto the window.
 /// </summary>
 public sealed unsafe class FxaaPass
 {
@@ -48,7 +49,8 @@ public sealed unsafe class FxaaPass
         """;
 
     readonly Shader shader;
-    RenderTexture2D target;
+    RenderTexture2D target, filtered;
+    int windowWidth, windowHeight;
 
     public FxaaPass()
     {
@@ -59,16 +61,26 @@ public sealed unsafe class FxaaPass
 
     public bool IsValid => shader.Id > 0;
 
-    /// <summary>Starts drawing into the off-screen picture (remade when the window size changes).</summary>
-    public void Begin(int width, int height)
+    /// <summary>
+    /// Starts drawing into the off-screen picture, <paramref name="scale"/> of the window's size on each
+    /// side (remade when that size changes); returns the picture's size.
+    /// </summary>
+    public (int width, int height) Begin(int width, int height, float scale = 1f)
     {
-        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
-        {
-            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        }
+        windowWidth = width;
+        windowHeight = height;
+        int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
+        Fit(ref target, w, h);
         Raylib.BeginTextureMode(target);
+        return (w, h);
+    }
+
+    static void Fit(ref RenderTexture2D t, int w, int h)
+    {
+        if (t.Id != 0 && t.Texture.Width == w && t.Texture.Height == h) return;
+        if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+        t = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
     }
 
     /// <summary>Ends the off-screen drawing and copies it to the window through the filter.</summary>
@@ -76,15 +88,44 @@ public sealed unsafe class FxaaPass
     {
         Raylib.EndTextureMode();
         int w = target.Texture.Width, h = target.Texture.Height;
-        Raylib.BeginShaderMode(shader);
         // Render textures are stored bottom-up: a negative height flips the copy.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+        var all = new Rectangle(0, 0, w, -h);
+        // Every pixel is written whole: blending would only cost.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        try { Copy(all, w, h); }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    void Copy(Rectangle all, int w, int h)
+    {
+        if (w == windowWidth && h == windowHeight)
+        {
+            Raylib.BeginShaderMode(shader);
+            Raylib.DrawTextureRec(target.Texture, all, System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+            return;
+        }
+        // Smaller than the window: filter at the picture's own size (the filter reads whole texels),
+        // then one bilinear stretch, the cheapest filtered read there is.
+        Fit(ref filtered, w, h);
+        Raylib.BeginTextureMode(filtered);
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawTextureRec(target.Texture, all, System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(filtered.Texture, all, new Rectangle(0, 0, windowWidth, windowHeight), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     public void Unload()
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        if (filtered.Id != 0) Raylib.UnloadRenderTexture(filtered);
         Raylib.UnloadShader(shader);
     }
 }

@@ -9,7 +9,7 @@ public sealed class RaylibWindow : IFrameWindow
 {
     readonly FrameRenderer renderer;
     long drawTicks, presentTicks;
-    int frames;
+    int frames, observed;
     int targetFps = -1;
 
     /// <summary>Keep the window's frame cap on the game's target frame rate.</summary>
@@ -31,6 +31,9 @@ public sealed class RaylibWindow : IFrameWindow
             targetFps = world.TargetFrameRate;
             Raylib.SetTargetFPS(Math.Max(0, targetFps));
         }
+        // The first frames (loading, shader compiles) say nothing about the scene's cost.
+        if (observed < FrameLoop.WarmupFrames) observed++;
+        else renderer.ObserveFrame(Raylib.GetFrameTime() * 1000.0, targetFps > 0 && FollowTargetFrameRate ? 1000.0 / targetFps : 0);
         long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(world);
@@ -43,6 +46,8 @@ public sealed class RaylibWindow : IFrameWindow
         frames++;
         return ok;
     }
+
+    public float SceneScale => renderer.SceneScale;
 
     public void ResetTally() => drawTicks = presentTicks = frames = 0;
 

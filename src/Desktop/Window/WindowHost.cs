@@ -79,7 +79,10 @@ public static class WindowHost
         world.Input.Source = input;
         world.Services.Set<Vesk.Toolkit.IUrlHandler>(new SystemUrlHandler());
         RenderScene.Of(world).Debug.Enabled = o.DebugDrawing;
-        var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa, fontTask);
+        var scaleDef = content.TryGet<RenderScaleDef>(nameof(RenderScaleDef), out var d) ? d : new RenderScaleDef();
+        // A picture is of what the game draws at full size unless a scale is asked for.
+        float? fixedScale = o.RenderScale ?? (o.ScreenshotPath is not null ? 1f : null);
+        var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa, fontTask, new RenderScaleControl(scaleDef, fixedScale));
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
         WavRecorder? recorder = null;
@@ -129,7 +132,7 @@ public static class WindowHost
         var stats = FrameStats.Of(loop.MeasuredFrameMs);
         var (draw, present) = window.Tally();
         Console.WriteLine(FormattableString.Invariant(
-            $"render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, anti-aliasing {o.AntiAliasing}, {stats}"));
+            $"render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, anti-aliasing {o.AntiAliasing}, scene scale at the end {window.SceneScale:0.0#}, {stats}"));
         Console.WriteLine(FormattableString.Invariant(
             $"render: per frame {draw:F2} ms issuing the drawing, {present:F2} ms finishing and showing it, {loop.MeasuredBytesPerFrame:F0} bytes allocated"));
     }

@@ -40,6 +40,9 @@ public sealed record WindowOptions
 
     public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Fxaa;
 
+    /// <summary>Hold the 3D scene at this fraction of the window's size; null: pictures at full size, play and measurements adapt to the frame time.</summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Content loaded by the caller; when null the host loads ContentDir itself.</summary>
     public ContentLibrary? Content { get; init; }
 

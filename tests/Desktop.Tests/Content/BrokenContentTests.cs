@@ -16,6 +16,7 @@ public class BrokenContentTests
     const string BudgetGate = "defs/doors/gates/Gate_Budget_A.json";
     const string Avenue = "templates/sections/Section_Avenue.json";
     const string CoupleSlot = "templates/sections/CoupleSlot.json";
+    const string RenderScale = "defs/RenderScaleDef.json";
     const string Runner = "anims/runners/RunnerAnimator.json";
 
     static JsonObject Level0(JsonObject progression) => progression["levels"]![0]!.AsObject();
@@ -150,6 +151,12 @@ public class BrokenContentTests
             "templates/opponents/Opponent.json: $.root: figure 'Opponent/Rider' sits inside figure 'Opponent': a figure holds no other figure"),
         ["missing font"] = (c => c.Delete("fonts/Comfortaa-Bold.ttf"),
             "fonts/Comfortaa-Bold.ttf: $: the default font file is missing: text that names no font is drawn with it"),
+        ["render scale floor below the smudge line"] = (c => c.Edit(RenderScale, d => d["minScale"] = 0.3),
+            "defs/RenderScaleDef.json: $.data.minScale: must be between 0.5 and 1 (got 0.3)"),
+        ["render scale top under its floor"] = (c => c.Edit(RenderScale, d => d["maxScale"] = 0.6),
+            "defs/RenderScaleDef.json: $.data.maxScale: must be between minScale and 1 (got 0.6)"),
+        ["render scale deciding on no frames"] = (c => c.Edit(RenderScale, d => d["windowFrames"] = 0),
+            "defs/RenderScaleDef.json: $.data.windowFrames: must be at least 1 (got 0)"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };

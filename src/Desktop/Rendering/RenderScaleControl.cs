@@ -1,0 +1,74 @@
+using Landslide.Platform;
+
+namespace Landslide.Desktop;
+
+/// <summary>
+/// Picks the 3D scene's render scale from recent frame times. Over budget it steps down at once, as
+/// far as the overrun asks for; it steps up only when the frames show room for the larger picture,
+/// counting the whole frame as growing with the pixels so that it never climbs into an overrun. Under
+/// a frame cap the room cannot be seen (every frame takes the cap), so it tries a step up now and then
+/// and waits twice as long after each try that had to be taken back.
+/// </summary>
+public sealed class RenderScaleControl
+{
+    const int FirstProbeWindows = 8, LastProbeWindows = 128;
+    readonly RenderScaleDef def;
+    readonly float? fixedScale;
+    double sum;
+    int count, calmWindows, probeWindows = FirstProbeWindows;
+    bool probing;
+
+    /// <summary>With <paramref name="fixedScale"/> the scale stays there (pictures, tests); else it starts at the top.</summary>
+    public RenderScaleControl(RenderScaleDef def, float? fixedScale = null)
+    {
+        this.def = def;
+        this.fixedScale = fixedScale;
+        Scale = fixedScale is { } s ? Math.Clamp(s, RenderScaleDef.Floor, 1f) : def.maxScale;
+    }
+
+    public float Scale { get; private set; }
+
+    /// <summary>Takes one frame's duration; <paramref name="capMs"/> is the frame cap's interval (0 when uncapped).</summary>
+    public void Observe(double frameMs, double capMs)
+    {
+        if (fixedScale is not null) return;
+        sum += frameMs;
+        if (++count < def.windowFrames) return;
+        double mean = sum / count;
+        sum = 0;
+        count = 0;
+        double budget = def.budgetMs;
+
+        if (mean > budget * 1.05)
+        {
+            if (probing) probeWindows = Math.Min(probeWindows * 2, LastProbeWindows);
+            probing = false;
+            calmWindows = 0;
+            // Pixels go with the square of the scale; the rest of the frame does not shrink, so aim low.
+            float wanted = Scale * MathF.Sqrt((float)(budget * 0.9 / mean));
+            float down = Math.Min(Scale - def.step, Quantise(wanted));
+            Scale = Math.Max(def.minScale, down);
+            return;
+        }
+        if (probing) probeWindows = FirstProbeWindows; // the try held
+        probing = false;
+        float next = Math.Min(def.maxScale, Scale + def.step);
+        if (next <= Scale) return;
+        double grown = mean * (next * next) / (Scale * Scale);
+        if (grown < budget * 0.95)
+        {
+            Scale = next;
+            calmWindows = 0;
+            return;
+        }
+        bool atCap = capMs > 0 && mean >= capMs * 0.95;
+        if (atCap && ++calmWindows >= probeWindows)
+        {
+            Scale = next;
+            probing = true;
+            calmWindows = 0;
+        }
+    }
+
+    float Quantise(float s) => def.minScale + MathF.Floor((s - def.minScale) / def.step + 1e-3f) * def.step;
+}
