@@ -9,7 +9,7 @@ namespace Landslide.Platform;
 public sealed class RenderScaleDef : Asset, IValidated
 {
     /// <summary>Lowest scale of the 3D scene's side; below about 0.6 figures turn to smudges.</summary>
-    public float minScale = 0.7f;
+    public float minScale = 0.6f;
     public float maxScale = 1f;
     /// <summary>Scale change of one step up (steps down may jump several at once).</summary>
     public float step = 0.1f;
