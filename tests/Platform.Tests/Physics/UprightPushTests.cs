@@ -45,18 +45,19 @@ public class UprightPushTests
 
     // Second figure's offset from the first, its radius and height, and whether the first is kinematic.
     [Theory]
-    [InlineData(0.3f, 0f, 0.1f, 0.5f, 1.5f, false)]
-    [InlineData(-0.21f, 0.17f, -0.4f, 0.3f, 1.2f, false)]
-    [InlineData(0.05f, 0.58f, -0.02f, 0.3f, 1.2f, true)]   // a kinematic one pushes without moving
-    [InlineData(0.5f, 0.1f, 0.3f, 0.3f, 1.2f, false)]      // bounds overlap, circles do not
-    [InlineData(0.5f, 0f, 0.2f, 0.4f, 1.4f, false)]        // a wider one on the same floor
-    [InlineData(0.2f, 0.3f, 0.1f, 0.3f, 0.4f, false)]      // spheres: height below twice the radius
-    [InlineData(0.2f, 0.25f, 0.1f, 0.3f, 1.6f, false)]     // a taller figure: not on the same floor
-    [InlineData(0.2f, 0f, 0.15f, 0.3f, 1.2f, false)]       // the second one stands a step higher
+    [InlineData(0.3f, 0f, 0.1f, 0.25f, 1.5f, false)]
+    [InlineData(0.2f, 0f, 0.15f, 0.25f, 1.5f, false)]
+    [InlineData(-0.21f, 0.17f, -0.4f, 0.25f, 1.5f, false)] // a step higher: the general test
+    [InlineData(0.05f, 0.58f, -0.02f, 0.25f, 1.5f, true)]  // a kinematic one pushes without moving
+    [InlineData(0.05f, 0f, -0.02f, 0.25f, 1.5f, true)]
+    [InlineData(0.45f, 0f, 0.3f, 0.25f, 1.5f, false)]      // bounds overlap, circles do not
+    [InlineData(0.5f, 0f, 0.2f, 0.5f, 2f, false)]          // a wider one on the same floor
+    [InlineData(0.2f, 0.3f, 0.1f, 0.3f, 0.4f, false)]      // a sphere: height below twice the radius
+    [InlineData(0.2f, 0.25f, 0.1f, 0.25f, 2f, false)]      // a taller figure: not on the same floor
     public void OneStepPushesAsTheShapeTestSays(float dx, float dy, float dz, float radius, float height, bool kinematicA)
     {
         var s = new PhysicsScene();
-        var a = Capsule(s, "a", new Vec3(1f, 0.6f, 4f), 0.3f, 1.2f, kinematicA);
+        var a = Capsule(s, "a", new Vec3(1f, 0.6f, 4f), 0.25f, 1.5f, kinematicA);
         var b = Capsule(s, "b", new Vec3(1f + dx, 0.6f + dy, 4f + dz), radius, height);
         var want = Expected(s.Physics, a, b, kinematicA);
         s.Step();
