@@ -26,6 +26,7 @@ public sealed class PhysicsWorld
 
     Collider?[] colliders = new Collider?[64];
     WorldShape[] shapes = new WorldShape[64];
+    ShapeBounds[] bounds = new ShapeBounds[64];
     ColliderProxy[] proxies = new ColliderProxy[64];
     int slotCount;
     int[] freeSlots = new int[64];
@@ -91,6 +92,7 @@ public sealed class PhysicsWorld
                 int n = colliders.Length * 2;
                 Array.Resize(ref colliders, n);
                 Array.Resize(ref shapes, n);
+                Array.Resize(ref bounds, n);
                 Array.Resize(ref proxies, n);
                 Array.Resize(ref freeSlots, n);
             }
@@ -179,7 +181,7 @@ public sealed class PhysicsWorld
         stepDt = dt;
         Integrate(dt);
         RefreshProxies();
-        broadphase.Refresh(colliders, proxies, shapes);
+        broadphase.Refresh(colliders, proxies, bounds);
         broadphase.CollectPairs(Layers);
         var pa = broadphase.PairA;
         var pb = broadphase.PairB;
@@ -227,7 +229,12 @@ public sealed class PhysicsWorld
             p.trigger = c.isTrigger;
             p.body = b is null || b.slot < 0 ? Static : b.slot;
             p.kinematic = b is not null && b.isKinematic;
-            if (p.active && c.RefreshShape(ref shapes[slot])) p.Keep(shapes[slot]);
+            if (p.active && c.RefreshShape(ref shapes[slot]))
+            {
+                ref WorldShape s = ref shapes[slot];
+                p.Keep(s);
+                bounds[slot] = new ShapeBounds { min = s.min, max = s.max };
+            }
         }
     }
 
