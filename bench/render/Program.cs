@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Landslide.Platform;
 using Landslide.RenderBench;
 
-// Usage: landslide-render-bench [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE] [--debug]
+// Usage: landslide-render-bench [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--debug]
 // Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
 // Then draws the same scene's figures with one raylib call per part (the baseline) and prints the ratio.
 // With --screenshot it saves what the benchmark draws instead of timing it.
@@ -45,7 +45,7 @@ try
         ContentDir = content,
         MeasureFrames = shot is null ? frames : null,
         ScreenshotPath = shot,
-        Frames = shot is null ? null : 30,
+        Frames = shot is null ? null : int.TryParse(Arg(args, "--frames"), out int sf) && sf > 0 ? sf : 30,
         AntiAliasing = Arg(args, "--aa") switch
         {
             "none" => AntiAliasing.None,

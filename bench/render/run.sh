@@ -2,7 +2,8 @@
 # Render benchmark: the demo scene (1,000 figures) at 540x960, 600 timed frames, uncapped.
 # Prints start-up time, frame-time median / 95th percentile / fps, and where the time goes.
 # Runs under a virtual X server when there is no display (Mesa llvmpipe renders in software).
-# Extra arguments go to the runner (the first of a repeated option wins): --measure-frames N, --aa fxaa|msaa|none, --size WxH, --scene NAME.
+# Extra arguments go to the runner (the first of a repeated option wins): --measure-frames N, --aa fxaa|msaa|none, --size WxH, --scene NAME,
+# --screenshot FILE [--frames N] (saves the Nth frame instead of timing).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 

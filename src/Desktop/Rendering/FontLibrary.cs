@@ -63,7 +63,9 @@ public sealed class FontLibrary
             var tex = f.Texture;
             Raylib.GenTextureMipmaps(ref tex);
             f.Texture = tex;
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap level: half the texel reads of a blend of two levels,
+            // and text stays still on screen, where stepping between levels cannot be seen.
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
         atlas = new FontAtlas(f);
         loaded[id] = atlas;

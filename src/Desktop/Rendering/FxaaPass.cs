@@ -10,37 +10,44 @@ namespace Landslide.Desktop;
 /// </summary>
 public sealed unsafe class FxaaPass
 {
+    // The software rasteriser runs both sides of every branch, so the filter's cost is its samples,
+    // whatever the picture. Exact texel fetches cost a fraction of filtered samples there: the
+    // neighbourhood and the four samples along the edge are all read at whole texels.
     const string Fragment = """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
         const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        ivec2 last;
+        // Reads outside the picture are undefined: the border texels are repeated instead.
+        vec3 tap(ivec2 q) { return texelFetch(texture0, clamp(q, ivec2(0), last), 0).rgb; }
+        vec3 at(vec2 q) { return tap(ivec2(floor(q))); }
         void main()
         {
-            vec3 m = texture(texture0, fragTexCoord).rgb;
-            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb;
-            float lm = dot(m, LUMA), lnw = dot(nw, LUMA), lne = dot(ne, LUMA), lsw = dot(sw, LUMA), lse = dot(se, LUMA);
+            last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 m = tap(p);
+            float lm = dot(m, LUMA);
+            float lnw = dot(tap(p + ivec2(-1, -1)), LUMA);
+            float lne = dot(tap(p + ivec2(1, -1)), LUMA);
+            float lsw = dot(tap(p + ivec2(-1, 1)), LUMA);
+            float lse = dot(tap(p + ivec2(1, 1)), LUMA);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            if (hi - lo < max(0.04, hi * 0.1)) { finalColor = vec4(m, 1.0); return; }   // flat: nothing to smooth
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0));
+            vec2 c = gl_FragCoord.xy;
+            vec3 a = 0.5 * (at(c + dir * (1.0 / 3.0 - 0.5)) + at(c + dir * (2.0 / 3.0 - 0.5)));
+            vec3 b = a * 0.5 + 0.25 * (at(c - dir * 0.5) + at(c + dir * 0.5));
             float lb = dot(b, LUMA);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+            vec3 edge = (lb < lo || lb > hi) ? a : b;
+            finalColor = vec4(hi - lo < max(0.04, hi * 0.1) ? m : edge, 1.0);   // flat: left as it is
         }
         """;
 
     readonly Shader shader;
-    readonly int texelLoc;
     RenderTexture2D target;
 
     public FxaaPass()
@@ -48,7 +55,6 @@ public sealed unsafe class FxaaPass
         // No vertex code: raylib's own passes the texture coordinates through.
         var code = System.Text.Encoding.UTF8.GetBytes(Fragment + "\0");
         fixed (byte* fs = code) shader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
-        texelLoc = Raylib.GetShaderLocation(shader, "texel");
     }
 
     public bool IsValid => shader.Id > 0;
@@ -70,7 +76,6 @@ public sealed unsafe class FxaaPass
     {
         Raylib.EndTextureMode();
         int w = target.Texture.Width, h = target.Texture.Height;
-        Raylib.SetShaderValue(shader, texelLoc, new System.Numerics.Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
         // Render textures are stored bottom-up: a negative height flips the copy.
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);

@@ -7,6 +7,7 @@ namespace Landslide.Desktop;
 public sealed class MeshLibrary
 {
     readonly RMesh?[] meshes = new RMesh?[Enum.GetValues<PrimitiveMesh>().Length];
+    readonly RMesh?[] lowDetail = new RMesh?[Enum.GetValues<PrimitiveMesh>().Length];
 
     public RMesh Get(PrimitiveMesh mesh)
     {
@@ -17,8 +18,25 @@ public sealed class MeshLibrary
         return uploaded;
     }
 
+    /// <summary>The mesh's low-detail form for copies small on screen; null when it has none.</summary>
+    public RMesh? GetLowDetail(PrimitiveMesh mesh)
+    {
+        int i = (int)mesh;
+        if (lowDetail[i] is { } m) return m;
+        if (PrimitiveGeometry.BuildLowDetail(mesh) is not { } geometry) return null;
+        var uploaded = geometry.Upload();
+        lowDetail[i] = uploaded;
+        return uploaded;
+    }
+
     public void Unload()
     {
+        for (int i = 0; i < lowDetail.Length; i++)
+            if (lowDetail[i] is { } low)
+            {
+                Raylib_cs.Raylib.UnloadMesh(low);
+                lowDetail[i] = null;
+            }
         for (int i = 0; i < meshes.Length; i++)
             if (meshes[i] is { } m)
             {

@@ -20,6 +20,14 @@ public static class PrimitiveGeometry
         _ => Box(),
     };
 
+    /// <summary>The form drawn when a copy is small on screen, for the meshes shown by the hundred; null for the others.</summary>
+    public static MeshBuilder? BuildLowDetail(PrimitiveMesh mesh) => mesh switch
+    {
+        PrimitiveMesh.Figure => FigureGeometry.Build(4, 4),
+        PrimitiveMesh.Cone => Cone(6),
+        _ => null,
+    };
+
     static Vector3 Ring(float radius, float y, int i, int sides)
     {
         float a = MathF.Tau * i / sides;

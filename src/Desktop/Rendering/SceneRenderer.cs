@@ -3,6 +3,7 @@ using Landslide.Platform;
 using Raylib_cs;
 using Camera = Landslide.Platform.Camera;
 using Color = Landslide.Platform.Color;
+using RenderBatch = Landslide.Platform.RenderBatch;
 
 namespace Landslide.Desktop;
 
@@ -19,7 +20,11 @@ public sealed class SceneRenderer
     readonly TextureLibrary textures;
     readonly Texture2D dot;
     readonly RenderInstance[] single = new RenderInstance[1];
+    RenderInstance[] near = new RenderInstance[256], far = new RenderInstance[256];
     readonly Camera3D placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+    /// <summary>Copies whose bounding sphere is narrower than this on screen (pixels) are drawn in low detail.</summary>
+    public const float LowDetailPixels = 36f;
 
     public SceneRenderer(TextureLibrary textures)
     {
@@ -54,8 +59,9 @@ public sealed class SceneRenderer
         Rlgl.SetCullFace(QuadBatch.CullFront); // see GlMatrices: the view flip mirrors the winding
 
         program.SetFrame(scene.MainLight, camera);
+        float pixelsPerUnit = height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
         foreach (var batch in scene.Batches)
-            if (batch.Count > 0) program.Draw(meshes.Get(batch.Mesh), batch.Instances, batch.Unlit);
+            if (batch.Count > 0) DrawOpaque(batch, camera.Node.Position, camera.Node.Forward, pixelsPerUnit);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -71,6 +77,45 @@ public sealed class SceneRenderer
         Raylib.EndMode3D();
         Rlgl.SetCullFace(QuadBatch.CullBack);
         return camera;
+    }
+
+    /// <summary>
+    /// One opaque batch; copies small on screen take the mesh's low-detail form where it has one. The
+    /// software rasteriser's cost follows the triangle count far more than the pixels covered, and a
+    /// figure a few dozen pixels tall shows no difference between six sides and four.
+    /// </summary>
+    void DrawOpaque(RenderBatch batch, Vec3 eye, Vec3 forward, float pixelsPerUnit)
+    {
+        var all = batch.Instances;
+        if (meshes.GetLowDetail(batch.Mesh) is not { } low)
+        {
+            program.Draw(meshes.Get(batch.Mesh), all, batch.Unlit);
+            return;
+        }
+        if (near.Length < all.Length)
+        {
+            near = new RenderInstance[Math.Max(all.Length, near.Length * 2)];
+            far = new RenderInstance[near.Length];
+        }
+        int n = 0, f = 0;
+        foreach (ref readonly var inst in all)
+        {
+            if (IsSmallOnScreen(batch.Mesh, inst, eye, forward, pixelsPerUnit)) far[f++] = inst;
+            else near[n++] = inst;
+        }
+        program.Draw(meshes.Get(batch.Mesh), near.AsSpan(0, n), batch.Unlit);
+        program.Draw(low, far.AsSpan(0, f), batch.Unlit);
+    }
+
+    /// <summary>
+    /// Whether a copy's bounding sphere is narrower than <see cref="LowDetailPixels"/> on screen;
+    /// <paramref name="pixelsPerUnit"/> is the screen height over twice the tangent of half the field of view.
+    /// </summary>
+    public static bool IsSmallOnScreen(PrimitiveMesh mesh, in RenderInstance at, Vec3 eye, Vec3 forward, float pixelsPerUnit)
+    {
+        PrimitiveMeshInfo.WorldBoundingSphere(mesh, at, out var c, out float radius);
+        float depth = Vec3.Dot(c - eye, forward);
+        return depth > 0f && 2f * radius * pixelsPerUnit < LowDetailPixels * depth;
     }
 
     /// <summary>The background: with a gradient, the sky fades from the top of the screen to the horizon colour at the horizon line.</summary>

@@ -40,7 +40,9 @@ public sealed class TextureLibrary
             if (t.Id != 0)
             {
                 Raylib.GenTextureMipmaps(ref t);
-                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                // One mipmap level per pixel, not a blend of two: the software rasteriser pays per texel
+                // read, and interface sprites are drawn near their own size, where the blend shows nothing.
+                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
             }
         }
         if (t.Id == 0)

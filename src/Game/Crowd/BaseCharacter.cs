@@ -42,6 +42,11 @@ public abstract class BaseCharacter : CoreBehaviour
 
     public bool isChasing { get; set; }
 
+    // Kept, so a death schedules its release without allocating.
+    readonly Action releaseToPool;
+
+    protected BaseCharacter() => releaseToPool = ReleaseToPool;
+
     /// <summary>Opponents only: chase sensing switched off.</summary>
     public bool isDisable { get; set; }
 
@@ -100,7 +105,10 @@ public abstract class BaseCharacter : CoreBehaviour
     public virtual void Die(float timer)
     {
         if (!Node.ActiveInHierarchy) return;
-        StartRoutine(Dying(timer));
+        // The dying steps run at once; the release waits as a routine would, and is dropped with one.
+        try { Dying(); }
+        catch (Exception e) { Log.Exception(e, this); return; }
+        if (Node.ActiveInHierarchy) RunAfter(timer, releaseToPool);
     }
 
     /// <summary>The spawn effect beside the figure, then its grow-in and colour fade.</summary>
@@ -111,7 +119,7 @@ public abstract class BaseCharacter : CoreBehaviour
         if (colorSmoothAtSpawn) colorSmoothAtSpawn.ForceSpawn();
     }
 
-    protected IEnumerator<object?> Dying(float timer)
+    void Dying()
     {
         onDie.Invoke();
         isDead = true;
@@ -120,7 +128,7 @@ public abstract class BaseCharacter : CoreBehaviour
         SetDebugMat(matDie);
         if (body) body.isKinematic = true;
         FX.TryPlayInstance(deathFX, Node, Node.Parent);
-        yield return Wait.Seconds(timer);
-        PoolsManager.ReleaseObject(Node);
     }
+
+    void ReleaseToPool() => PoolsManager.ReleaseObject(Node);
 }

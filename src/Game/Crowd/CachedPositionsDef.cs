@@ -25,4 +25,7 @@ public sealed class CachedPositionsDef : PositionsDef
     }
 
     public void ResetAllCache() => ResetCache(0);
+
+    /// <summary>Room for the points of <paramref name="slots"/> slots, made now rather than as a growing crowd asks for them.</summary>
+    public void Reserve(int slots) => positions.EnsureCapacity(slots);
 }

@@ -76,6 +76,8 @@ public sealed class CrowdRunners : CoreBehaviour
 
     Node Reference => referencePoint ? referencePoint! : Node;
 
+    const int MemberHeadroom = 24;
+
     protected override void Awake()
     {
         if (forceFightHandler) forceFightHandler.onForceFight.Add(ForceFight);
@@ -87,6 +89,15 @@ public sealed class CrowdRunners : CoreBehaviour
         dynamicCont = dynamicC;
         player = p;
         if (useDynamicContForRunner) runnersContainer = dynamicC;
+        // Sized for a full crowd now, at warm-up, rather than grown by the first gate of the run.
+        runners.EnsureCapacity(CoreDef.crowd.maxDisplayedRunners);
+        // Members a run may need beyond the most any run used, made now rather than in a fight.
+        if (runnerPrefab) PoolsManager.Reserve(runnerPrefab!, World, MemberHeadroom);
+        // A gate's growth and a fight, ready before the run: a few of each may run at once.
+        ReserveRoutines(4);
+        if (freeGrowths.Count == 0) freeGrowths.Push(new TimedGrowth(this));
+        if (positions is CachedPositionsDef cached) cached.Reserve(CoreDef.crowd.maxDisplayedRunners);
+        if (p && p.winPositions is CachedPositionsDef win) win.Reserve(CoreDef.crowd.maxDisplayedRunners);
     }
 
     public void Started(bool active) => isStarted = active;
@@ -169,7 +180,7 @@ public sealed class CrowdRunners : CoreBehaviour
                 int total = AddClamped(runnersCount, count);
                 float t = crowd.timerBetweenSpawn;
                 if (crowd.timerBetweenSpawn * total > crowd.maxTimerForSpawn) t = crowd.maxTimerForSpawn / total;
-                StartRoutine(creatorRunnerWithTimer(count, t, isRunning, showOnUI));
+                RunRoutine(TakeGrowth().Begin(count, t, isRunning, showOnUI));
                 if (player) player.AddCrowd();
             }
         }
@@ -194,29 +205,72 @@ public sealed class CrowdRunners : CoreBehaviour
     /// only count. When the interval is shorter than a frame, the members due are created together, so
     /// the whole growth still fits in its time cap.
     /// </summary>
-    IEnumerator<object?> creatorRunnerWithTimer(int count, float t, bool isRunning, bool showOnUI)
+    // Growths under way and those done, kept for the next gates: a gate's growth allocates nothing.
+    readonly Stack<TimedGrowth> freeGrowths = new();
+
+    TimedGrowth TakeGrowth() => freeGrowths.Count > 0 ? freeGrowths.Pop() : new TimedGrowth(this);
+
+    /// <summary>The steps of one timed growth, written out so that one instance serves gate after gate.</summary>
+    sealed class TimedGrowth(CrowdRunners crowd) : RoutineSteps
     {
-        tmpNeedSpawn = count;
-        var clock = World!.Clock;
-        double due = clock.TimeAsDouble;
-        int cap = CoreDef.crowd.maxDisplayedRunners;
-        runners.EnsureCapacity(cap);
-        var wait = new RepeatedWait();
-        for (int i = 0; i < count; i++)
+        readonly RepeatedWait wait = new();
+        int count, i;
+        float t;
+        bool isRunning, showOnUI, begun;
+        double due;
+
+        public TimedGrowth Begin(int count, float t, bool isRunning, bool showOnUI)
         {
-            if (runners.Count >= cap)
+            this.count = count;
+            this.t = t;
+            this.isRunning = isRunning;
+            this.showOnUI = showOnUI;
+            i = 0;
+            begun = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var c = crowd;
+            var clock = c.World!.Clock;
+            int cap = c.CoreDef.crowd.maxDisplayedRunners;
+            if (!begun)
             {
-                // Nothing can change before the next wait: the rest only count.
-                runnersCount = AddClamped(runnersCount, count - i);
-                yield break;
+                begun = true;
+                c.tmpNeedSpawn = count;
+                due = clock.TimeAsDouble;
+                c.runners.EnsureCapacity(cap);
             }
-            runnersCount = AddClamped(runnersCount, 1);
-            CreateRunner(runners.Count, Reference, Reference.Position.y, isRunning, false, true);
-            if (showOnUI) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
-            tmpNeedSpawn--;
-            due += t;
-            double now = clock.TimeAsDouble;
-            if (due > now) yield return wait.For((float)(due - now));
+            for (; i < count; )
+            {
+                if (c.runners.Count >= cap)
+                {
+                    // Nothing can change before the next wait: the rest only count.
+                    c.runnersCount = AddClamped(c.runnersCount, count - i);
+                    i = count;
+                    return false;
+                }
+                c.runnersCount = AddClamped(c.runnersCount, 1);
+                c.CreateRunner(c.runners.Count, c.Reference, c.Reference.Position.y, isRunning, false, true);
+                if (showOnUI) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+                c.tmpNeedSpawn--;
+                due += t;
+                i++;
+                double now = clock.TimeAsDouble;
+                if (due > now)
+                {
+                    Current = wait.For((float)(due - now));
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        protected override void Ended()
+        {
+            Current = null;
+            crowd.freeGrowths.Push(this);
         }
     }
 
@@ -368,7 +422,7 @@ public sealed class CrowdRunners : CoreBehaviour
     {
         if (!Node.ActiveInHierarchy) return;
         // The routine is the crowd's, so the finish stops a fight in progress with the growths.
-        StartRoutine(zone.FightWith(this));
+        RunRoutine(zone.FightWith(this));
     }
 
     /// <summary>

@@ -11,13 +11,11 @@ public sealed class RandomAnim : Component
     /// <summary>Smallest and largest start delay, game seconds.</summary>
     public Vec2 rdmStartMinMax;
 
-    protected override void Start() => StartRoutine(StartAfterDelay(SharedRandom.Range(rdmStartMinMax.x, rdmStartMinMax.y)));
+    readonly Action startAnim;
 
-    IEnumerator<object?> StartAfterDelay(float delay)
-    {
-        yield return Wait.Seconds(delay);
-        StartAnim();
-    }
+    public RandomAnim() => startAnim = StartAnim;
+
+    protected override void Start() => RunAfter(SharedRandom.Range(rdmStartMinMax.x, rdmStartMinMax.y), startAnim);
 
     public void StartAnim()
     {

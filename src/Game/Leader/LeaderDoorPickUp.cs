@@ -91,6 +91,8 @@ public sealed class LeaderDoorPickUp : Component
     {
         isActive = true;
         crowd = c;
+        // The effect's wait, ready before the run.
+        ReserveRoutines(1);
         UpdateTextNbrDebug();
         UpdateTextTitle();
     }
@@ -138,23 +140,36 @@ public sealed class LeaderDoorPickUp : Component
         if (!isActive) return;
         FX.TryPlayInstance(onPickFx, Node, Node.Parent);
         pending = true;
-        StartRoutine(ShowNewPapers(doorDef!));
+        ShowNewPapers(doorDef!);
     }
 
-    IEnumerator<object?> ShowNewPapers(DoorDef def)
+    // The paper shows at once; the effect waits for it as a routine of the gate, which closing it early drops.
+    void ShowNewPapers(DoorDef def)
     {
-        var player = Leader();
-        float t = 0f;
-        if (player)
+        if (!Node.ActiveInHierarchy)
         {
-            player.WaitRunning(true);
-            t = player.TakeDoor(def, this);
+            Log.Warning($"Routine not started: {this} is not active", this);
+            return;
         }
-        if (doors) doors.DisableVisualPickUpDoors();
-        else DisableVisual();
-        yield return Wait.Seconds(t);
-        ApplyEffect();
+        try
+        {
+            var player = Leader();
+            float t = 0f;
+            if (player)
+            {
+                player.WaitRunning(true);
+                t = player.TakeDoor(def, this);
+            }
+            if (doors) doors.DisableVisualPickUpDoors();
+            else DisableVisual();
+            if (Node.ActiveInHierarchy) RunAfter(t, applyEffect);
+        }
+        catch (Exception e) { Log.Exception(e, this); }
     }
+
+    readonly Action applyEffect;
+
+    public LeaderDoorPickUp() => applyEffect = ApplyEffect;
 
     /// <summary>The newspaper was closed early: the effect applies now, and the pending wait is dropped.</summary>
     public void EndPaperNews()

@@ -20,7 +20,12 @@ public sealed class ForceFightZone : Component
     int[] nearestOf = [];
     float[] nearestDistance = [];
 
-    public void Setup() => listAi = new List<AIRunner>();
+    public void Setup()
+    {
+        listAi = new List<AIRunner>();
+        // The fight's steps, made with the zone rather than when the crowd walks in.
+        fight ??= new Fight(this);
+    }
 
     public void AddAI(AIRunner ai)
     {
@@ -143,28 +148,76 @@ public sealed class ForceFightZone : Component
     /// </summary>
     public IEnumerator<object?> FightWith(CrowdRunners crowd)
     {
-        var player = crowd.player;
-        if (player) player.WaitRunning(true);
-        yield return Wait.Seconds(crowd.CoreDef.crowd.timeBeforeFight);
-        bool membersOutnumber = SetAllTarget(crowd.runners);
-        while (true)
+        // One fight at a time uses the zone's own steps; another at once gets steps of its own.
+        var steps = fight is null || fight.busy ? new Fight(this) : fight;
+        fight ??= steps;
+        return steps.Begin(crowd);
+    }
+
+    Fight? fight;
+
+    /// <summary>The steps of a fight, written out so the zone keeps them from one fight to the next.</summary>
+    sealed class Fight(ForceFightZone zone) : RoutineSteps
+    {
+        CrowdRunners crowd = null!;
+        Player? player;
+        int state;
+        bool membersOutnumber;
+        public bool busy;
+
+        public Fight Begin(CrowdRunners crowd)
         {
-            // A crowd wiped out here may be revived where the leader stands, still held: the fight goes
-            // on against the fresh crowd (or lets it go at once when the zone is cleared), or the revived
-            // run would stand idle before the zone for good.
-            if (crowd.runnersCount == 0)
+            this.crowd = crowd;
+            player = null;
+            state = 0;
+            membersOutnumber = false;
+            busy = true;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (state)
             {
-                membersOutnumber = false;
-                yield return null;
-                continue;
+                case 0:
+                    player = crowd.player;
+                    if (player) player.WaitRunning(true);
+                    state = 1;
+                    Current = Wait.Seconds(crowd.CoreDef.crowd.timeBeforeFight);
+                    return true;
+                case 1:
+                    membersOutnumber = zone.SetAllTarget(crowd.runners);
+                    state = 2;
+                    goto case 2;
+                case 2:
+                    // A crowd wiped out here may be revived where the leader stands, still held: the fight goes
+                    // on against the fresh crowd (or lets it go at once when the zone is cleared), or the revived
+                    // run would stand idle before the zone for good.
+                    if (crowd.runnersCount == 0)
+                    {
+                        membersOutnumber = false;
+                        Current = null;
+                        return true;
+                    }
+                    if (zone.AllAIDie())
+                    {
+                        if (player) player.WaitRunning(false);
+                        state = 3;
+                        return false;
+                    }
+                    if (!membersOutnumber) zone.SendIdleOpponents(crowd);
+                    Current = null;
+                    return true;
+                default:
+                    return false;
             }
-            if (AllAIDie())
-            {
-                if (player) player.WaitRunning(false);
-                yield break;
-            }
-            if (!membersOutnumber) SendIdleOpponents(crowd);
-            yield return null;
+        }
+
+        protected override void Ended()
+        {
+            busy = false;
+            crowd = null!;
+            player = null;
         }
     }
 

@@ -60,15 +60,13 @@ public sealed class NewsPaperUI : CoreBehaviour
         SetAll(good ? fxPositif : fxNegatif, true);
         ShowPopup(true);
         if (Visual) Visual.SetActive(true);
-        StartRoutine(ShowNewPapers(time));
+        RunAfter(time, hidePopup);
     }
 
     // The timed close is not cancelled by a tap: it still closes whatever paper is up when it runs out.
-    IEnumerator<object?> ShowNewPapers(float time)
-    {
-        yield return Wait.Seconds(time);
-        ShowPopup(false);
-    }
+    readonly Action hidePopup;
+
+    public NewsPaperUI() => hidePopup = () => ShowPopup(false);
 
     public void ShowPopup(bool active)
     {

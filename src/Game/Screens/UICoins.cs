@@ -18,6 +18,8 @@ public sealed class UICoins : Component
     public float minPoppinCoinDT = 0.1f;
     /// <summary>A large group is spread over about this many seconds.</summary>
     public float maxPoppingCoinGroupDuration = 1f;
+    /// <summary>Most coins one gain shows; a bigger gain shows this many. The wallet counts the whole gain either way.</summary>
+    public int maxPoppingCoins = 100;
     /// <summary>Largest offset of a coin's start from the source, per axis, in world units.</summary>
     public Vec3 maxPoppingCoinGroupDelta;
     /// <summary>Played once when a group starts.</summary>
@@ -70,6 +72,8 @@ public sealed class UICoins : Component
 
     public void OnWinCurrency(int count, Node? from)
     {
+        // A multiplied win can be tens of thousands: one coin each would stall the frame and fill memory.
+        if (maxPoppingCoins > 0 && count > maxPoppingCoins) count = maxPoppingCoins;
         float spacing = minPoppinCoinDT;
         if (count >= 2) spacing = Math.Clamp(maxPoppingCoinGroupDuration / count, 0f, minPoppinCoinDT);
         Vec3 offset = Vec3.Zero;

@@ -225,7 +225,8 @@ public sealed class UICoreGame : UIMenu
         else return;
         if (!prefab || !spawnCont) return;
         var pop = PoolsManager.InstantiatePrefab(prefab!, spawnCont, Vec3.Zero, Quat.Identity, true);
-        pop.SetTargetValue(value);
+        // Shown at once: a roll from 0 to 1 reads "-0" until it lands.
+        pop.Init(value);
         Place(pop, spawn, ignoreAxeYForLowPop);
     }
 

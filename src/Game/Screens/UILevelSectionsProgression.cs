@@ -41,15 +41,22 @@ public sealed class UILevelSectionsProgression : Component
             startSection!.SetLevel(levelIdx + 1);
             startSection.Refresh(false, true);
         }
+        // Markers made for earlier runs are brought back as made instead of being made again; anything
+        // else under the strip goes.
         if (sectionsCont)
-            for (int i = 0; i < sectionsCont!.ChildCount; i++) EngineObject.Destroy(sectionsCont.GetChild(i));
+            for (int i = 0; i < sectionsCont!.ChildCount; i++)
+            {
+                var child = sectionsCont.GetChild(i);
+                if (!IsKept(child)) EngineObject.Destroy(child);
+            }
         sections.Clear();
+        int used = 0;
         if (sectionPrefab && sectionsCont)
         {
             int n = core.CurrentSections.Count;
             for (int i = 0; i < n; i++)
             {
-                var marker = EngineObject.Instantiate(sectionPrefab!, sectionsCont);
+                var marker = TakeMarker(used++);
                 // Spread evenly along the strip.
                 var rect = marker.Node.GetComponent<UIRect>();
                 if (rect)
@@ -63,7 +70,37 @@ public sealed class UILevelSectionsProgression : Component
                 if (i == n - 1) marker.SetLevel(levelIdx + 2);
             }
         }
+        for (int i = used; i < kept.Count; i++)
+            if (kept[i].marker) kept[i].marker.Node.SetActive(false);
         RefreshSections(false);
+    }
+
+    readonly List<(UISection marker, CopyRestorer restorer)> kept = new();
+
+    bool IsKept(Node n)
+    {
+        for (int i = 0; i < kept.Count; i++)
+            if (kept[i].marker && ReferenceEquals(kept[i].marker.Node, n)) return true;
+        return false;
+    }
+
+    // The marker for slot i: a kept one switched off and restored to its template, or a new copy.
+    UISection TakeMarker(int i)
+    {
+        var template = sectionPrefab!;
+        while (i < kept.Count && !kept[i].marker) kept.RemoveAt(i);
+        if (i < kept.Count)
+        {
+            var (marker, restorer) = kept[i];
+            marker.Node.SetActive(false);
+            restorer.Restore();
+            if (marker.levelTxt && template.levelTxt) marker.levelTxt!.text = template.levelTxt!.text;
+            marker.isCurrent = marker.isComplete = false;
+            return marker;
+        }
+        var made = EngineObject.Instantiate(template, sectionsCont);
+        kept.Add((made, CopyRestorer.Capture(template.Node, made.Node)));
+        return made;
     }
 
     public void RefreshSections(bool currentComplete)

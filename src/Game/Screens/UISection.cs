@@ -1,4 +1,3 @@
-using System.Globalization;
 using Landslide.Platform;
 using Vesk.Toolkit.UI;
 
@@ -23,7 +22,7 @@ public sealed class UISection : Component
     public void SetLevel(long level)
     {
         if (levelCont) levelCont!.SetActive(true);
-        if (levelTxt) levelTxt!.text = level.ToString(CultureInfo.InvariantCulture);
+        if (levelTxt) levelTxt!.text = NumberTexts.Of(level);
     }
 
     public void Refresh(bool current, bool complete)

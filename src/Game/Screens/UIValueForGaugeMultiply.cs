@@ -41,14 +41,14 @@ public sealed class UIValueForGaugeMultiply : Component
     {
         if (gaugeMultiply) gaugeMultiply!.Started = false;
         if (button) button!.interactable = false;
-        StartRoutine(DelayMultiplyCollectAndContinueABTest());
+        RunAfter(delayStayMultiply, stopped, realTime: true);
     }
 
-    IEnumerator<object?> DelayMultiplyCollectAndContinueABTest()
-    {
-        yield return Wait.RealSeconds(delayStayMultiply);
-        OnStop.Invoke(this);
-    }
+    // After a short pause in real time, so the player sees where the needle stopped.
+    readonly Action stopped;
+
+    public UIValueForGaugeMultiply() => stopped = () => OnStop.Invoke(this);
+
 
     /// <summary>The winnings times the whole part of the multiplier where the needle stands.</summary>
     public long GetCurrentValue() => initialValue * WholeMultiplier;

@@ -156,7 +156,7 @@ public sealed class UIVictory : UIMenu
         leaving = true;
         var core = Core;
         if (core) core.WinCurrencies();
-        StartRoutine(DelayQuit(collectDuration));
+        RunAfter(collectDuration, quit, realTime: true);
     }
 
     public void Continue()
@@ -178,9 +178,13 @@ public sealed class UIVictory : UIMenu
             var core = Core;
             long value = gauge.GetCurrentValue();
             if (core) core.WinCurrenciesRaw((int)Math.Clamp(value, int.MinValue, int.MaxValue));
-            StartRoutine(DelayQuit(collectDuration));
+            RunAfter(collectDuration, quit, realTime: true);
         }, rewardedType);
     }
+
+    readonly Action quit;
+
+    public UIVictory() => quit = Quit;
 
     public IEnumerator<object?> DelayQuit(float delay)
     {

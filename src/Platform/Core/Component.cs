@@ -48,6 +48,30 @@ public abstract class Component : EngineObject
         return world.Routines.Start(this, steps);
     }
 
+    /// <summary>
+    /// Starts a routine that is never stopped by hand: no handle comes back, so the scheduler reuses its
+    /// bookkeeping, and steps kept by the caller (<see cref="RoutineSteps"/>) make the start allocate nothing.
+    /// </summary>
+    public void RunRoutine(IEnumerator<object?> steps)
+    {
+        var world = node.World ?? throw new InvalidOperationException("Routines need a component in a world");
+        world.Routines.Start(this, steps, pooled: true);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="then"/> after <paramref name="seconds"/> of game time (real time with
+    /// <paramref name="realTime"/>), as a routine of this component that waits once: it is dropped like one
+    /// when the node goes inactive or the routines stop. Allocates nothing when <paramref name="then"/> is kept.
+    /// </summary>
+    public void RunAfter(float seconds, Action then, bool realTime = false)
+    {
+        var world = node.World ?? throw new InvalidOperationException("Routines need a component in a world");
+        world.Routines.StartCall(this, seconds, realTime, then);
+    }
+
+    /// <summary>Room for <paramref name="count"/> routines of this component at once, made now (at a warm-up) rather than by its first routine.</summary>
+    public void ReserveRoutines(int count) => (routines ??= new List<Routine>(count)).EnsureCapacity(count);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null) routine.Stop();

@@ -19,7 +19,15 @@ public abstract class Wait
     const int MaxSharedSeconds = 1024;
     static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> SharedSeconds = new();
 
-    public static Wait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
+    public static Wait RealSeconds(float seconds)
+    {
+        if (SharedRealSeconds.TryGetValue(seconds, out var w)) return w;
+        w = new WaitRealSeconds(seconds);
+        if (SharedRealSeconds.Count < MaxSharedSeconds) SharedRealSeconds.TryAdd(seconds, w);
+        return w;
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> SharedRealSeconds = new();
     public static Wait Until(Func<bool> condition) => new WaitUntil(condition);
     public static readonly Wait NextFrame = new WaitNextFrame();
     public static readonly Wait EndOfFrame = new WaitEndOfFrame();
@@ -49,16 +57,49 @@ internal sealed class WaitEndOfFrame : Wait { }
 internal sealed class WaitFixedStep : Wait { }
 
 /// <summary>
+/// Steps of a routine written out as a state machine and kept by their owner, so that a routine run
+/// again and again allocates nothing: the owner resets them before each start and hears when the
+/// routine running them ends.
+/// </summary>
+public abstract class RoutineSteps : IEnumerator<object?>
+{
+    public object? Current { get; protected set; }
+
+    public abstract bool MoveNext();
+
+    /// <summary>Called once when the routine running these steps ends, by finishing or by being stopped.</summary>
+    protected virtual void Ended() { }
+
+    internal void NotifyEnded() => Ended();
+
+    void System.Collections.IEnumerator.Reset() => throw new NotSupportedException("Reset the steps through their owner");
+
+    public void Dispose() { }
+}
+
+/// <summary>
 /// A step-wise task owned by a component and resumed by the frame loop after each wait. It stops when
 /// its component's node is deactivated or destroyed, or when stopped explicitly. Yielding another
 /// routine waits for it to finish.
 /// </summary>
+/// <remarks>
+/// Routines started without a handle (<see cref="Component.RunRoutine"/>, <see cref="Component.RunAfter"/>,
+/// the nested ones a routine yields) come from the scheduler's pool and go back to it when they end;
+/// a handle given out by <see cref="Component.StartRoutine"/> is never reused.
+/// </remarks>
 public sealed class Routine
 {
     internal enum WaitKind { None, NextFrame, GameTime, RealTime, EndOfFrame, FixedStep, Until, Routine }
 
-    readonly IEnumerator<object?> steps;
+    IEnumerator<object?>? steps;
+    Action? then;
     readonly RoutineScheduler scheduler;
+    internal readonly bool pooled;
+
+    // Counts the starts of this object, so a wait on a pooled routine, or a step that restarted its own
+    // routine, can tell that the run it knew has ended.
+    internal int generation;
+    int waitingOnGeneration;
     internal WaitKind kind;
     internal double resumeAt;
 
@@ -68,17 +109,28 @@ public sealed class Routine
     internal Func<bool>? until;
     internal Routine? waitingOn;
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
     public bool IsRunning { get; private set; } = true;
 
     /// <summary>Raised once when the routine ends, by finishing or by being stopped.</summary>
     public event Action? Finished;
 
-    internal Routine(RoutineScheduler scheduler, Component owner, IEnumerator<object?> steps)
+    internal Routine(RoutineScheduler scheduler, Component owner, IEnumerator<object?>? steps, bool pooled)
     {
         this.scheduler = scheduler;
         Owner = owner;
         this.steps = steps;
+        this.pooled = pooled;
+    }
+
+    /// <summary>Readies a pooled routine for a new run: the steps, or a call made after one wait.</summary>
+    internal void Reuse(Component owner, IEnumerator<object?>? steps, Action? then)
+    {
+        Owner = owner;
+        this.steps = steps;
+        this.then = then;
+        IsRunning = true;
+        generation++;
     }
 
     public void Stop()
@@ -91,14 +143,46 @@ public sealed class Routine
     {
         IsRunning = false;
         scheduler.Forget(this);
-        Finished?.Invoke();
+        var finished = Finished;
+        Finished = null;
+        finished?.Invoke();
+        if (steps is RoutineSteps own)
+        {
+            try { own.NotifyEnded(); }
+            catch (Exception e) { Log.Exception(e, Owner); }
+        }
+        if (!pooled) return;
+        // Nothing outside holds a pooled routine: it can serve the next start.
+        steps = null;
+        then = null;
+        until = null;
+        waitingOn = null;
+        generation++;
+        scheduler.Recycle(this);
+    }
+
+    /// <summary>A call after a wait: scheduled now, made when the wait is over.</summary>
+    internal void ScheduleCall(float seconds, bool realTime)
+    {
+        var clock = scheduler.Clock;
+        kind = realTime ? WaitKind.RealTime : WaitKind.GameTime;
+        resumeAt = (realTime ? clock.unscaledTime : clock.time) + seconds;
     }
 
     /// <summary>Advances to the next wait; false once the routine has ended.</summary>
     internal void Step()
     {
         if (!IsRunning) return;
+        if (steps is null)
+        {
+            Call();
+            return;
+        }
+        int run = generation;
+        var stepping = steps;
         bool more;
+        var probe = scheduler.Probe;
+        if (probe is not null) probe.Enter(Owner, "Routine");
         try
         {
             more = steps.MoveNext();
@@ -108,9 +192,27 @@ public sealed class Routine
             Log.Exception(e, Owner);
             more = false;
         }
-        if (!IsRunning) return; // stopped from inside
+        finally { if (probe is not null) probe.Leave(); }
+        if (!IsRunning || run != generation) return; // stopped, or stopped and started again, from inside
         if (!more) { End(); return; }
-        Schedule(steps.Current);
+        Schedule(stepping.Current);
+    }
+
+    void Call()
+    {
+        var call = then;
+        var probe = scheduler.Probe;
+        if (probe is not null) probe.Enter(Owner, "Routine");
+        try
+        {
+            if (call is not null) call();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, Owner);
+        }
+        finally { if (probe is not null) probe.Leave(); }
+        if (IsRunning && then == call) End();
     }
 
     void Schedule(object? wait)
@@ -148,10 +250,12 @@ public sealed class Routine
             case Routine other:
                 kind = other.IsRunning ? WaitKind.Routine : WaitKind.NextFrame;
                 waitingOn = other;
+                waitingOnGeneration = other.generation;
                 frameWaited = clock.FrameCount;
                 break;
             case IEnumerator<object?> nested:
-                var child = scheduler.Start(Owner, nested);
+                // Only this routine knows the nested one, so it may come from the pool.
+                var child = scheduler.Start(Owner, nested, pooled: true);
                 Schedule(child);
                 break;
             case IEnumerator untyped:
@@ -175,7 +279,7 @@ public sealed class Routine
         WaitKind.GameTime => clock.time >= resumeAt - WaitTolerance,
         WaitKind.RealTime => clock.unscaledTime >= resumeAt - WaitTolerance,
         WaitKind.Until => SafeUntil(),
-        WaitKind.Routine => waitingOn is null || !waitingOn.IsRunning,
+        WaitKind.Routine => waitingOn is null || !waitingOn.IsRunning || waitingOn.generation != waitingOnGeneration,
         _ => false,
     };
 
@@ -190,28 +294,60 @@ public sealed class Routine
 public sealed class RoutineScheduler
 {
     readonly List<Routine> live = new();
-    readonly List<Routine> batch = new();
+    // A routine ended and started again during a resume is a new run: it waits for the next one.
+    readonly List<(Routine routine, int run)> batch = new();
 
     internal GameClock Clock { get; }
+    internal IFrameProbe? Probe { get; set; }
 
     internal RoutineScheduler(GameClock clock) { Clock = clock; }
 
     public int Count => live.Count;
 
-    internal Routine Start(Component owner, IEnumerator<object?> steps)
+    readonly Stack<Routine> free = new();
+
+    /// <summary>Pooled routines waiting for their next start.</summary>
+    public int FreeCount => free.Count;
+
+    internal Routine Start(Component owner, IEnumerator<object?> steps, bool pooled = false)
     {
-        var r = new Routine(this, owner, steps);
+        var r = Take(owner, steps, null, pooled);
+        if (!Admit(r)) return r;
+        r.Step();
+        return r;
+    }
+
+    /// <summary>Calls <paramref name="then"/> after the wait, unless the owner's routines stop first.</summary>
+    internal void StartCall(Component owner, float seconds, bool realTime, Action then)
+    {
+        var r = Take(owner, null, then, pooled: true);
+        if (!Admit(r)) return;
+        r.ScheduleCall(seconds, realTime);
+    }
+
+    Routine Take(Component owner, IEnumerator<object?>? steps, Action? then, bool pooled)
+    {
+        if (!pooled) return new Routine(this, owner, steps!, pooled: false);
+        var r = free.Count > 0 ? free.Pop() : new Routine(this, owner, steps, pooled: true);
+        r.Reuse(owner, steps, then);
+        return r;
+    }
+
+    bool Admit(Routine r)
+    {
+        var owner = r.Owner;
         if (!owner.Node.ActiveInHierarchy || owner.IsDestroyed)
         {
             Log.Warning($"Routine not started: {owner} is not active", owner);
             r.Stop();
-            return r;
+            return false;
         }
         live.Add(r);
         (owner.routines ??= new()).Add(r);
-        r.Step();
-        return r;
+        return true;
     }
+
+    internal void Recycle(Routine r) => free.Push(r);
 
     internal void Forget(Routine r)
     {
@@ -239,9 +375,13 @@ public sealed class RoutineScheduler
         {
             var r = live[i];
             bool ready = only is null ? r.ReadyInFrame(Clock) : r.kind == only;
-            if (ready) batch.Add(r);
+            if (ready) batch.Add((r, r.generation));
         }
-        for (int i = 0; i < batch.Count; i++) batch[i].Step();
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var (r, run) = batch[i];
+            if (r.generation == run) r.Step();
+        }
         batch.Clear();
     }
 }

@@ -52,6 +52,15 @@ public sealed class World
 
     public IReadOnlyList<Node> Roots => roots;
 
+    /// <summary>When set, hears every hook, routine step and engine stage of the frame loop (bench tools only).</summary>
+    public IFrameProbe? Probe
+    {
+        get => probe;
+        set { probe = value; Routines.Probe = value; }
+    }
+
+    IFrameProbe? probe;
+
     /// <summary>True while the game plays (false would mean an editor's edit mode).</summary>
     public bool IsPlaying { get; set; } = true;
 
@@ -174,14 +183,18 @@ public sealed class World
         if (steps == c.MaxFixedStepsPerFrame && c.accumulator > c.FixedDeltaTime) c.accumulator = 0f;
 
         RunPendingStarts();
-        updates.Run();
+        updates.Run(probe);
         Routines.ResumeFrame();
-        lateUpdates.Run();
+        lateUpdates.Run(probe);
         // Sound follows real time, so it keeps playing while the game is paused.
+        if (probe is not null) probe.Enter(null, "Audio");
         Audio.Render(dt);
+        if (probe is not null) probe.Leave();
         if (draw is not null) draw();
         Routines.ResumeEndOfFrame();
+        if (probe is not null) probe.Enter(null, "Destroy");
         FlushDestroy();
+        if (probe is not null) probe.Leave();
     }
 
     void FixedStep()
@@ -191,8 +204,10 @@ public sealed class World
         c.FixedTime += c.FixedDeltaTime;
         try
         {
-            fixedUpdates.Run();
+            fixedUpdates.Run(probe);
+            if (probe is not null) probe.Enter(null, "Physics");
             Physics.Step(c.FixedDeltaTime);
+            if (probe is not null) probe.Leave();
             Routines.ResumeFixedStep();
         }
         finally { c.InFixedStep = false; }
@@ -220,8 +235,10 @@ public sealed class World
 
     internal void SafeCall(Component c, Action<Component> hook)
     {
+        if (probe is not null) probe.Enter(c, "Hook");
         try { hook(c); }
         catch (Exception e) { Log.Exception(e, c); }
+        finally { if (probe is not null) probe.Leave(); }
     }
 
     // ---- activation ----
@@ -423,13 +440,14 @@ public sealed class World
         }
 
         /// <summary>Calls the list's hook on each component, straight rather than through a delegate: a crowd's worth per frame.</summary>
-        public void Run()
+        public void Run(IFrameProbe? probe)
         {
             int count = items.Count; // components added during the run start next time
             for (int i = 0; i < count; i++)
             {
                 var c = items[i];
                 if (c is null) continue;
+                if (probe is not null) probe.Enter(c, kind == Kind.Update ? "Update" : kind == Kind.Fixed ? "FixedUpdate" : "LateUpdate");
                 try
                 {
                     switch (kind)
@@ -440,6 +458,8 @@ public sealed class World
                     }
                 }
                 catch (Exception e) { Log.Exception(e, c); }
+                // Every failure is caught above, so the probe always hears the end.
+                if (probe is not null) probe.Leave();
             }
             if (holes > 0) Compact();
         }

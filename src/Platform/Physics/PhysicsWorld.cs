@@ -340,7 +340,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Components on the collider's node hear it, then those on its body's node when that is another node.</summary>
-    static void Tell(Collider self, Collider other)
+    void Tell(Collider self, Collider other)
     {
         var node = self.Node;
         var body = self.body;
@@ -348,15 +348,18 @@ public sealed class PhysicsWorld
         if (body is not null && body.enabledInWorld && !ReferenceEquals(body.Node, node)) SendTo(body.Node, other);
     }
 
-    static void SendTo(Node node, Collider other)
+    void SendTo(Node node, Collider other)
     {
         var list = node.components;
+        var probe = world.Probe;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.enabledInWorld) continue;
+            if (probe is not null) probe.Enter(c, "OnTriggerEnter");
             try { c.OnTriggerEnter(other); }
             catch (Exception ex) { Log.Exception(ex, c); }
+            finally { if (probe is not null) probe.Leave(); }
         }
     }
 

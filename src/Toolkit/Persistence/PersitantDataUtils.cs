@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
 using Landslide.Platform;
@@ -25,14 +26,31 @@ public static class PersitantDataUtils
     {
         try
         {
-            string path = ResolvePath(subPath);
-            string text = SavedDataJson.ToJson(obj!);
-            Files.WriteAtomically(path, text);
+            string path = ResolvedPath(subPath);
+            var buffer = saveBuffer ??= new ArrayBufferWriter<byte>(4096);
+            buffer.ResetWrittenCount();
+            SavedDataJson.Write(buffer, obj!);
+            Files.WriteAtomically(path, buffer.WrittenSpan);
         }
         catch (Exception e)
         {
             Log.Error($"Could not save data to {GetFullPersitantPath(subPath)}: {e.Message}");
         }
+    }
+
+    // The thread's scratch for the save's bytes, reused by every save.
+    [ThreadStatic] static ArrayBufferWriter<byte>? saveBuffer;
+
+    // The last path resolved, kept while the data folder and the sub-path stay the same.
+    [ThreadStatic] static string? resolvedFolder, resolvedSub, resolved;
+
+    static string ResolvedPath(string subPath)
+    {
+        string folder = Storage.DataPath;
+        if (resolved is not null && ReferenceEquals(folder, resolvedFolder) && ReferenceEquals(subPath, resolvedSub)) return resolved;
+        string path = ResolvePath(subPath);
+        (resolvedFolder, resolvedSub, resolved) = (folder, subPath, path);
+        return path;
     }
 
     /// <summary>

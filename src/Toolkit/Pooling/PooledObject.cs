@@ -47,6 +47,9 @@ public sealed class PooledObject : Component
 
     public void AddToPool(int poolId) => this.poolId = poolId;
 
+    /// <summary>Free in its pool without a release (a copy made ahead): no listener hears of it.</summary>
+    internal void MarkFree() => used = false;
+
     public void RemoveFromPool() => poolId = -1;
 
     protected override void OnDestroy()

@@ -31,6 +31,15 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
 
         /// <summary>Copies made since creation or the last clear; also the next copy's number.</summary>
         public int totalObjectsCount;
+
+        /// <summary>Most copies handed out at once so far.</summary>
+        public int peakUsed;
+
+        /// <summary>
+        /// Copies made ahead (<see cref="Reserve"/>), handed out only where a new copy would be made, and
+        /// counted and named only then: the run goes exactly as if they were made at that moment.
+        /// </summary>
+        public readonly Stack<PooledObject> reserve = new();
     }
 
     /// <summary>Parent of every free copy. When left empty the manager's own node holds them.</summary>
@@ -147,6 +156,8 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     {
         var pool = GetPoolFromPrefab(prefab);
         var copy = TakeFree(pool);
+        // A copy born active runs its hooks before it is placed: only one born inactive can be made ahead.
+        if (!copy && !startActive) copy = TakeReserved(pool, parent);
         if (!copy)
         {
             copy = InstantiateObjectForPool(pool, prefab, parent, startActive);
@@ -156,12 +167,53 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
             pool.usedObjets.Add(copy);
             copy.Node.SetParent(parent, false);
         }
+        if (pool.usedObjets.Count > pool.peakUsed) pool.peakUsed = pool.usedObjets.Count;
         var node = copy.Node;
         node.LocalPosition = position;
         node.LocalRotation = rotation;
         node.SetActive(startActive);
         copy.Use();
         return copy;
+    }
+
+    // A copy made ahead, standing in for a new one: named, counted and placed as that one would be.
+    static PooledObject? TakeReserved(Pool pool, Node? parent)
+    {
+        while (pool.reserve.Count > 0)
+        {
+            var copy = pool.reserve.Pop();
+            if (!copy) continue;
+            copy.Node.Name = pool.prefab.Node.Name + "_" + pool.totalObjectsCount;
+            pool.totalObjectsCount++;
+            pool.usedObjets.Add(copy);
+            copy.Node.SetParent(parent, false);
+            return copy;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Makes copies of <paramref name="prefab"/>'s template ahead, at a warm-up, until the pool could
+    /// hand out <paramref name="headroom"/> more than the most it ever handed out together without
+    /// making one during the run. Copies made ahead are only used where a new copy would have been made.
+    /// </summary>
+    public static void Reserve(EngineObject prefab, World? world, int headroom)
+    {
+        var pooled = NodeOf(prefab).GetComponent<PooledObject>();
+        var manager = In(world);
+        if (!pooled || !manager) return;
+        var pool = manager.GetPoolFromPrefab(pooled!);
+        var template = pooled!.Node;
+        for (int missing = pool.peakUsed + headroom - pool.totalObjectsCount - pool.reserve.Count; missing > 0; missing--)
+        {
+            // Born inactive under the container: no hooks run until it is handed out.
+            var node = manager.Node.World!.Instantiate(template, manager.Container, false);
+            var copy = Counterpart(pooled, node);
+            copy.restorer = CopyRestorer.Capture(template, node);
+            copy.AddToPool(pool.id);
+            copy.MarkFree();
+            pool.reserve.Push(copy);
+        }
     }
 
     // A copy destroyed behind the pool's back is dropped when met instead of being handed out dead.
@@ -248,6 +300,8 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         foreach (var pool in pools.Values)
         {
             foreach (var copy in pool.freeObjects) DestroyCopy(copy);
+            foreach (var copy in pool.reserve) DestroyCopy(copy);
+            pool.reserve.Clear();
             foreach (var copy in pool.usedObjets) DestroyCopy(copy);
             pool.totalObjectsCount = 0;
             pool.freeObjects.Clear();

@@ -65,11 +65,7 @@ public sealed class UIIncrementableCounter : Component, PooledObjectListener
         if (text) text!.text = Format(value);
     }
 
-    // Texts shown before are kept, so rolling over the same numbers again (every level) builds no strings.
-    const int MaxKeptTexts = 4096;
-    Dictionary<long, string>? keptTexts;
-    string? keptPattern;
-
+    // Texts shown before, by any counter, are kept: rolling over numbers seen before builds no strings.
     string Format(long value)
     {
         string? pattern = null;
@@ -78,27 +74,7 @@ public sealed class UIIncrementableCounter : Component, PooledObjectListener
             pattern = strFormat;
             if (localized && World is { } w && w.Services.Get<ITextLocalizer>() is { } loc && loc.Get(strFormat) is { } found) pattern = found;
         }
-        if (!string.Equals(pattern, keptPattern, StringComparison.Ordinal))
-        {
-            keptTexts?.Clear();
-            keptPattern = pattern;
-        }
-        keptTexts ??= new Dictionary<long, string>();
-        if (keptTexts.TryGetValue(value, out var kept)) return kept;
-        string made = FormatNew(pattern, value);
-        if (keptTexts.Count < MaxKeptTexts) keptTexts.Add(value, made);
-        return made;
-    }
-
-    static string FormatNew(string? pattern, long value)
-    {
-        if (pattern is null) return value.ToString(CultureInfo.InvariantCulture);
-        try { return string.Format(CultureInfo.InvariantCulture, pattern, value); }
-        catch (FormatException)
-        {
-            // An authored pattern that does not format still shows the number.
-            return value.ToString(CultureInfo.InvariantCulture);
-        }
+        return NumberTexts.Of(pattern, value);
     }
 
     protected override void Update() => Roll();

@@ -87,7 +87,11 @@ public class UIMenusController : Component
 
     public void PushPopup(UIMenuBase popup) => popupStack.Add(popup);
 
-    public void PopPopup(UIMenuBase popup) => popupStack.RemoveAll(m => ReferenceEquals(m, popup));
+    public void PopPopup(UIMenuBase popup)
+    {
+        for (int i = popupStack.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(popupStack[i], popup)) popupStack.RemoveAt(i);
+    }
 
     public void ShowDebug(bool state) { }
 }

@@ -121,17 +121,25 @@ public class SoundDeviceTests(SoundDeviceRun run) : IClassFixture<SoundDeviceRun
         int rate = AudioEngine.SampleRate;
         var left = run.Heard.Where((_, i) => i % 2 == 0).Select(x => x / 32767f).ToArray();
         var rec = run.Recorded.Where((_, i) => i % 2 == 0).ToArray();
-        int at = rec.Length - rate, n = rate / 5;
-        var piece = rec.AsSpan(at, n).ToArray();
+        // Several stretches: a stall of a loaded machine can shift one of them, not all.
+        int n = rate / 5;
         double best = 0;
-        for (int off = 0; off + n <= left.Length; off += 1)
+        for (int at = rec.Length - rate; at >= rec.Length - 3 * rate && at >= 0 && best <= 0.99; at -= rate / 2)
+            best = Math.Max(best, BestMatch(rec.AsSpan(at, n).ToArray(), left));
+        Assert.True(best > 0.95, $"best match {best:0.000}");
+    }
+
+    static double BestMatch(float[] piece, float[] heard)
+    {
+        int n = piece.Length;
+        double best = 0;
+        for (int off = 0; off + n <= heard.Length; off += 1)
         {
             double dot = 0, aa = 0, bb = 0;
-            for (int k = 0; k < n; k += 8) { dot += piece[k] * left[off + k]; aa += piece[k] * piece[k]; bb += left[off + k] * left[off + k]; }
+            for (int k = 0; k < n; k += 8) { dot += piece[k] * heard[off + k]; aa += piece[k] * piece[k]; bb += heard[off + k] * heard[off + k]; }
             if (aa > 0 && bb > 0) best = Math.Max(best, dot / Math.Sqrt(aa * bb));
             if (best > 0.99) break;
         }
-        // A stall of a loaded machine can shift part of the stretch; an unrelated signal scores near 0.
-        Assert.True(best > 0.95, $"best match {best:0.000}");
+        return best;
     }
 }

@@ -15,7 +15,7 @@ public sealed class FaultyFiles : SavedFileAccess
         return base.ReadAllText(path);
     }
 
-    public override void WriteNewFile(string path, byte[] bytes)
+    public override void WriteNewFile(string path, ReadOnlySpan<byte> bytes)
     {
         Writes++;
         base.WriteNewFile(path, bytes);

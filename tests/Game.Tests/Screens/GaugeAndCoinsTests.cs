@@ -158,6 +158,7 @@ public class GaugeAndCoinsTests : IDisposable
         { 100, 2f, 0.1f, 0.205f, 11 }, // 100 coins: 0.02 s apart, spread over 2 s
         { 100, 2f, 0.1f, 2.1f, 100 },
         { 0, 2f, 0.1f, 1f, 0 },
+        { 66150, 2f, 0.1f, 2.1f, 100 }, // a multiplied win shows the most a gain may show
     };
 
     [Theory]

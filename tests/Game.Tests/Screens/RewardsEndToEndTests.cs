@@ -271,24 +271,35 @@ public class RewardsEndToEndTests : IDisposable
     public void Every_coin_rings_once_as_it_lands_also_when_the_pool_hands_it_out_again()
     {
         Boot(simulated: false);
-        var heard = new HashSet<Node>();
+        // A ring is a player showing up under the wallet, or one whose sound started over: players are
+        // reused, so one node may ring again, even in the frame its last ring ended.
+        int heard = 0;
+        var playing = new Dictionary<Node, float>();
+        var now = new Dictionary<Node, float>();
         void Listen(int frames)
         {
             for (int i = 0; i < frames; i++)
             {
                 app.Host.Step();
+                now.Clear();
                 foreach (var c in Wallet.Node.Children)
-                    if (c.Name == "SFX_Snd_CoinDone") heard.Add(c);
+                {
+                    if (c.Name != "SFX_Snd_CoinDone" || !c.ActiveInHierarchy) continue;
+                    float t = c.GetComponent<AudioSource>()!.time;
+                    now[c] = t;
+                    if (!playing.TryGetValue(c, out float before) || t < before) heard++;
+                }
+                (playing, now) = (now, playing);
             }
         }
         for (int round = 1; round <= 2; round++)
         {
-            heard.Clear();
+            heard = 0;
             app.Core.scoreController!.IncScore(8, null, ScoreType.DEFAULT_SCORE);
             Win(simulated: false);
             ScreenTaps.Tap(app.Host, Victory.collectButton!);
             Listen(app.Host.FramesFor(3f));
-            Assert.Equal(8, heard.Count);
+            Assert.Equal(8, heard);
             Assert.Equal(8 * round, app.App.GetCurrencies());
             if (round == 1) ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
         }

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Landslide.Game.Tests.Screens;
 
-/// <summary>The measuring scene stages what it claims: the run on, the full crowd, its 300 opponents, the newspaper up.</summary>
+/// <summary>The measuring scene stages what it claims: the run on, the full crowd fighting its 300 opponents, the newspaper up.</summary>
 public class StressSceneTests
 {
     [Fact]
@@ -33,9 +33,20 @@ public class StressSceneTests
             Assert.True(opponents >= 300, $"{opponents} opponents");
             Assert.True(host.World.FindComponent<NewsPaperUI>(true)!.isShow);
 
-            // Held as staged, so a measurement over many frames sees the same scene.
-            host.RunFrames(30);
-            Assert.Equal(1000, core.CurrentPlayer.crowd.runners.Count);
+            // Held as staged, so a measurement over many frames sees the same scene: the fight goes on,
+            // members and opponents fall, and both sides are made up again.
+            var crowd = core.CurrentPlayer.crowd;
+            int countBefore = crowd.runnersCount;
+            host.RunFrames(180);
+            Assert.Equal(1000, crowd.runners.Count);
+            Assert.True(scenario.trades > 100, $"{scenario.trades} opponents sent");
+            int lost = countBefore - crowd.runnersCount;
+            Assert.True(lost > 50, $"{lost} members lost in the fight");
+            int alive = 0;
+            foreach (var ai in core.dynamicCont.GetComponentsInChildren<AIRunner>())
+                if (!ai.isDead) alive++;
+            Assert.True(alive >= 300, $"{alive} opponents alive");
+            Assert.False(core.CurrentPlayer.isDie);
             Assert.True(host.World.FindComponent<NewsPaperUI>(true)!.isShow);
             Assert.Empty(app.EscapedExceptions);
         }

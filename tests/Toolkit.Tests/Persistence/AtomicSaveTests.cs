@@ -13,7 +13,7 @@ public sealed class AtomicSaveTests : IDisposable
     {
         public readonly List<string> Steps = new();
 
-        public override void WriteNewFile(string path, byte[] bytes)
+        public override void WriteNewFile(string path, ReadOnlySpan<byte> bytes)
         {
             Steps.Add("write " + Path.GetFileName(path)[..14]);
             base.WriteNewFile(path, bytes);

@@ -4,8 +4,9 @@ namespace Vesk.Toolkit;
 
 /// <summary>
 /// One sound effect as the components that own it describe it: a clip, the mixer group it plays
-/// through, and optionally a player template to copy instead of the plain one. Each play makes a
-/// fresh player node that removes itself when the sound ends.
+/// through, and optionally a player template to copy instead of the plain one. Each play takes a
+/// player node from the world's pool of finished ones (a new one when none is free), exactly as a
+/// fresh one is made; it goes back to the pool when the sound ends.
 /// </summary>
 [Serializable]
 public sealed class SFX
@@ -34,19 +35,12 @@ public sealed class SFX
     /// <summary>A player under <paramref name="parent"/> at its origin: a plain copy of the template, or the default player.</summary>
     public SFXInstance Instanciate(Node? parent)
     {
-        SFXInstance player;
-        if (!customPrefab)
-        {
-            player = createDefaultInstance();
-            var node = player.Node;
-            if (parent) node.SetParent(parent, false);
-            else (World.Current ?? throw new InvalidOperationException("No world to play a sound in")).AddRoot(node);
-        }
-        else
-        {
-            player = EngineObject.Instantiate(customPrefab!, parent);
-        }
-        player.Node.LocalPosition = Vec3.Zero;
+        var world = (parent ? parent!.World : null) ?? World.Current ?? throw new InvalidOperationException("No world to play a sound in");
+        var player = SFXPlayerPool.Of(world).Take(customPrefab);
+        var node = player.Node;
+        if (parent) node.SetParent(parent, false);
+        else world.AddRoot(node);
+        node.LocalPosition = Vec3.Zero;
         return player;
     }
 

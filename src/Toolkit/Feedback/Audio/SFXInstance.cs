@@ -4,7 +4,8 @@ namespace Vesk.Toolkit;
 
 /// <summary>
 /// The player of one sound effect. It removes its node once the sound has ended (or the node is
-/// switched off), and shifts its pitch by semitones, optionally stepping along a scale.
+/// switched off): back to its world's <see cref="SFXPlayerPool"/> when it came from there, destroyed
+/// otherwise. It shifts its pitch by semitones, optionally stepping along a scale.
 /// </summary>
 public sealed class SFXInstance : Component
 {
@@ -19,6 +20,12 @@ public sealed class SFXInstance : Component
     public bool autoDestroyOnEnd = true;
     public AudioSource? audioSource;
 
+    // Set by the pool that made this player; a player made otherwise is destroyed at its end.
+    internal SFXPlayerPool? pool;
+    internal Node? poolKind;
+    internal CopyRestorer? restorer;
+    internal bool returning;
+
     protected override void Awake()
     {
         if (!audioSource) audioSource = GetComponent<AudioSource>();
@@ -26,12 +33,18 @@ public sealed class SFXInstance : Component
 
     protected override void Update()
     {
-        if (autoDestroyOnEnd && (!audioSource || !audioSource!.isPlaying)) Destroy(Node);
+        if (autoDestroyOnEnd && (!audioSource || !audioSource!.isPlaying)) Remove();
     }
 
     protected override void OnDisable()
     {
-        if (autoDestroyOnEnd) Destroy(Node);
+        if (autoDestroyOnEnd) Remove();
+    }
+
+    void Remove()
+    {
+        if (pool) pool!.Return(this);
+        else if (!returning) Destroy(Node);
     }
 
     public void RisingPitchShiftingSemiTone(int semitoneCount)

@@ -85,7 +85,7 @@ public class MixerTests : AudioScene
     }
 
     [Fact]
-    public void A_sound_that_ends_stops_in_that_frame_and_its_player_is_gone_the_frame_after()
+    public void A_sound_that_ends_stops_in_that_frame_and_its_player_leaves_the_frame_after()
     {
         var player = PlayFlat(0.5f, 0.05f, sfx, "Click");
         var node = player.Node;
@@ -100,8 +100,10 @@ public class MixerTests : AudioScene
         }
         // 0.05 s at 50 frames per second: the mix of the third frame reaches the end.
         Assert.Equal(3, frames);
+        var parent = node.Parent;
         host.Step();
-        Assert.False(node);
+        Assert.False(node.ActiveInHierarchy);
+        Assert.DoesNotContain(node, parent!.Children);
         Assert.Equal(0, world.Audio.PlayingCount);
     }
 

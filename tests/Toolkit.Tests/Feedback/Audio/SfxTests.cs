@@ -14,7 +14,7 @@ public class SfxTests : AudioScene
     }
 
     [Fact]
-    public void A_template_without_a_clip_makes_a_player_named_SFX_noclip_that_goes_in_its_first_frame()
+    public void A_template_without_a_clip_makes_a_player_named_SFX_noclip_that_leaves_in_its_first_frame()
     {
         var template = new Node("Player");
         var source = template.AddComponent<AudioSource>();
@@ -29,7 +29,15 @@ public class SfxTests : AudioScene
         Assert.Equal(Vec3.Zero, player.Node.LocalPosition);
         Assert.Same(player.Node.GetComponent<AudioSource>(), player.audioSource);
         host.Step();
-        Assert.False(player.Node);
+        Gone(player, parent);
+    }
+
+    // A finished player leaves its parent for the world's pool, switched off.
+    void Gone(SFXInstance player, Node parent)
+    {
+        Assert.DoesNotContain(player.Node, parent.Children);
+        Assert.False(player.Node.ActiveInHierarchy);
+        Assert.Same(world.Services.Get<SFXPlayerPool>()!.Node, player.Node.Parent!.Parent);
     }
 
     [Fact]
@@ -54,7 +62,7 @@ public class SfxTests : AudioScene
         host.Step();
         parent.SetActive(false);
         host.Step();
-        Assert.False(player.Node);
+        Gone(player, parent);
         Assert.Equal(0, world.Audio.PlayingCount);
     }
 
@@ -88,5 +96,75 @@ public class SfxTests : AudioScene
 
         var silent = new Node("Silent").AddComponent<FX>();
         Assert.False(silent.PlayInstance(spawner, null).SfxInstance);
+    }
+
+    // Every authored field of the player's source and player, as a fresh one has them.
+    static string Fields(SFXInstance p)
+    {
+        var s = p.audioSource!;
+        return $"{s.clip?.name}|{s.outputAudioMixerGroup?.name}|{s.volume}|{s.pitch}|{s.spatialBlend}|{s.loop}|{s.playOnAwake}|{s.mute}|{s.minDistance}|{s.maxDistance}|" +
+               $"{p.autoDestroyOnEnd}|{ReferenceEquals(s, p.Node.GetComponent<AudioSource>())}|{p.Node.Name}|{p.Node.LocalPosition}|{p.Node.LocalScale}|{p.Node.Children.Count}";
+    }
+
+    public static TheoryData<bool> Kinds => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_finished_player_is_played_again_exactly_as_a_fresh_one_is_made(bool custom)
+    {
+        var template = new Node("Player");
+        var source = template.AddComponent<AudioSource>();
+        source.spatialBlend = 0.5f;
+        source.minDistance = 2f;
+        template.AddComponent<SFXInstance>();
+        new Node("Knob").SetParent(template, false);
+        var sound = new SFX { clip = Flat("Ping", 0.5f, 0.04f), group = sfx, customPrefab = custom ? template.GetComponent<SFXInstance>() : null };
+        var other = new SFX { clip = Flat("Pong", 0.5f, 0.04f), customPrefab = custom ? template.GetComponent<SFXInstance>() : null };
+        var parent = world.CreateNode("Parent");
+
+        var first = sound.Play(parent)!;
+        string fresh = Fields(first);
+        // What a play may do to its player: bend the pitch, move and scale it, place it, silence it.
+        first.RisingPitchShiftingSemiTone(5);
+        first.audioSource!.spatialBlend = 1f;
+        first.audioSource.volume = 0.2f;
+        first.audioSource.loop = false;
+        first.audioSource.mute = true;
+        first.Node.LocalScale = new Vec3(3, 3, 3);
+        if (custom)
+        {
+            first.Node.Children[0].SetActive(false);
+            first.Node.Children[0].LocalPosition = new Vec3(1, 2, 3);
+        }
+        for (int i = 0; i < 5; i++) host.Step();
+
+        var second = other.Play(parent)!;
+        Assert.Same(first, second);
+        Assert.True(second.audioSource!.isPlaying);
+        Assert.Equal(1f, second.audioSource.pitch);
+        var again = sound.Play(parent)!;
+        Assert.NotSame(second, again); // the first is still playing: a new player is made
+        for (int i = 0; i < 5; i++) host.Step();
+        var reused = sound.Play(parent)!;
+        Assert.Equal(fresh, Fields(reused));
+        if (custom)
+        {
+            Assert.True(reused.Node.Children[0].ActiveSelf);
+            Assert.Equal(Vec3.Zero, reused.Node.Children[0].LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void A_player_switched_off_with_its_parent_is_not_heard_again_when_the_parent_comes_back()
+    {
+        var parent = world.CreateNode("Parent");
+        var player = new SFX { clip = Flat("Long", 0.5f, 2f) }.Play(parent)!;
+        host.Step();
+        parent.SetActive(false);
+        parent.SetActive(true);
+        Assert.False(player.audioSource!.isPlaying);
+        host.Step();
+        Assert.Equal(0, world.Audio.PlayingCount);
+        Gone(player, parent);
     }
 }

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Landslide.Platform;
+
+namespace Landslide.Bench.Scenarios;
+
+/// <summary>
+/// Level warm-up in the booted game with warm pools: the pools are warmed by building the two levels
+/// in turn a few times, then each warm-up (building the next level and the frame that takes the
+/// previous one away) is timed and its managed bytes counted, alternating between the biggest level of
+/// the progression and the one before it, so every measured warm-up replaces a level.
+/// dotnet run -c Release --project bench/Landslide.Bench -- warmup [rounds]
+/// </summary>
+public static class WarmupScenario
+{
+    public static void Run(int rounds)
+    {
+        Log.ConsoleLevel = LogLevel.Error;
+        var data = Directory.CreateTempSubdirectory("landslide-bench-");
+        Storage.Configure(data.FullName);
+        var host = new HeadlessHost();
+        host.World.Random.Seed(7);
+        var app = GameBoot.Boot(ContentFolder(), host.World);
+        var core = app.coreGame!;
+        host.Step();
+
+        var levels = core.def!.GetProgression().levels;
+        int most = levels.Max(l => l.sectionCount);
+        long start = 0, biggest = 0;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].sectionCount == most) biggest = start;
+            start += levels[i].levelCount;
+        }
+        long[] pair = [biggest, Math.Max(0, biggest - 1)];
+
+        var times = new List<double>();
+        var bytes = new List<long>();
+        var sw = new Stopwatch();
+        for (int i = 0; i < 10 + rounds; i++)
+        {
+            long level = pair[i % 2];
+            core.SetSeed(11 + i % 2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            core.Warmup(level);
+            host.Step();
+            sw.Stop();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i < 10) continue;
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            bytes.Add(used);
+        }
+        times.Sort();
+        bytes.Sort();
+        if (Environment.GetEnvironmentVariable("WARMUP_PROBE") == "1")
+        {
+            var probe = new AllocationProbe();
+            host.World.Probe = probe;
+            for (int i = 0; i < 2; i++)
+            {
+                core.SetSeed(11 + i % 2);
+                probe.Enter(null, "Warmup call");
+                core.Warmup(pair[i % 2]);
+                probe.Leave();
+                host.Step();
+                probe.EndFrame(true);
+            }
+            host.World.Probe = null;
+            foreach (var line in probe.Report()) Console.WriteLine(line);
+        }
+        Console.WriteLine($"warm-up with warm pools (levels {pair[0] + 1} and {pair[1] + 1} in turn, {rounds} rounds): " +
+                          $"median {times[times.Count / 2]:0.###} ms, p95 {times[(int)(times.Count * 0.95)]:0.###} ms, " +
+                          $"allocated median {bytes[bytes.Count / 2] / 1024.0:0.#} KB, most {bytes[^1] / 1024.0:0.#} KB");
+        data.Delete(true);
+    }
+
+    static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Landslide.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
+    }
+}
