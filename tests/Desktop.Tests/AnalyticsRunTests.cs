@@ -58,11 +58,12 @@ public partial class AnalyticsRunTests : IDisposable
     public void Won_and_lost_levels_send_every_row_of_the_match_table_in_order_and_stats_reads_them_back()
     {
         string content = ContentCopy.Shipped;
-        // The careful bot wins five levels, then the careless one plays on from the saved level.
+        // The careful bot wins five levels, then the careless one plays on from the saved level (and
+        // with seed 4 loses the sixth of its matches).
         var (_, careful) = Run("--headless", "--levels", "5", "--seed", "4", "--data-dir", data, "--content", content);
-        var (_, careless) = Run("--headless", "--levels", "5", "--seed", "4", "--bot", "random", "--data-dir", data, "--content", content);
+        var (_, careless) = Run("--headless", "--levels", "7", "--seed", "4", "--bot", "random", "--data-dir", data, "--content", content);
         var matches = Matches(careful).Concat(Matches(careless)).ToList();
-        Assert.Equal(10, matches.Count);
+        Assert.Equal(12, matches.Count);
         Assert.Contains(matches, m => m.won);
         Assert.Contains(matches, m => !m.won);
 
@@ -91,7 +92,7 @@ public partial class AnalyticsRunTests : IDisposable
         foreach (var m in matches) longest = Math.Max(longest, run = m.won ? run + 1 : 0);
         var (_, stats) = Run("--stats", "--data-dir", data);
         var lines = stats.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(["all", "10", won.ToString(CultureInfo.InvariantCulture), lost.ToString(CultureInfo.InvariantCulture)],
+        Assert.Equal(["all", "12", won.ToString(CultureInfo.InvariantCulture), lost.ToString(CultureInfo.InvariantCulture)],
             lines.Single(l => l.StartsWith("all ", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal($"longest winning streak: {longest}", lines[^1]);
         foreach (var level in matches.Select(m => m.level).Distinct())

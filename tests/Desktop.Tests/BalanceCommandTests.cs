@@ -34,16 +34,17 @@ public class BalanceCommandTests : IDisposable
     public void WorkersShareOutTheMatchesWithoutChangingTheTable()
     {
         string content = ContentCopy.Shipped;
-        var one = Run("--balance", "--levels", "2", "--seeds", "2", "--jobs", "1", "--content", content, "--data-dir", dir);
-        var three = Run("--balance", "--levels", "2", "--seeds", "2", "--jobs", "3", "--content", content, "--data-dir", dir);
+        // Eight workers playing side by side on one shared content library give the table one worker gives.
+        var one = Run("--balance", "--levels", "3", "--seeds", "3", "--jobs", "1", "--content", content, "--data-dir", dir);
+        var eight = Run("--balance", "--levels", "3", "--seeds", "3", "--jobs", "8", "--content", content, "--data-dir", dir);
 
-        Assert.StartsWith("balance: levels 1-2, 2 seeds each, greedy and random bots: 8 matches on 1 workers", one);
-        Assert.Contains("8 matches on 3 workers", three);
-        Assert.Equal(Table(one), Table(three));
+        Assert.StartsWith("balance: levels 1-3, 3 seeds each, greedy and random bots: 18 matches on 1 workers", one);
+        Assert.Contains("18 matches on 8 workers", eight);
+        Assert.Equal(Table(one), Table(eight));
         var rows = Table(one).Split('\n').Where(l => l.Length > 5 && char.IsDigit(l.TrimStart()[0])).ToList();
-        Assert.Equal(2, rows.Count);
+        Assert.Equal(3, rows.Count);
         Assert.StartsWith("    1 |", rows[0]);
-        Assert.StartsWith("    2 |", rows[1]);
+        Assert.StartsWith("    3 |", rows[2]);
         Assert.Contains("Section_Start", one); // every level opens with it
     }
 

@@ -52,4 +52,32 @@ public sealed partial class HeadlessReplayTests : IDisposable
         var cohorts = runs.Select((_, i) => File.ReadAllText(Path.Combine(dir, "cohort" + i, "preferences.json"))).Distinct();
         Assert.Single(cohorts);
     }
+    [GeneratedRegex(@"^speed: (\d+\.\d) game s of matches in (\d+\.\d\d) s wall \((\d+)x real time\); (\d+) frames", RegexOptions.Multiline)]
+    private static partial Regex SpeedLine();
+
+    [Fact]
+    public void The_speed_against_real_time_goes_to_stderr_and_counts_the_matches_played()
+    {
+        var (code, output, error) = Run("--headless", "--levels", "2", "--seed", "4", "--content", ContentCopy.Shipped, "--data-dir", Path.Combine(dir, "s"));
+        Assert.True(code == 0, error);
+        var speed = SpeedLine().Match(error);
+        Assert.True(speed.Success, error);
+        Assert.DoesNotContain("speed:", output); // the results stay the same from run to run
+        double played = MatchLines(output).Sum(l => double.Parse(Regex.Match(l, @"time (\d+\.\d)s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(played, double.Parse(speed.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0.2);
+        double wall = double.Parse(speed.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Math.Round(played / wall), double.Parse(speed.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture), 1.0 + played / wall * 0.05);
+        // Two matches of more than ten seconds each, at 60 frames a second.
+        Assert.True(int.Parse(speed.Groups[4].Value) > 2 * 10 * 60, speed.Value);
+    }
+
+    [Fact]
+    public void Startup_time_headless_prints_the_time_to_the_first_fixed_step_and_plays_nothing()
+    {
+        var (code, output, error) = Run("--headless", "--startup-time", "--levels", "5", "--content", ContentCopy.Shipped, "--data-dir", Path.Combine(dir, "t"));
+        Assert.True(code == 0, error);
+        Assert.Matches(@"^start-up: first fixed step \d+ ms after the process started\r?\n$", output);
+        Assert.False(File.Exists(Path.Combine(dir, "t", "analytics.log")) && File.ReadAllText(Path.Combine(dir, "t", "analytics.log")).Contains("OnGameStarted"),
+            "no match was started");
+    }
 }

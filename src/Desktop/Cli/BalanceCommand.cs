@@ -51,9 +51,9 @@ public static class BalanceCommand
         try
         {
             var clock = Stopwatch.StartNew();
-            // The first worker reuses the content loaded above; the others load their own copy.
-            int handedOut = 0;
-            ContentLibrary Load() => Interlocked.Exchange(ref handedOut, 1) == 0 ? content : GameContent.Load(dir);
+            // Every worker reads the content loaded above: a match copies templates and reads assets,
+            // it never changes them, so one library serves all the worlds (and one copy sits in the caches).
+            ContentLibrary Load() => content;
             // Progress on stderr every tenth of the run: a long report is minutes of play.
             int total = options.Levels * options.Seeds * BalanceRunner.Modes.Length, step = Math.Max(1, total / 10);
             var matches = BalanceRunner.Run(Load, options.Levels, options.Seeds, options.Jobs, done =>

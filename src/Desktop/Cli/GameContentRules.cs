@@ -18,6 +18,22 @@ public static class GameContentRules
         if (!main.GetComponentInChildren<AppController>(true))
             throw new ContentException(library.FileOf(GameBoot.MainSceneId), "$.root", "the main scene has no AppController: nothing would start the game");
         CheckFonts(folder, library);
+        CheckFigures(library);
+    }
+
+    // The bot's search for opponents does not look inside a figure, so a figure never holds another.
+    static void CheckFigures(ContentLibrary library)
+    {
+        foreach (var id in library.TemplateIds)
+        {
+            var root = library.Template(id);
+            string Where(Node n) => ReferenceEquals(n, root) ? id : id + "/" + n.PathFrom(root);
+            foreach (var figure in root.GetComponentsInChildren<BaseCharacter>(true))
+                foreach (var inner in figure.Node.GetComponentsInChildren<BaseCharacter>(true))
+                    if (!ReferenceEquals(inner.Node, figure.Node))
+                        throw new ContentException(library.FileOf(id), "$.root",
+                            $"figure '{Where(inner.Node)}' sits inside figure '{Where(figure.Node)}': a figure holds no other figure");
+        }
     }
 
     // Text that names no font is drawn in the default one; a font missing at draw time would only warn.

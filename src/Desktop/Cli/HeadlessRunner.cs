@@ -14,6 +14,15 @@ public static class HeadlessRunner
 
     public static int Run(LaunchOptions options) => Run(options, Console.Out, Console.Error);
 
+    /// <summary>"speed: 1159.3 game s in 14.2 s (82x real time); 70200 frames, 4.9 simulated s per wall s ..." for the matches played.</summary>
+    public static string SpeedLine(double gameSeconds, int frames, float frameTime, double wallSeconds)
+    {
+        double wall = Math.Max(wallSeconds, 1e-9);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "speed: {0:0.0} game s of matches in {1:0.00} s wall ({2:0}x real time); {3} frames ({4:0.0} s with the end screens, {5:0}x)",
+            gameSeconds, wallSeconds, gameSeconds / wall, frames, frames * frameTime, frames * frameTime / wall);
+    }
+
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error, ContentLibrary? loaded = null)
     {
         if (options.ContentDir is null)
@@ -66,8 +75,22 @@ public static class HeadlessRunner
             // A fresh data folder draws the player's cohort, and the cohort changes what the end screens offer.
             foreach (var cohorts in host.World.FindComponents<Vesk.Toolkit.ABTests.ToolkitABCohortProvider>()) cohorts.SeedDraw(seed);
 
+            if (options.StartupTime)
+            {
+                // The scene's first frames until one of them runs a fixed step: the game is then under way.
+                var sinceStart = StartupClock.Start();
+                float fixedBefore = host.World.Clock.FixedTime;
+                host.RunUntil(() => host.World.Clock.FixedTime > fixedBefore, 60);
+                output.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "start-up: first fixed step {0:0} ms after the process started", sinceStart()));
+                host.World.SendApplicationQuit();
+                return 0;
+            }
+
             var mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
             var session = new AutoplaySession(app, host, new AutoplayBot(mode, seed));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            int framesBefore = host.FramesRun;
             bool stalled = false;
             var reports = session.Play(options.Levels, report =>
             {
@@ -76,7 +99,10 @@ public static class HeadlessRunner
                 stalled = true;
                 error.WriteLine($"level {report.Level} seed {report.Seed} did not end within {session.maxMatchSeconds:0} seconds; going on");
             });
+            clock.Stop();
             output.WriteLine($"{MatchReport.Summary(reports)}; replay with --seed {seed}");
+            // On stderr: stdout stays the same from run to run for the same seed.
+            error.WriteLine(SpeedLine(reports.Sum(r => r.Seconds), host.FramesRun - framesBefore, host.FrameTime, clock.Elapsed.TotalSeconds));
             host.World.SendApplicationQuit();
             return stalled ? 2 : 0;
         }

@@ -30,6 +30,7 @@ public sealed class LaunchCommand
     readonly Option<int> seeds = new("--seeds") { Description = "Seeds per level in the balance report", HelpName = "K", DefaultValueFactory = _ => 10 };
     readonly Option<int> jobs = new("--jobs") { Description = "Worker threads of the balance report (independent matches)", HelpName = "J", DefaultValueFactory = _ => 1 };
     readonly Option<string?> chart = new("--chart") { Description = "With --balance: also draw the report to a PNG", HelpName = "FILE" };
+    readonly Option<bool> startupTime = new("--startup-time") { Description = "Print the milliseconds from the process start to the first drawn frame (with --headless: to the first fixed step) and exit there" };
     readonly Option<string?> screen = new("--screen") { Description = "Open on a screen: " + string.Join(", ", ScreenPreview.Screens), HelpName = "NAME" };
 
     /// <summary>Most matches one headless run plays: a soak, not a loop that outlives its machine.</summary>
@@ -77,6 +78,7 @@ public sealed class LaunchCommand
         Root.Options.Add(seeds);
         Root.Options.Add(jobs);
         Root.Options.Add(chart);
+        Root.Options.Add(startupTime);
     }
 
     public RootCommand Root { get; }
@@ -146,6 +148,7 @@ public sealed class LaunchCommand
         Seeds = result.GetValue(seeds),
         Jobs = result.GetValue(jobs),
         Chart = result.GetValue(chart),
+        StartupTime = result.GetValue(startupTime),
         RecordAudio = result.GetValue(recordAudio),
     };
 

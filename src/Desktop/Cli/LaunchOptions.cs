@@ -53,6 +53,9 @@ public sealed record LaunchOptions
     public int Seeds { get; init; } = 10;
     public int Jobs { get; init; } = 1;
 
+    /// <summary>Print the time from the process start to the first frame (headless: the first fixed step), then exit.</summary>
+    public bool StartupTime { get; init; }
+
     /// <summary>With the balance report: a PNG to draw it to.</summary>
     public string? Chart { get; init; }
 }

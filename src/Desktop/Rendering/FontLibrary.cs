@@ -15,12 +15,22 @@ public sealed class FontLibrary
 
     readonly string folder;
     readonly Dictionary<string, FontAtlas> loaded = new(StringComparer.Ordinal);
+    readonly Task<FontRaster>? prepared;
     static int[]? codepoints;
 
-    public FontLibrary(string contentDir)
+    /// <param name="prepared">The default font, rasterised ahead (see <see cref="Rasterise"/>), or null to rasterise it on first use.</param>
+    public FontLibrary(string contentDir, Task<FontRaster>? prepared = null)
     {
         folder = Path.Combine(contentDir, "fonts");
+        this.prepared = prepared;
     }
+
+    /// <summary>
+    /// Rasterises the default font on a worker thread: the glyphs are the longest part of the first
+    /// frame, and they need no window, so they are made while it opens.
+    /// </summary>
+    public static Task<FontRaster> Rasterise(string contentDir) =>
+        Task.Run(() => FontRaster.Make(DefaultFont, Path.Combine(contentDir, "fonts", DefaultFont + ".ttf"), AtlasSize, Codepoints));
 
     public static int[] Codepoints => codepoints ??= BuildCodepoints();
 
@@ -41,7 +51,9 @@ public sealed class FontLibrary
         if (string.IsNullOrEmpty(id)) id = DefaultFont;
         if (loaded.TryGetValue(id, out var atlas)) return atlas;
         string path = Path.Combine(folder, id + ".ttf");
-        var f = File.Exists(path) ? Raylib.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length) : default;
+        var raster = Prepared(id);
+        var f = raster is not null ? raster.Upload(AtlasSize)
+            : File.Exists(path) ? Raylib.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length) : default;
         // raylib answers a bad file with an empty font, not an error.
         if (f.GlyphCount == 0)
         {
@@ -61,15 +73,22 @@ public sealed class FontLibrary
         else
         {
             var tex = f.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
+            if (tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref tex);
             f.Texture = tex;
-            // Bilinear within the nearest mipmap level: half the texel reads of a blend of two levels,
-            // and text stays still on screen, where stepping between levels cannot be seen.
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            // A blend of two mipmap levels: the nearest level alone is often the coarser one, and small
+            // text came out soft; sprites can take the cheaper filter, glyphs cannot.
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         }
         atlas = new FontAtlas(f);
         loaded[id] = atlas;
         return atlas;
+    }
+
+    FontRaster? Prepared(string id)
+    {
+        if (prepared is null || id != DefaultFont) return null;
+        var raster = prepared.GetAwaiter().GetResult();
+        return raster.Ok ? raster : null;
     }
 
     public void Unload()

@@ -13,10 +13,10 @@ public sealed class FrameRenderer
     readonly FxaaPass? fxaa;
     readonly ColliderOverlay colliders = new();
 
-    public FrameRenderer(string contentDir, bool smoothEdges)
+    public FrameRenderer(string contentDir, bool smoothEdges, Task<FontRaster>? defaultFont = null)
     {
         textures = new TextureLibrary(contentDir);
-        fonts = new FontLibrary(contentDir);
+        fonts = new FontLibrary(contentDir, defaultFont);
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(fonts, textures);
         if (smoothEdges)

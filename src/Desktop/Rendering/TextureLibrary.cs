@@ -36,14 +36,17 @@ public sealed class TextureLibrary
         string path = Path.Combine(folder, id + ".png");
         if (File.Exists(path))
         {
-            t = Raylib.LoadTexture(path);
-            if (t.Id != 0)
+            // Mipmaps made from the image: the software renderer takes long making them from a texture.
+            var image = Raylib.LoadImage(path);
+            if (image.Width > 0)
             {
-                Raylib.GenTextureMipmaps(ref t);
-                // One mipmap level per pixel, not a blend of two: the software rasteriser pays per texel
-                // read, and interface sprites are drawn near their own size, where the blend shows nothing.
-                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                Raylib.ImageMipmaps(ref image);
+                t = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
             }
+            // One mipmap level per pixel, not a blend of two: the software rasteriser pays per texel
+            // read, and interface sprites are drawn near their own size, where the blend shows nothing.
+            if (t.Id != 0) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         }
         if (t.Id == 0)
         {

@@ -25,6 +25,7 @@ public static class DesktopHost
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames,
             MeasureFrames = options.MeasureFrames,
+            StartupTime = options.StartupTime,
             Content = content,
             RecordAudioPath = options.RecordAudio,
             BuildWorld = options.Autoplay || options.Screen is not null || options.Section is not null ? (world, content) => Build(world, content, scene, options) : null,

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Landslide.Platform;
 using Raylib_cs;
 
@@ -17,9 +16,11 @@ public static class WindowHost
     /// <summary>Runs until the window closes or the options' frame count is reached; returns the exit code.</summary>
     public static int Run(WindowOptions o)
     {
-        var sinceStart = StartClock();
+        var sinceStart = StartupClock.Start();
         // Content is read while the window opens; both take a while and neither needs the other.
         var contentTask = o.Content is not null ? Task.FromResult(o.Content) : Task.Run(() => LoadContent(o.ContentDir));
+        // So is the font's rasterising, the longest part of the first frame.
+        var fontTask = FontLibrary.Rasterise(o.ContentDir);
 
         if (X11Display.Problem() is { } noDisplay)
         {
@@ -78,7 +79,7 @@ public static class WindowHost
         world.Input.Source = input;
         world.Services.Set<Vesk.Toolkit.IUrlHandler>(new SystemUrlHandler());
         RenderScene.Of(world).Debug.Enabled = o.DebugDrawing;
-        var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa);
+        var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa, fontTask);
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
         WavRecorder? recorder = null;
@@ -95,7 +96,7 @@ public static class WindowHost
         }
         var loop = new FrameLoop(world, window)
         {
-            Frames = o.Frames ?? (o.ScreenshotPath is not null ? DefaultScreenshotFrames : null),
+            Frames = o.StartupTime ? 1 : o.Frames ?? (o.ScreenshotPath is not null ? DefaultScreenshotFrames : null),
             ScreenshotPath = o.ScreenshotPath,
             MeasureFrames = o.MeasureFrames ?? 0,
             Dev = o.Dev,
@@ -104,10 +105,10 @@ public static class WindowHost
                 if (n == 1)
                 {
                     double startup = sinceStart();
-                    if (measuring) Console.WriteLine(FormattableString.Invariant($"start-up: first frame drawn {startup:F0} ms after the process started"));
+                    if (measuring || o.StartupTime) Console.WriteLine(FormattableString.Invariant($"start-up: first frame drawn {startup:F0} ms after the process started"));
                     else if (o.Dev) Log.Info(FormattableString.Invariant($"First frame drawn {startup:F0} ms after start"));
                     // Opening the sound device can take a moment; after the first frame it does not hold the window back.
-                    audio.Open(world);
+                    if (!o.StartupTime) audio.Open(world);
                 }
                 if (n == FrameLoop.WarmupFrames) window.ResetTally();
             },
@@ -134,13 +135,4 @@ public static class WindowHost
     }
 
     static ContentLibrary LoadContent(string dir) => GameContent.Load(dir);
-
-    /// <summary>Milliseconds since the process started (falls back to since this call).</summary>
-    static Func<double> StartClock()
-    {
-        DateTime start;
-        try { start = Process.GetCurrentProcess().StartTime; }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { start = DateTime.Now; }
-        return () => (DateTime.Now - start).TotalMilliseconds;
-    }
 }

@@ -29,6 +29,9 @@ public sealed record WindowOptions
     /// <summary>Benchmark: after a warm-up, time this many frames, print the figures and exit. Runs uncapped.</summary>
     public int? MeasureFrames { get; init; }
 
+    /// <summary>Print the start-up line after the first frame is on screen and stop there.</summary>
+    public bool StartupTime { get; init; }
+
     /// <summary>Write what the mixer plays to this WAV file.</summary>
     public string? RecordAudioPath { get; init; }
 

@@ -4,7 +4,8 @@ using Landslide.Platform;
 /// Plays every level up to a count with a set of seeds, each with the greedy and the random bot, as
 /// independent matches: a fresh world, scene and save folder per match, so a result depends only on
 /// its level, seed and bot and the table is the same whatever the number of workers. Each worker is
-/// one thread with its own copy of the content.
+/// one thread of its own; the content is what <c>loadContent</c> gives it (one library may serve all,
+/// since a match only reads its templates and assets).
 /// </summary>
 public static class BalanceRunner
 {
@@ -17,7 +18,7 @@ public static class BalanceRunner
     public static int SeedOf(int level, int k) => level * 1000 + k + 1;
 
     /// <summary>Plays levels x seeds x both bots; results in a fixed order (level, seed, bot).</summary>
-    /// <param name="loadContent">Loads the content once per worker.</param>
+    /// <param name="loadContent">Called once per worker for the content it plays.</param>
     /// <param name="onMatch">Called from the workers as each match ends, with the count done so far.</param>
     public static BalanceMatch[] Run(Func<ContentLibrary> loadContent, int levels, int seeds, int jobs, Action<int>? onMatch = null)
     {

@@ -11,6 +11,8 @@ public sealed class SceneBotView : IBotView
     readonly List<BotCouple> spare = new();
     readonly List<BotCouple> handedOut = new();
     readonly List<AIRunner> opponents = new();
+    Node? walked;
+    long walkedVersion = -1;
     readonly List<BotGroup> groupPool = new();
     readonly List<FirstOverHeadAI?> groupCounters = new();
 
@@ -70,8 +72,16 @@ public sealed class SceneBotView : IBotView
         var frame = Frame;
         var container = core.dynamicCont;
         if (!frame || !container) return;
-        opponents.Clear();
-        container.GetComponentsInChildren(false, opponents);
+        // The walk over the whole match (every figure and its bones) is only done again when the tree changed.
+        var world = container.World;
+        if (!ReferenceEquals(container, walked) || world is null || world.StructureVersion != walkedVersion)
+        {
+            opponents.Clear();
+            if (container.ActiveInHierarchy) CollectOpponents(container);
+            walked = container;
+            walkedVersion = world is null ? -1 : world.StructureVersion;
+        }
+        else if (!container.ActiveInHierarchy) return;
         foreach (var ai in opponents)
         {
             if (ai.isDead || ai.isChasing || ai.isDisable) continue;
@@ -93,7 +103,29 @@ public sealed class SceneBotView : IBotView
             into.Add(g);
             groupCounters.Add(counter);
         }
-        opponents.Clear();
+    }
+
+    // The same walk as GetComponentsInChildren (depth first, active nodes only), without the generic type
+    // test, and not into a figure: a figure's tree is its own body (the content check holds no figure
+    // inside another), and a crowd's figures are most of the match's nodes. Compiled optimised at once:
+    // it runs every frame from the first, and a recursive walk climbs the JIT's tiers slowly.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    void CollectOpponents(Node node)
+    {
+        var components = node.Components;
+        bool figure = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not BaseCharacter character) continue;
+            figure = true;
+            if (character is AIRunner ai && ai) opponents.Add(ai);
+        }
+        if (figure) return;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.ActiveSelf) CollectOpponents(child);
+        }
     }
 
     BotGroup NewGroup()

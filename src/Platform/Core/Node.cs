@@ -217,7 +217,9 @@ public sealed class Node : EngineObject
         if (newParent is not null) newParent.children.Add(this);
         else newWorld?.roots.Add(this);
 
+        Touch();
         if (!ReferenceEquals(newWorld, world)) SetWorldRecursive(newWorld);
+        Touch();
         // Colliders below may now belong to another body.
         newWorld?.Physics.HierarchyChanged(this);
 
@@ -239,6 +241,13 @@ public sealed class Node : EngineObject
         if (list is null) return;
         list.Remove(this);
         list.Insert(Mathx.Clamp(index, 0, list.Count), this);
+        Touch();
+    }
+
+    // A change that a walk over the tree would see: searches may keep their results until the next one.
+    void Touch()
+    {
+        if (world is not null) world.StructureVersion++;
     }
 
     void SetWorldRecursive(World? w)
@@ -251,6 +260,7 @@ public sealed class Node : EngineObject
     {
         world = w;
         w.roots.Add(this);
+        w.StructureVersion++;
         for (int i = 0; i < children.Count; i++) children[i].SetWorldRecursive(w);
     }
 
@@ -291,6 +301,7 @@ public sealed class Node : EngineObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        Touch();
         UpdateActivation();
     }
 
@@ -325,6 +336,7 @@ public sealed class Node : EngineObject
         c.Node = this;
         c.hooks = ComponentHooks.For(c.GetType());
         components.Add(c);
+        Touch();
         if (activeInHierarchy) world!.ActivateComponent(c);
         return c;
     }
@@ -419,6 +431,7 @@ public sealed class Node : EngineObject
     internal void DestroyNow()
     {
         if (destroyed) return;
+        Touch();
         if (activeInHierarchy) world!.Deactivate(this);
         DestroySubtree();
         if (parent is not null) parent.children.Remove(this);
@@ -448,6 +461,7 @@ public sealed class Node : EngineObject
         world?.Routines.StopAllOf(c);
         c.destroyed = true;
         components.Remove(c);
+        Touch();
     }
 
     internal List<Node> ChildList => children;
@@ -458,6 +472,7 @@ public sealed class Node : EngineObject
         parent = newParent;
         newParent.children.Add(this);
         if (!ReferenceEquals(newParent.world, world)) SetWorldRecursive(newParent.world);
+        Touch();
         worldDirty = false;
         MarkDirty();
         UpdateActivation();

@@ -61,6 +61,13 @@ public sealed class World
 
     IFrameProbe? probe;
 
+    /// <summary>
+    /// Goes up on every change of the node tree that a search over it would see: a node added, moved,
+    /// reordered, (de)activated or destroyed, a component added or removed. A search repeated every
+    /// frame keeps its last result while this stays the same.
+    /// </summary>
+    public long StructureVersion { get; internal set; }
+
     /// <summary>True while the game plays (false would mean an editor's edit mode).</summary>
     public bool IsPlaying { get; set; } = true;
 
@@ -127,7 +134,7 @@ public sealed class World
         if (n.Parent is not null) n.SetParent(null, true);
         if (!ReferenceEquals(n.World, this))
         {
-            n.World?.roots.Remove(n);
+            if (n.World is { } old) { old.roots.Remove(n); old.StructureVersion++; }
             n.AttachToWorldAsRoot(this);
         }
         n.UpdateActivation();

@@ -145,6 +145,9 @@ public class BrokenContentTests
             "scenes/main.json: $.root: the main scene has no AppController: nothing would start the game"),
         ["no main scene"] = (c => { c.Delete("scenes/main.json"); c.Delete("scenes/ad-preview.json"); c.Delete("scenes/stress.json"); },
             "{content}: $: no template has the id 'Main', the scene the game starts in"),
+        ["a figure inside a figure"] = (c => c.Edit("templates/opponents/Opponent.json", t =>
+            t["root"]!["children"]!.AsArray().Add(new JsonObject { ["template"] = "FreeRunner", ["name"] = "Rider" })),
+            "templates/opponents/Opponent.json: $.root: figure 'Opponent/Rider' sits inside figure 'Opponent': a figure holds no other figure"),
         ["missing font"] = (c => c.Delete("fonts/Comfortaa-Bold.ttf"),
             "fonts/Comfortaa-Bold.ttf: $: the default font file is missing: text that names no font is drawn with it"),
         ["empty content folder"] = (c => c.DeleteAllJson(),

@@ -36,7 +36,8 @@ public class AutoplayRewardsTests
     [Fact]
     public void With_the_switch_on_the_bot_takes_every_gauge_and_one_revive_per_lost_level()
     {
-        var reports = Play(simulated: true, 6, out var app);
+        // Twelve matches: enough for a revived level that is lost again with the shipped levels and seed 3.
+        var reports = Play(simulated: true, 12, out var app);
         using (app)
         {
             Assert.All(reports, r => Assert.False(r.Stalled, r.ToString()));

@@ -71,4 +71,44 @@ public class BotPassesGroupsTests
         Assert.False(lost);
         Assert.True(crowd < 20 && crowd >= 9, $"crowd {crowd}");
     }
+    [Fact]
+    public void The_groups_the_bot_sees_follow_opponents_added_hidden_and_destroyed_at_once()
+    {
+        using var match = new RunMatch(5, (m, s) =>
+        {
+            m.Group(s, -3.7f, 30f, columns: 2, rows: 2);
+            m.Group(s, 2.5f, 40f, columns: 3, rows: 1);
+        }, leader: ShippedLeader, opponentTemplate: ShippedOpponent, randomSeed: 3);
+        var view = new SceneBotView(match.Scene.Core);
+        match.Go();
+        match.Host.RunFrames(5);
+        var groups = new List<BotGroup>();
+        int Seen()
+        {
+            view.GetGroupsAhead(groups);
+            return groups.Sum(g => g.Count);
+        }
+        var opponents = match.Opponents();
+        Assert.Equal(7, opponents.Count);
+        Assert.Equal(7, Seen());
+        Assert.Equal(7, Seen()); // asked again with nothing changed
+
+        opponents[0].Node.SetActive(false);
+        Assert.Equal(6, Seen());
+        opponents[0].Node.SetActive(true);
+        Assert.Equal(7, Seen());
+
+        var extra = EngineObject.Instantiate(ShippedOpponent, match.Scene.Container);
+        extra.Node.Position = new Vec3(0f, 0f, 50f);
+        Assert.Equal(8, Seen());
+        EngineObject.DestroyImmediate(extra.Node);
+        Assert.Equal(7, Seen());
+
+        // An opponent moved out of the match is not seen; moved back, it is.
+        var aside = match.Host.World.CreateNode("Aside");
+        opponents[1].Node.SetParent(aside);
+        Assert.Equal(6, Seen());
+        opponents[1].Node.SetParent(match.Scene.Container);
+        Assert.Equal(7, Seen());
+    }
 }
