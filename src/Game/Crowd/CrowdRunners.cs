@@ -363,7 +363,9 @@ public sealed class CrowdRunners : CoreBehaviour
         if (!first.IsBlocked()) UpdateRunner(first, 0, dt, responsiveness, origin, reissue);
         for (int k = 0; k < moves; k++)
         {
-            indexUpdating = (indexUpdating + 1) % n;
+            // Round the list: one division to come back into range, then a wrap (no division per member).
+            int next = indexUpdating + 1;
+            indexUpdating = k == 0 ? next % n : next == n ? 0 : next;
             var r = runners[indexUpdating];
             if (!ReferenceEquals(r, first)) UpdateRunner(r, indexUpdating, dt, ComputeResponsiveness(indexUpdating), origin, reissue);
         }
