@@ -49,6 +49,28 @@ public class BalanceCommandTests : IDisposable
     }
 
     [Fact]
+    public async Task TheExecutableRunsManyWorkersOnTheServerCollectorWithTheSameTable()
+    {
+        string content = ContentCopy.Shipped;
+        var one = Run("--balance", "--levels", "2", "--seeds", "2", "--jobs", "1", "--content", content, "--data-dir", dir);
+        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide.exe" : "landslide");
+        var psi = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--balance", "--levels", "2", "--seeds", "2", "--jobs", "3", "--content", content, "--data-dir", dir })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderrRead = p.StandardError.ReadToEndAsync();
+        string stdout = await p.StandardOutput.ReadToEndAsync();
+        string stderr = await stderrRead;
+        await p.WaitForExitAsync();
+        Assert.True(p.ExitCode == 0, stderr);
+        // Printed once, by the restarted report: the first process only waits for it.
+        Assert.Single(stderr.Split('\n'), l => l.StartsWith("balance: 3 workers on the"));
+        Assert.Contains("balance: 3 workers on the server collector", stderr);
+        Assert.Contains("8 matches on 3 workers", stdout);
+        Assert.Equal(Table(one), Table(stdout));
+    }
+
+    [Fact]
     public void TheChartIsAPngOfTheRequestedReport()
     {
         string chart = Path.Combine(dir, "balance.png");

@@ -18,6 +18,7 @@ public static class BalanceCommand
             error.WriteLine("no content folder found; pass --content DIR");
             return 1;
         }
+        if (options.Jobs > 1 && ServerCollectorRestart.TryRun(error) is int code) return code;
         string dir = options.ContentDir;
         ContentLibrary content;
         try { content = GameContent.Load(dir); }
@@ -46,6 +47,7 @@ public static class BalanceCommand
             foreach (var s in def.GetProgression().sections)
                 difficulties[s.Node.Name] = s.difficulty;
 
+        error.WriteLine($"balance: {options.Jobs} worker{(options.Jobs == 1 ? "" : "s")} on the {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector");
         var consoleLevel = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Error;
         try

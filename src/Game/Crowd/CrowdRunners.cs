@@ -78,6 +78,10 @@ public sealed class CrowdRunners : CoreBehaviour
 
     const int MemberHeadroom = 24;
 
+    // The display cap, the member shown in a fight death before the dead one leaves the list, and free
+    // runners joining past the cap: the list is never grown in a run.
+    int MemberRoom => CoreDef.crowd.maxDisplayedRunners + MemberHeadroom;
+
     protected override void Awake()
     {
         if (forceFightHandler) forceFightHandler.onForceFight.Add(ForceFight);
@@ -90,14 +94,14 @@ public sealed class CrowdRunners : CoreBehaviour
         player = p;
         if (useDynamicContForRunner) runnersContainer = dynamicC;
         // Sized for a full crowd now, at warm-up, rather than grown by the first gate of the run.
-        runners.EnsureCapacity(CoreDef.crowd.maxDisplayedRunners);
+        runners.EnsureCapacity(MemberRoom);
         // Members a run may need beyond the most any run used, made now rather than in a fight.
         if (runnerPrefab) PoolsManager.Reserve(runnerPrefab!, World, MemberHeadroom);
         // A gate's growth and a fight, ready before the run: a few of each may run at once.
         ReserveRoutines(4);
         if (freeGrowths.Count == 0) freeGrowths.Push(new TimedGrowth(this));
-        if (positions is CachedPositionsDef cached) cached.Reserve(CoreDef.crowd.maxDisplayedRunners);
-        if (p && p.winPositions is CachedPositionsDef win) win.Reserve(CoreDef.crowd.maxDisplayedRunners);
+        if (positions is CachedPositionsDef cached) cached.Reserve(MemberRoom);
+        if (p && p.winPositions is CachedPositionsDef win) win.Reserve(MemberRoom);
     }
 
     public void Started(bool active) => isStarted = active;
@@ -170,7 +174,7 @@ public sealed class CrowdRunners : CoreBehaviour
             if (forceSpawn)
             {
                 runnersCount = AddClamped(runnersCount, count);
-                runners.EnsureCapacity(crowd.maxDisplayedRunners);
+                runners.EnsureCapacity(MemberRoom);
                 for (int i = 0; i < count && runners.Count < crowd.maxDisplayedRunners; i++)
                     if (!CreateRunner(runners.Count, Reference, Reference.Position.y, isRunning, true, false)) break;
                 if (showOnUI) VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
@@ -240,7 +244,7 @@ public sealed class CrowdRunners : CoreBehaviour
                 begun = true;
                 c.tmpNeedSpawn = count;
                 due = clock.TimeAsDouble;
-                c.runners.EnsureCapacity(cap);
+                c.runners.EnsureCapacity(c.MemberRoom);
             }
             for (; i < count; )
             {
@@ -359,7 +363,9 @@ public sealed class CrowdRunners : CoreBehaviour
         if (!first.IsBlocked()) UpdateRunner(first, 0, dt, responsiveness, origin, reissue);
         for (int k = 0; k < moves; k++)
         {
-            indexUpdating = (indexUpdating + 1) % n;
+            // Round the list: one division to come back into range, then a wrap (no division per member).
+            int next = indexUpdating + 1;
+            indexUpdating = k == 0 ? next % n : next == n ? 0 : next;
             var r = runners[indexUpdating];
             if (!ReferenceEquals(r, first)) UpdateRunner(r, indexUpdating, dt, ComputeResponsiveness(indexUpdating), origin, reissue);
         }

@@ -34,10 +34,10 @@ public sealed class Runner : BaseCharacter
     public CrowdRunners? crowdRunners;
     public Vec3 offsetCorrectionSpeed;
 
-    /// <summary>Drawn once per object, kept for its whole pooled life.</summary>
+    /// <summary>Drawn once per hand-out from the pool: a reused copy draws as a new one would.</summary>
     public float offsetChangeSpeed;
 
-    /// <summary>Drawn once per object, kept for its whole pooled life.</summary>
+    /// <summary>Drawn once per hand-out from the pool: a reused copy draws as a new one would.</summary>
     public float offsetChangeDelay;
 
     public int indexInCrowd;
@@ -71,6 +71,10 @@ public sealed class Runner : BaseCharacter
         haveBeenSetup = false;
         isDancing = false;
         hasLimits = false;
+        // Kept from its last life, a reused copy would skip the draws a new one makes, and the match
+        // would turn on which copy the pool handed out.
+        offsetChangeSpeed = 0f;
+        offsetChangeDelay = 0f;
         // A runner sent to a finish spot last level must not set off there again in this one.
         if (steeringTarget)
         {

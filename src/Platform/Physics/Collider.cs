@@ -46,15 +46,17 @@ public abstract class Collider : Component
     /// <summary>
     /// Builds the shape of a step unless neither the node's world placement nor the collider's fields
     /// changed since the last build into the same slot: a figure standing still costs no rebuild.
+    /// True when the shape was built.
     /// </summary>
-    internal void RefreshShape(ref WorldShape shape)
+    internal bool RefreshShape(ref WorldShape shape)
     {
         int v = Node.WorldVersion;
-        if (v == builtVersion && center.Equals(builtCenter) && SameFields()) return;
+        if (v == builtVersion && center.Equals(builtCenter) && SameFields()) return false;
         BuildShape(ref shape);
         builtVersion = v;
         builtCenter = center;
         KeepFields();
+        return true;
     }
 
     /// <summary>The next <see cref="RefreshShape"/> builds (the slot's shape belongs to no one yet).</summary>

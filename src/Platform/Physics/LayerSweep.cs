@@ -38,7 +38,7 @@ internal sealed class LayerSweep
     }
 
     /// <summary>Drops unregistered colliders, moves those whose layer changed, refreshes bounds and re-sorts.</summary>
-    public void Refresh(Collider?[] colliders, ColliderProxy[] proxies, WorldShape[] shapes)
+    public void Refresh(Collider?[] colliders, ColliderProxy[] proxies, ShapeBounds[] bounds)
     {
         for (int layer = 0; layer < lists.Length; layer++)
         {
@@ -46,15 +46,16 @@ internal sealed class LayerSweep
             int n = counts[layer], w = 0;
             for (int r = 0; r < n; r++)
             {
-                SweepEntry e = list[r];
+                ref SweepEntry e = ref list[r];
                 if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
                 if (proxies[e.slot].layer != layer)
                 {
                     Wait(e);
                     continue;
                 }
-                Fill(ref e, proxies, shapes);
-                list[w++] = e;
+                Fill(ref e, proxies, bounds);
+                if (w != r) list[w] = e;
+                w++;
             }
             counts[layer] = w;
         }
@@ -62,7 +63,7 @@ internal sealed class LayerSweep
         {
             SweepEntry e = waiting[i];
             if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
-            Fill(ref e, proxies, shapes);
+            Fill(ref e, proxies, bounds);
             int layer = proxies[e.slot].layer;
             ref var list = ref lists[layer];
             if (counts[layer] == list.Length) Array.Resize(ref list, list.Length * 2);
@@ -79,9 +80,9 @@ internal sealed class LayerSweep
         waiting[waitingCount++] = e;
     }
 
-    static void Fill(ref SweepEntry e, ColliderProxy[] proxies, WorldShape[] shapes)
+    static void Fill(ref SweepEntry e, ColliderProxy[] proxies, ShapeBounds[] bounds)
     {
-        ref WorldShape s = ref shapes[e.slot];
+        ref ShapeBounds s = ref bounds[e.slot];
         // Inactive or broken (NaN) shapes sort to the far end and meet nothing.
         if (proxies[e.slot].active && s.min.z <= s.max.z)
         {

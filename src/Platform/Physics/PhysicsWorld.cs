@@ -26,6 +26,7 @@ public sealed class PhysicsWorld
 
     Collider?[] colliders = new Collider?[64];
     WorldShape[] shapes = new WorldShape[64];
+    ShapeBounds[] bounds = new ShapeBounds[64];
     ColliderProxy[] proxies = new ColliderProxy[64];
     int slotCount;
     int[] freeSlots = new int[64];
@@ -91,6 +92,7 @@ public sealed class PhysicsWorld
                 int n = colliders.Length * 2;
                 Array.Resize(ref colliders, n);
                 Array.Resize(ref shapes, n);
+                Array.Resize(ref bounds, n);
                 Array.Resize(ref proxies, n);
                 Array.Resize(ref freeSlots, n);
             }
@@ -179,7 +181,7 @@ public sealed class PhysicsWorld
         stepDt = dt;
         Integrate(dt);
         RefreshProxies();
-        broadphase.Refresh(colliders, proxies, shapes);
+        broadphase.Refresh(colliders, proxies, bounds);
         broadphase.CollectPairs(Layers);
         var pa = broadphase.PairA;
         var pb = broadphase.PairB;
@@ -227,7 +229,12 @@ public sealed class PhysicsWorld
             p.trigger = c.isTrigger;
             p.body = b is null || b.slot < 0 ? Static : b.slot;
             p.kinematic = b is not null && b.isKinematic;
-            if (p.active) c.RefreshShape(ref shapes[slot]);
+            if (p.active && c.RefreshShape(ref shapes[slot]))
+            {
+                ref WorldShape s = ref shapes[slot];
+                p.Keep(s);
+                bounds[slot] = new ShapeBounds { min = s.min, max = s.max };
+            }
         }
     }
 
@@ -254,12 +261,31 @@ public sealed class PhysicsWorld
 
     void Push(int a, int b, ref ColliderProxy pa, ref ColliderProxy pb)
     {
-        if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out float nx, out float nz, out float depth)) return;
+        float nx, nz, depth;
+        if (pa.upright && pb.upright && pa.low == pb.low && pa.high == pb.high)
+        {
+            // Two upright figures on the same floor, the common pair in a crowd: the same arithmetic as
+            // the shape test takes for them, read from the proxies alone.
+            float r = pa.radius + pb.radius;
+            float sx = pa.x - pb.x, sy = pa.low - pb.low, sz = pa.z - pb.z;
+            if (sx * sx + sy * sy + sz * sz >= r * r) return;
+            float dx = pb.x - pa.x, dz = pb.z - pa.z;
+            float h = MathF.Sqrt(dx * dx + dz * dz);
+            depth = r - h;
+            if (h < 1e-6f) nx = nz = 0f;
+            else
+            {
+                if (!(depth > 0f)) return;
+                nx = dx / h;
+                nz = dz / h;
+            }
+        }
+        else if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out nx, out nz, out depth)) return;
         if (nx == 0f && nz == 0f)
         {
             // Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
-            uint h = (uint)pa.serial * 0x9E3779B1u ^ (uint)pb.serial * 0x85EBCA77u;
-            float angle = h * (MathF.Tau / 4294967296f);
+            uint hash = (uint)pa.serial * 0x9E3779B1u ^ (uint)pb.serial * 0x85EBCA77u;
+            float angle = hash * (MathF.Tau / 4294967296f);
             nx = MathF.Cos(angle);
             nz = MathF.Sin(angle);
         }

@@ -31,6 +31,22 @@ public class CrowdShrinkAndFightTests
     }
 
     [Fact]
+    public void A_fight_death_in_a_full_crowd_shows_a_hidden_member_without_growing_the_member_list()
+    {
+        using var scene = new CrowdScene();
+        scene.Start(scene.Tuning.maxDisplayedRunners + 20);
+        var list = scene.Crowd.runners;
+        int capacity = list.Capacity;
+        Assert.Equal(scene.Tuning.maxDisplayedRunners, list.Count);
+
+        // The hidden member joins the list before the dead one leaves it.
+        scene.Crowd.RemoveRunner(list[10]);
+
+        Assert.Equal(scene.Tuning.maxDisplayedRunners, list.Count);
+        Assert.Equal(capacity, list.Capacity);
+    }
+
+    [Fact]
     public void A_killed_member_stays_visible_dying_for_its_death_time_then_goes_back_to_the_pool()
     {
         using var scene = new CrowdScene();

@@ -293,20 +293,29 @@ public class RunnerTests
     }
 
     [Fact]
-    public void A_pooled_runner_keeps_its_personal_delay_and_speed_for_its_whole_life()
+    public void A_pooled_runner_draws_its_personal_delay_and_speed_again_as_a_new_copy_would()
     {
         using var scene = new CrowdScene();
         scene.Start(1);
         var r = Member(scene, 0);
-        float delay = r.offsetChangeDelay, speed = r.offsetChangeSpeed;
-        Assert.InRange(delay, 0.5f, 2f);
-        Assert.InRange(speed, 1f, 5f);
+        Assert.InRange(r.offsetChangeDelay, 0.5f, 2f);
+        Assert.InRange(r.offsetChangeSpeed, 1f, 5f);
         PoolsManager.ReleaseObject(r.Node);
         scene.Crowd.runners.Clear();
+
+        // Handed out again from the same state of the shared source as a new copy is below.
+        scene.World.Random.Seed(77);
         scene.Crowd.ChangeCount(1, true, true, false);
         Assert.Same(r, Member(scene, 0));
-        Assert.Equal(delay, r.offsetChangeDelay);
-        Assert.Equal(speed, r.offsetChangeSpeed);
+        scene.World.Random.Seed(77);
+        scene.Crowd.ChangeCount(1, true, true, false);
+        var fresh = Member(scene, 1);
+        Assert.NotSame(r, fresh);
+
+        Assert.Equal(fresh.offsetChangeDelay, r.offsetChangeDelay);
+        Assert.Equal(fresh.offsetChangeSpeed, r.offsetChangeSpeed);
+        Assert.InRange(r.offsetChangeDelay, 0.5f, 2f);
+        Assert.InRange(r.offsetChangeSpeed, 1f, 5f);
     }
 
     sealed class SteeringStepper : Component
