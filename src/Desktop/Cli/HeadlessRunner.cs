@@ -59,6 +59,7 @@ public static class HeadlessRunner
             int seed = options.Seed ?? Random.Shared.Next();
             var host = new HeadlessHost(screenWidth: ScreenWidth, screenHeight: ScreenHeight);
             host.World.Random.Seed(seed);
+            host.World.NothingDrawn = true;
             if (options.RecordAudio is { } wav)
             {
                 try { recorder = new WavRecorder(wav); }

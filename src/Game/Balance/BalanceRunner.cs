@@ -83,6 +83,7 @@ public static class BalanceRunner
 
         var host = new HeadlessHost(screenWidth: 1080, screenHeight: 1920);
         host.World.Random.Seed(seed);
+        host.World.NothingDrawn = true;
         var app = GameBoot.CreateScene(content, host.World);
         var core = app.coreGame ? app.coreGame : throw new InvalidOperationException("the main scene has no CoreController");
         core.SetSeed(seed);

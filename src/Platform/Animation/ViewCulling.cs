@@ -15,9 +15,11 @@ internal sealed class ViewCulling
     // Outward normals of the four side planes, which all pass through the eye.
     Vec3 top, bottom, right, left;
 
-    /// <summary>Whether a sphere may be seen by the world's main camera; always true without one.</summary>
+    /// <summary>Whether a sphere may be seen by the world's main camera; always true without one,
+    /// always false when the world draws nothing.</summary>
     public bool Sees(World world, Vec3 center, float radius)
     {
+        if (world.NothingDrawn) return false;
         // A camera moved or gone since (by a hook later in the frame, or between calls outside a frame) is taken again.
         if (frame != world.Clock.FrameCount || (hasView && Moved())) Capture(world);
         if (!hasView) return true;

@@ -31,6 +31,10 @@ public sealed class World
 
     /// <summary>The main camera's view as the animators that skip poses out of view test it, taken once a frame.</summary>
     internal ViewCulling View { get; } = new();
+
+    /// <summary>Set by hosts that draw nothing (headless play, balance runs): every figure whose animator
+    /// may skip its pose out of view skips it always, as if no camera saw it.</summary>
+    public bool NothingDrawn { get; set; }
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();

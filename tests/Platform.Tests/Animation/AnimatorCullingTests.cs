@@ -194,4 +194,28 @@ public class AnimatorCullingTests
         s.Frame();
         Assert.False(BodyOf(culled).ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("with a camera", true)]
+    [InlineData("without a camera", false)]
+    public void AWorldThatDrawsNothingPosesNoCullableFigureButPlaysItOn(string story, bool camera)
+    {
+        _ = story;
+        var s = new Scene(camera);
+        s.World.NothingDrawn = true;
+        var twin = s.Figure("Twin", Seen, AnimatorCullingMode.AlwaysAnimate);
+        var culled = s.Figure("Culled", Seen, AnimatorCullingMode.CullUpdateTransforms);
+        for (int f = 0; f < 6; f++)
+        {
+            if (f == 2) { twin.SetBool("Wave", true); culled.SetBool("Wave", true); }
+            s.Frame();
+            Assert.Equal(Quat.Identity, BodyOf(culled).LocalRotation);
+            Assert.Equal(twin.CurrentState, culled.CurrentState);
+            Assert.Equal(twin.NextState, culled.NextState);
+        }
+        Assert.NotEqual(Quat.Identity, BodyOf(twin).LocalRotation); // figures that always animate still do
+        s.World.NothingDrawn = false;
+        s.Frame();
+        SamePose(twin, culled);
+    }
 }
