@@ -45,7 +45,12 @@ public abstract class BaseCharacter : CoreBehaviour
     // Kept, so a death schedules its release without allocating.
     readonly Action releaseToPool;
 
-    protected BaseCharacter() => releaseToPool = ReleaseToPool;
+    protected BaseCharacter()
+    {
+        releaseToPool = ReleaseToPool;
+        // The release after a death is a routine: its room is made with the figure, not at its death.
+        ReserveRoutines(1);
+    }
 
     /// <summary>Opponents only: chase sensing switched off.</summary>
     public bool isDisable { get; set; }

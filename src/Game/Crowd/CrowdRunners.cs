@@ -78,6 +78,9 @@ public sealed class CrowdRunners : CoreBehaviour
 
     const int MemberHeadroom = 24;
 
+    // Members a fight may have dying at once, beyond the most any run had.
+    const int DyingHeadroom = 40;
+
     // The display cap, the member shown in a fight death before the dead one leaves the list, and free
     // runners joining past the cap: the list is never grown in a run.
     int MemberRoom => CoreDef.crowd.maxDisplayedRunners + MemberHeadroom;
@@ -96,7 +99,14 @@ public sealed class CrowdRunners : CoreBehaviour
         // Sized for a full crowd now, at warm-up, rather than grown by the first gate of the run.
         runners.EnsureCapacity(MemberRoom);
         // Members a run may need beyond the most any run used, made now rather than in a fight.
-        if (runnerPrefab) PoolsManager.Reserve(runnerPrefab!, World, MemberHeadroom);
+        // Members dying in a fight stay out of the pool a while, and each plays its effects: all made now.
+        if (runnerPrefab)
+        {
+            var template = runnerPrefab!;
+            PoolsManager.Reserve(template, World, MemberHeadroom + DyingHeadroom);
+            if (template.deathFX) PoolsManager.Reserve(template.deathFX!, World, DyingHeadroom);
+            if (template.spawnFX) PoolsManager.Reserve(template.spawnFX!, World, DyingHeadroom);
+        }
         // A gate's growth and a fight, ready before the run: a few of each may run at once.
         ReserveRoutines(4);
         if (freeGrowths.Count == 0) freeGrowths.Push(new TimedGrowth(this));
