@@ -202,26 +202,43 @@ public sealed class UiRenderer : IWorldOverlays
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(QuadBatch.Quads);
         Rlgl.Color4ub(QuadBatch.Byte(color.r), QuadBatch.Byte(color.g), QuadBatch.Byte(color.b), QuadBatch.Byte(color.a));
-        float hx0 = Math.Clamp(hole.x, r.x, r.xMax), hx1 = Math.Clamp(hole.xMax, r.x, r.xMax);
-        float hy0 = Math.Clamp(hole.y, r.y, r.yMax), hy1 = Math.Clamp(hole.yMax, r.y, r.yMax);
-        if (hx1 <= hx0 || hy1 <= hy0)
-            Piece(s, rect, r, uv, r.x, r.y, r.xMax, r.yMax);
-        else
-        {
-            // The rim around the hole as up to four quads sharing their edges, so no pixel is drawn twice.
-            Piece(s, rect, r, uv, r.x, r.y, r.xMax, hy0);
-            Piece(s, rect, r, uv, r.x, hy1, r.xMax, r.yMax);
-            Piece(s, rect, r, uv, r.x, hy0, hx0, hy1);
-            Piece(s, rect, r, uv, hx1, hy0, r.xMax, hy1);
-        }
+        Span<Rect> pieces = stackalloc Rect[4];
+        int count = Rim(r, hole, pieces);
+        for (int k = 0; k < count; k++)
+            Piece(s, rect, r, uv, pieces[k].x, pieces[k].y, pieces[k].xMax, pieces[k].yMax);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The rectangle r but for the hole, as at most four rectangles sharing their edges exactly, so that no
+    /// pixel of a see-through image is drawn twice; r itself when the hole misses it. Returns how many.
+    /// </summary>
+    public static int Rim(Rect r, Rect hole, Span<Rect> pieces)
+    {
+        float hx0 = Math.Clamp(hole.x, r.x, r.xMax), hx1 = Math.Clamp(hole.xMax, r.x, r.xMax);
+        float hy0 = Math.Clamp(hole.y, r.y, r.yMax), hy1 = Math.Clamp(hole.yMax, r.y, r.yMax);
+        int n = 0;
+        if (hx1 <= hx0 || hy1 <= hy0)
+        {
+            if (r.width > 0f && r.height > 0f) pieces[n++] = r;
+            return n;
+        }
+        Add(pieces, ref n, r.x, r.y, r.xMax, hy0);
+        Add(pieces, ref n, r.x, hy1, r.xMax, r.yMax);
+        Add(pieces, ref n, r.x, hy0, hx0, hy1);
+        Add(pieces, ref n, hx1, hy0, r.xMax, hy1);
+        return n;
+    }
+
+    static void Add(Span<Rect> pieces, ref int n, float x0, float y0, float x1, float y1)
+    {
+        if (x1 > x0 && y1 > y0) pieces[n++] = new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>A part of the image's rectangle r, its texture coordinates taken from where it sits in r.</summary>
     static void Piece(in Surface s, Rect rect, Rect r, Rect uv, float x0, float y0, float x1, float y1)
     {
-        if (x1 <= x0 || y1 <= y0) return;
         float u0 = Lerp(uv.x, uv.xMax, r.x, r.xMax, x0), u1 = Lerp(uv.x, uv.xMax, r.x, r.xMax, x1);
         float v0 = Lerp(uv.y, uv.yMax, r.y, r.yMax, y0), v1 = Lerp(uv.y, uv.yMax, r.y, r.yMax, y1);
         // Texture rows run top-down; the model's v runs up.
@@ -272,7 +289,7 @@ public sealed class UiRenderer : IWorldOverlays
     }
 
     /// <summary>Window pixels in from the edge past which a picture with this opaque inset is opaque on screen.</summary>
-    static float Margin(int insetTexels, int texels, float pixels)
+    public static float Margin(int insetTexels, int texels, float pixels)
     {
         float perPixel = texels / pixels;
         float level = perPixel > 1f ? MathF.Pow(2f, MathF.Ceiling(MathF.Log2(perPixel))) : 1f;
