@@ -8,6 +8,7 @@ public sealed class TextureLibrary
 {
     readonly string folder;
     readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
+    readonly Dictionary<uint, int> opaqueInsets = new();
     Texture2D white;
 
     public TextureLibrary(string contentDir)
@@ -40,9 +41,11 @@ public sealed class TextureLibrary
             var image = Raylib.LoadImage(path);
             if (image.Width > 0)
             {
+                int inset = OpaqueInset(image);
                 Raylib.ImageMipmaps(ref image);
                 t = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
+                if (t.Id != 0) opaqueInsets[t.Id] = inset;
             }
             // One mipmap level per pixel, not a blend of two: the software rasteriser pays per texel
             // read, and interface sprites are drawn near their own size, where the blend shows nothing.
@@ -57,11 +60,35 @@ public sealed class TextureLibrary
         return t;
     }
 
+    /// <summary>
+    /// How many texels in from every edge the picture is fully opaque (the interface skips drawing what
+    /// such a picture hides); -1 when no part of it is. The plain white one is opaque to its edges.
+    /// </summary>
+    public int OpaqueTexels(Texture2D t)
+    {
+        if (t.Id == white.Id && t.Id != 0) return 0;
+        return opaqueInsets.TryGetValue(t.Id, out int inset) ? inset : -1;
+    }
+
+    static unsafe int OpaqueInset(Raylib_cs.Image image)
+    {
+        int w = image.Width, h = image.Height;
+        var pixels = Raylib.LoadImageColors(image);
+        int inset = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (pixels[y * w + x].A < 255)
+                    inset = Math.Max(inset, Math.Min(Math.Min(x, w - 1 - x), Math.Min(y, h - 1 - y)) + 1);
+        Raylib.UnloadImageColors(pixels);
+        return inset * 2 >= Math.Min(w, h) ? -1 : inset;
+    }
+
     public void Unload()
     {
         foreach (var t in loaded.Values)
             if (t.Id != white.Id) Raylib.UnloadTexture(t);
         loaded.Clear();
+        opaqueInsets.Clear();
         if (white.Id != 0) Raylib.UnloadTexture(white);
         white = default;
     }

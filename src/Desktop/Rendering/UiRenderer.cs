@@ -46,6 +46,14 @@ public sealed class UiRenderer : IWorldOverlays
     readonly TextureLibrary textures;
     readonly List<float> angles = new();
     readonly List<Overlay> overlays = new();
+    readonly List<Occluder> occluders = new();
+
+    /// <summary>Where an opaque screen image hides everything drawn before it (window pixels, y up).</summary>
+    struct Occluder
+    {
+        public int Index;
+        public float X0, Y0, X1, Y1;
+    }
 
     public UiRenderer(FontLibrary fonts, TextureLibrary textures)
     {
@@ -149,11 +157,20 @@ public sealed class UiRenderer : IWorldOverlays
     public void DrawScreen(int height)
     {
         Rlgl.DisableBackfaceCulling();
-        foreach (ref readonly var item in list.Items)
+        var items = list.Items;
+        FindOccluders(items);
+        for (int i = 0; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             if (item.WorldSpace || !item.OnScreen) continue;
             var surface = ScreenSurface(item, height);
-            if (item.Image is { } image) DrawImage(image, item, surface);
+            if (item.Image is { } image)
+            {
+                if (QuadBatch.Byte(item.Color.a) == 0) continue;
+                bool hidden = false;
+                Rect hole = HiddenPart(i, item, ref hidden);
+                if (!hidden) DrawImage(image, item, surface, hole);
+            }
             else if (item.Text is { } text) DrawLabel(text, item, surface);
         }
         Rlgl.DrawRenderBatchActive();
@@ -163,7 +180,10 @@ public sealed class UiRenderer : IWorldOverlays
     // ---- images ----
 
     /// <summary>Draws an image; the surface's origin is the bottom-left corner of the item's rectangle.</summary>
-    void DrawImage(Image image, in UIDrawItem item, in Surface s)
+    void DrawImage(Image image, in UIDrawItem item, in Surface s) => DrawImage(image, item, s, default);
+
+    /// <summary>Draws an image but for the hole (in the item's local rectangle), which something opaque covers later.</summary>
+    void DrawImage(Image image, in UIDrawItem item, in Surface s, Rect hole)
     {
         var tex = textures.Get(image.sprite);
         Rect rect = item.LocalRect;
@@ -178,17 +198,124 @@ public sealed class UiRenderer : IWorldOverlays
             return;
         }
         Rect r = image.FilledRect(full, out Rect uv);
-        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.CheckRenderBatchLimit(16);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(QuadBatch.Quads);
         Rlgl.Color4ub(QuadBatch.Byte(color.r), QuadBatch.Byte(color.g), QuadBatch.Byte(color.b), QuadBatch.Byte(color.a));
-        // Texture rows run top-down; the model's v runs up.
-        Corner(s, rect, r.x, r.yMax, uv.x, 1f - uv.yMax);
-        Corner(s, rect, r.x, r.y, uv.x, 1f - uv.y);
-        Corner(s, rect, r.xMax, r.y, uv.xMax, 1f - uv.y);
-        Corner(s, rect, r.xMax, r.yMax, uv.xMax, 1f - uv.yMax);
+        Span<Rect> pieces = stackalloc Rect[4];
+        int count = Rim(r, hole, pieces);
+        for (int k = 0; k < count; k++)
+            Piece(s, rect, r, uv, pieces[k].x, pieces[k].y, pieces[k].xMax, pieces[k].yMax);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The rectangle r but for the hole, as at most four rectangles sharing their edges exactly, so that no
+    /// pixel of a see-through image is drawn twice; r itself when the hole misses it. Returns how many.
+    /// </summary>
+    public static int Rim(Rect r, Rect hole, Span<Rect> pieces)
+    {
+        float hx0 = Math.Clamp(hole.x, r.x, r.xMax), hx1 = Math.Clamp(hole.xMax, r.x, r.xMax);
+        float hy0 = Math.Clamp(hole.y, r.y, r.yMax), hy1 = Math.Clamp(hole.yMax, r.y, r.yMax);
+        int n = 0;
+        if (hx1 <= hx0 || hy1 <= hy0)
+        {
+            if (r.width > 0f && r.height > 0f) pieces[n++] = r;
+            return n;
+        }
+        Add(pieces, ref n, r.x, r.y, r.xMax, hy0);
+        Add(pieces, ref n, r.x, hy1, r.xMax, r.yMax);
+        Add(pieces, ref n, r.x, hy0, hx0, hy1);
+        Add(pieces, ref n, hx1, hy0, r.xMax, hy1);
+        return n;
+    }
+
+    static void Add(Span<Rect> pieces, ref int n, float x0, float y0, float x1, float y1)
+    {
+        if (x1 > x0 && y1 > y0) pieces[n++] = new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>A part of the image's rectangle r, its texture coordinates taken from where it sits in r.</summary>
+    static void Piece(in Surface s, Rect rect, Rect r, Rect uv, float x0, float y0, float x1, float y1)
+    {
+        float u0 = Lerp(uv.x, uv.xMax, r.x, r.xMax, x0), u1 = Lerp(uv.x, uv.xMax, r.x, r.xMax, x1);
+        float v0 = Lerp(uv.y, uv.yMax, r.y, r.yMax, y0), v1 = Lerp(uv.y, uv.yMax, r.y, r.yMax, y1);
+        // Texture rows run top-down; the model's v runs up.
+        Corner(s, rect, x0, y1, u0, 1f - v1);
+        Corner(s, rect, x0, y0, u0, 1f - v0);
+        Corner(s, rect, x1, y0, u1, 1f - v0);
+        Corner(s, rect, x1, y1, u1, 1f - v1);
+    }
+
+    static float Lerp(float a, float b, float lo, float hi, float x)
+    {
+        if (x <= lo) return a;
+        if (x >= hi) return b;
+        return a + (b - a) * ((x - lo) / (hi - lo));
+    }
+
+    // ---- what opaque images hide ----
+
+    static bool AxisAligned(in UIDrawItem item) =>
+        MathF.Abs(item.BottomLeft.y - item.BottomRight.y) < 1e-3f && MathF.Abs(item.BottomLeft.x - item.TopLeft.x) < 1e-3f
+        && item.BottomRight.x > item.BottomLeft.x && item.TopLeft.y > item.BottomLeft.y
+        && item.LocalRect.width > 0f && item.LocalRect.height > 0f;
+
+    /// <summary>Opaque, upright, whole screen images and the part of them that is surely opaque once filtered.</summary>
+    void FindOccluders(ReadOnlySpan<UIDrawItem> items)
+    {
+        occluders.Clear();
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.WorldSpace || !item.OnScreen || item.Image is not { } image) continue;
+            if (image.type != ImageType.Simple || QuadBatch.Byte(item.Color.a) != 255 || !AxisAligned(item)) continue;
+            if (image.preserveAspect && !string.IsNullOrEmpty(image.sprite)) continue;
+            var tex = textures.Get(image.sprite);
+            int inset = textures.OpaqueTexels(tex);
+            if (inset < 0 || tex.Width <= 0 || tex.Height <= 0) continue;
+            float w = item.BottomRight.x - item.BottomLeft.x, h = item.TopLeft.y - item.BottomLeft.y;
+            // Filtering reaches a texel or two past the opaque part, more where a smaller mipmap is read.
+            float mx = Margin(inset, tex.Width, w), my = Margin(inset, tex.Height, h);
+            var o = new Occluder
+            {
+                Index = i,
+                X0 = item.BottomLeft.x + mx, X1 = item.BottomRight.x - mx,
+                Y0 = item.BottomLeft.y + my, Y1 = item.TopLeft.y - my,
+            };
+            if (o.X1 > o.X0 && o.Y1 > o.Y0) occluders.Add(o);
+        }
+    }
+
+    /// <summary>Window pixels in from the edge past which a picture with this opaque inset is opaque on screen.</summary>
+    public static float Margin(int insetTexels, int texels, float pixels)
+    {
+        float perPixel = texels / pixels;
+        float level = perPixel > 1f ? MathF.Pow(2f, MathF.Ceiling(MathF.Log2(perPixel))) : 1f;
+        return (insetTexels + 2f * level) / perPixel + 1f;
+    }
+
+    /// <summary>The largest part of item i that a later opaque image covers, in the item's local rectangle; hidden when it covers all of it.</summary>
+    Rect HiddenPart(int index, in UIDrawItem item, ref bool hidden)
+    {
+        if (occluders.Count == 0 || !AxisAligned(item)) return default;
+        float x0 = item.BottomLeft.x, x1 = item.BottomRight.x, y0 = item.BottomLeft.y, y1 = item.TopLeft.y;
+        float best = 0f;
+        float bx0 = 0, by0 = 0, bx1 = 0, by1 = 0;
+        foreach (var o in occluders)
+        {
+            if (o.Index <= index) continue;
+            float ix0 = MathF.Max(x0, o.X0), ix1 = MathF.Min(x1, o.X1), iy0 = MathF.Max(y0, o.Y0), iy1 = MathF.Min(y1, o.Y1);
+            if (ix1 <= ix0 || iy1 <= iy0) continue;
+            if (ix0 <= x0 && ix1 >= x1 && iy0 <= y0 && iy1 >= y1) { hidden = true; return default; }
+            float area = (ix1 - ix0) * (iy1 - iy0);
+            if (area > best) { best = area; bx0 = ix0; bx1 = ix1; by0 = iy0; by1 = iy1; }
+        }
+        if (best <= 0f) return default;
+        Rect r = item.LocalRect;
+        float sx = r.width / (x1 - x0), sy = r.height / (y1 - y0);
+        return new Rect(r.x + (bx0 - x0) * sx, r.y + (by0 - y0) * sy, (bx1 - bx0) * sx, (by1 - by0) * sy);
     }
 
     static void Corner(in Surface s, Rect rect, float x, float y, float u, float v)
