@@ -34,8 +34,10 @@ public sealed class GroupAvoidance
         float tail = leaderZ - view.CrowdDepth;
         // Leader positions whose crowd span [x + left, x + right] comes within reach of the group.
         float left = MathF.Min(0f, view.CrowdMinOffset), right = MathF.Max(0f, view.CrowdMaxOffset);
-        foreach (var g in groups)
+        // By index: a foreach over the interface boxes an enumerator on every call.
+        for (int i = 0; i < groups.Count; i++)
         {
+            var g = groups[i];
             if (g.Count <= 0) continue;
             if (g.MaxZ + reach < tail || g.MinZ - reach > leaderZ + lookAhead) continue;
             if (g.MinZ >= nextCoupleZ) continue;
