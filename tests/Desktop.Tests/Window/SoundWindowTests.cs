@@ -11,7 +11,8 @@ namespace Landslide.Desktop.Tests.Window;
 /// </summary>
 public sealed class SoundWindowRun : IDisposable
 {
-    public const int Frames = 150;
+    // Screenshots run uncapped: on a fast machine 150 frames were under a second of game time.
+    public const int Frames = 400;
     readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-sound-" + Guid.NewGuid().ToString("N"));
 
     public string WavPath { get; }
