@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Text;
 
 namespace Vesk.Toolkit.UI;
 
@@ -34,6 +35,15 @@ public static class NumberTexts
         return text;
     }
 
+    /// <summary>The text of a number made before (or a small one of the pattern), without making a new one.</summary>
+    public static bool TryKept(string? pattern, long value, out string text)
+    {
+        if (kept.TryGetValue((pattern, value), out text!)) return true;
+        if (Prepare(pattern) && kept.TryGetValue((pattern, value), out text!)) return true;
+        text = "";
+        return false;
+    }
+
     // True when the pattern's small numbers were made just now.
     static bool Prepare(string? pattern)
     {
@@ -45,6 +55,37 @@ public static class NumberTexts
         else if (!preparedPatterns.TryAdd(pattern, true) || preparedPatterns.Count > 256) return false;
         for (int i = 0; i < Prepared && kept.Count < MaxKept; i++) kept.TryAdd((pattern, i), Format(pattern, i));
         return true;
+    }
+
+    /// <summary>
+    /// Writes the text <see cref="Of(string?, long)"/> gives into <paramref name="destination"/>, making no
+    /// string once the pattern was seen; false, with nothing written, when it does not fit.
+    /// </summary>
+    public static bool TryWrite(Span<char> destination, string? pattern, long value, out int written)
+    {
+        var format = pattern is null ? null : CompositeOf(pattern);
+        if (format is not null)
+        {
+            try { return destination.TryWrite(CultureInfo.InvariantCulture, format, out written, value); }
+            catch (FormatException) { } // a format item the number refuses: the plain number, as Of shows
+        }
+        return value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+    }
+
+    static readonly ConcurrentDictionary<string, CompositeFormat?> composites = new();
+
+    // Parsed once per pattern; null for one that does not format with a single value.
+    static CompositeFormat? CompositeOf(string pattern)
+    {
+        if (composites.TryGetValue(pattern, out var format)) return format;
+        try
+        {
+            format = CompositeFormat.Parse(pattern);
+            if (format.MinimumArgumentCount > 1) format = null;
+        }
+        catch (FormatException) { format = null; }
+        if (composites.Count < 256) composites.TryAdd(pattern, format);
+        return format;
     }
 
     static string Format(string? pattern, long value)
