@@ -43,11 +43,13 @@ public static class RunningLevelScenario
         host.Step();
 
         // A mid-game level with opponents and a big crowd, won by the greedy bot; an early-middle one the
-        // random bot loses, revives on and loses again.
+        // random bot loses, revives on and loses again; a later one whose crowd grows past 100,000, so its
+        // counters show numbers no text cache could hold.
         Case[] cases =
         [
             new("won level", 11, 7, BotMode.Greedy, true),
             new("lost level", 14, 5, BotMode.Random, true),
+            new("big crowd", 21, 4, BotMode.Greedy, true),
         ];
         long totalWorst = 0, totalAllocating = 0;
         foreach (var c in cases)

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Text;
 
 namespace Vesk.Toolkit.UI;
 
@@ -58,34 +57,48 @@ public static class NumberTexts
     }
 
     /// <summary>
-    /// Writes the text <see cref="Of(string?, long)"/> gives into <paramref name="destination"/>, making no
-    /// string once the pattern was seen; false, with nothing written, when it does not fit.
+    /// Writes the text <see cref="Of(string?, long)"/> gives into <paramref name="destination"/> without making
+    /// a string; false, with nothing promised, when it does not fit or the pattern is not one number
+    /// between fixed texts (those go through <see cref="Of(string?, long)"/>).
     /// </summary>
     public static bool TryWrite(Span<char> destination, string? pattern, long value, out int written)
     {
-        var format = pattern is null ? null : CompositeOf(pattern);
-        if (format is not null)
-        {
-            try { return destination.TryWrite(CultureInfo.InvariantCulture, format, out written, value); }
-            catch (FormatException) { } // a format item the number refuses: the plain number, as Of shows
-        }
-        return value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+        written = 0;
+        if (pattern is null) return value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+        var p = PatternOf(pattern);
+        if (p is null) return false;
+        Span<char> number = stackalloc char[64];
+        if (!value.TryFormat(number, out int digits, p.Format, CultureInfo.InvariantCulture)) return false;
+        int pad = Math.Max(0, Math.Abs(p.Alignment) - digits);
+        int length = p.Prefix.Length + pad + digits + p.Suffix.Length;
+        if (length > destination.Length) return false;
+        var at = destination;
+        p.Prefix.AsSpan().CopyTo(at);
+        at = at[p.Prefix.Length..];
+        if (p.Alignment > 0) { at[..pad].Fill(' '); at = at[pad..]; }
+        number[..digits].CopyTo(at);
+        at = at[digits..];
+        if (p.Alignment < 0) { at[..pad].Fill(' '); at = at[pad..]; }
+        p.Suffix.AsSpan().CopyTo(at);
+        written = length;
+        return true;
     }
 
-    static readonly ConcurrentDictionary<string, CompositeFormat?> composites = new();
+    static readonly ConcurrentDictionary<string, NumberPattern?> patterns = new();
 
-    // Parsed once per pattern; null for one that does not format with a single value.
-    static CompositeFormat? CompositeOf(string pattern)
+    // Parsed once per pattern; null for a pattern that is not one plain item between fixed texts.
+    static NumberPattern? PatternOf(string pattern)
     {
-        if (composites.TryGetValue(pattern, out var format)) return format;
-        try
+        if (patterns.TryGetValue(pattern, out var p)) return p;
+        p = NumberPattern.Parse(pattern);
+        // A format the number refuses shows the plain number through Of: checked once, here.
+        if (p is not null)
         {
-            format = CompositeFormat.Parse(pattern);
-            if (format.MinimumArgumentCount > 1) format = null;
+            try { _ = string.Format(CultureInfo.InvariantCulture, pattern, 0L); }
+            catch (FormatException) { p = null; }
         }
-        catch (FormatException) { format = null; }
-        if (composites.Count < 256) composites.TryAdd(pattern, format);
-        return format;
+        if (patterns.Count < 256) patterns.TryAdd(pattern, p);
+        return p;
     }
 
     static string Format(string? pattern, long value)
