@@ -55,12 +55,11 @@ public sealed class UIVictory : UIMenu
 
     // Members still joining at the finish count: the final crowd follows the count while the screen is up.
     CrowdRunners? listened;
-    Action<int>? onCount;
+    readonly Action<int> onCount;
 
     void Listen(CrowdRunners? crowd)
     {
         if (ReferenceEquals(listened, crowd)) return;
-        onCount ??= ShowCount;
         if (listened) listened.onCountChanged.Remove(onCount);
         listened = crowd;
         if (crowd) crowd.onCountChanged.Add(onCount);
@@ -106,7 +105,7 @@ public sealed class UIVictory : UIMenu
         if (levelCounter && appController) levelCounter!.Init(appController.GetPlayerLevel());
         if (best && appController) best!.SetActive(score >= appController.GetBestScore());
         var relay = MetaRelay.Instance;
-        if (relay) relay.ShowInterstitial(ShowContinuesButton);
+        if (relay) relay.ShowInterstitial(showContinues);
         else ShowContinuesButton();
     }
 
@@ -184,7 +183,14 @@ public sealed class UIVictory : UIMenu
 
     readonly Action quit;
 
-    public UIVictory() => quit = Quit;
+    readonly Action showContinues;
+
+    public UIVictory()
+    {
+        quit = Quit;
+        showContinues = ShowContinuesButton;
+        onCount = ShowCount;
+    }
 
     public IEnumerator<object?> DelayQuit(float delay)
     {
