@@ -38,6 +38,9 @@ public static class RunningLevelScenario
         var host = new HeadlessHost();
         host.World.Random.Seed(7);
         var app = GameBoot.Boot(ContentFolder(), host.World);
+        // The fresh data folder draws a cohort, which changes what the end screens offer: drawn from a
+        // seed, as the headless runner does, so every run of the bench plays the same matches.
+        foreach (var cohorts in host.World.FindComponents<Vesk.Toolkit.ABTests.ToolkitABCohortProvider>()) cohorts.SeedDraw(7);
         var core = app.coreGame!;
         BotMatchFlow.EnsureRouter(host.World, app);
         host.Step();

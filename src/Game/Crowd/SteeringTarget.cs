@@ -38,6 +38,11 @@ public sealed class SteeringTarget : Component
 
     public bool HasArrived => targets.Count == 0;
 
+    // Room for the finish waypoint, made when the figure first comes out rather than in the finish frame.
+    protected override void Awake() => targets.EnsureCapacity(WaypointRoom);
+
+    const int WaypointRoom = 4;
+
     public void Setup() => targets.Clear();
 
     public void AddTargets(List<Target> positions)

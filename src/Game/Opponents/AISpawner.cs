@@ -85,8 +85,6 @@ public sealed class AISpawner : Component
         if (template)
         {
             ForeachSpawnPos(p => SpawnOne(template!, p, dynamicCont, crownRunner));
-            // A fight pairs at most the members the crowd's list has room for.
-            if (forceFightZone && crownRunner) forceFightZone.ReserveTables(crownRunner.runners.Capacity);
         }
         else if (CalculateNbr() > 0)
         {
