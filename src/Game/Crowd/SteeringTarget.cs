@@ -38,8 +38,10 @@ public sealed class SteeringTarget : Component
 
     public bool HasArrived => targets.Count == 0;
 
-    // Room for the finish waypoint, made when the figure first comes out rather than in the finish frame.
+    // Room for the finish waypoint, made when the figure first comes out (or is made ahead) rather than in the finish frame.
     protected override void Awake() => targets.EnsureCapacity(WaypointRoom);
+
+    protected override void PrepareCopy() => targets.EnsureCapacity(WaypointRoom);
 
     const int WaypointRoom = 4;
 
