@@ -39,7 +39,9 @@ public static class CopyStateDump
         void Walk(Node n)
         {
             string p = paths[n];
-            lines.Add($"{p} name={n.Name} sibling={n.SiblingIndex} position={Format(n.Position, paths, 0, new(ReferenceEqualityComparer.Instance))} rotation={Format(n.Rotation, paths, 0, new(ReferenceEqualityComparer.Instance))}");
+            // The root's place among its parent's children is its owner's (or its pool's) business.
+            string sibling = ReferenceEquals(n, root) ? "" : $" sibling={n.SiblingIndex}";
+            lines.Add($"{p} name={n.Name}{sibling} position={Format(n.Position, paths, 0, new(ReferenceEqualityComparer.Instance))} rotation={Format(n.Rotation, paths, 0, new(ReferenceEqualityComparer.Instance))}");
             Fields(n, typeof(Node), p, paths, lines);
             lines.Add($"{p} children={n.ChildCount} components={n.Components.Count}");
             foreach (var c in n.Components) Fields(c, c.GetType(), paths[c], paths, lines);

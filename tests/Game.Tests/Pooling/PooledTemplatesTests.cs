@@ -134,9 +134,10 @@ public class PooledTemplatesTests
 
         // The copies already free are taken aside, so the first life is a copy's first.
         var manager = world.FindComponent<PoolsManager>(includeInactive: true)!;
+        var asideNode = world.CreateNode("Aside", parent.Parent);
         var aside = new List<PooledObject>();
         if (manager.Pools.TryGetValue(prefab.Node.InstanceId, out var pool))
-            while (pool.freeObjects.Count > 0) aside.Add(PoolsManager.InstantiatePrefab(prefab, parent, Vec3.Zero, Quat.Identity, false));
+            while (pool.freeObjects.Count > 0) aside.Add(PoolsManager.InstantiatePrefab(prefab, asideNode, Vec3.Zero, Quat.Identity, false));
 
         var first = Life(app, prefab, parent, bornActive, out var made);
         string[] stage = ["a frame on", "half a second on", "back in its pool"];
@@ -151,9 +152,20 @@ public class PooledTemplatesTests
                 if (diff.Length > 0) faults.Append($"{id} {stage[i]}, first life (-) and life {life} (+):\n{diff}");
             }
         }
+        // And another new copy lives its first life as the first one did (its name's number aside).
+        aside.Add(PoolsManager.InstantiatePrefab(prefab, asideNode, Vec3.Zero, Quat.Identity, false));
+        var other = Life(app, prefab, parent, bornActive, out var another);
+        Assert.NotSame(made, another);
+        for (int i = 0; i < stage.Length; i++)
+        {
+            string diff = CopyStateDump.Diff(Renamed(first[i], made.Node.Name), Renamed(other[i], another.Node.Name));
+            if (diff.Length > 0) faults.Append($"{id} {stage[i]}, first copy (-) and another new one (+):\n{diff}");
+        }
         Assert.True(faults.Length == 0, faults.ToString());
         Assert.Empty(app.EscapedExceptions);
     }
+
+    static List<string> Renamed(List<string> dump, string name) => dump.Select(l => l.Replace(name, "{copy}")).ToList();
 
     /// <summary>The world's sound players: one that played, was upset and came back plays its next sound as a new one does.</summary>
     [Fact]
