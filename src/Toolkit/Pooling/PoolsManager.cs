@@ -47,6 +47,14 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         internal string NameFor(int number) =>
             names.Remove(number, out var name) ? name : prefab.Node.Name + "_" + number;
 
+        // Every copy the pool has may be free, or handed out, at once: the queue and the set never grow in a run.
+        internal void RoomForAll()
+        {
+            int all = totalObjectsCount + reserve.Count;
+            freeObjects.EnsureCapacity(all);
+            usedObjets.EnsureCapacity(all);
+        }
+
         internal void PrepareNames(int count)
         {
             for (int n = totalObjectsCount; n < totalObjectsCount + count; n++)
@@ -230,6 +238,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         }
         // Copies made in the run in between push the numbers of those made ahead up: room for as many again.
         pool.PrepareNames(2 * pool.reserve.Count);
+        pool.RoomForAll();
     }
 
     // A copy destroyed behind the pool's back is dropped when met instead of being handed out dead.
@@ -277,6 +286,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         node.Name = pool.NameFor(pool.totalObjectsCount);
         pool.usedObjets.Add(copy);
         pool.totalObjectsCount++;
+        pool.RoomForAll();
         return copy;
     }
 
