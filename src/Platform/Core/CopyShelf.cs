@@ -1,0 +1,121 @@
+namespace Landslide.Platform;
+
+/// <summary>
+/// Keeps copies of templates that a scene discards as a whole (a level's sections and leader), made
+/// new again, and hands them out where a new copy would be made: <see cref="Take"/> stands for
+/// instantiating the template under a parent, <see cref="Put"/> for destroying the copy. A copy from the
+/// shelf is indistinguishable from a new one (<see cref="RenewableCopy"/>), only cheaper. Copies nested in
+/// a shelved copy (a gate under its section) go back to the shelf with it. One shelf per world.
+/// </summary>
+public sealed class CopyShelf
+{
+    readonly World world;
+    readonly Dictionary<Node, Stack<RenewableCopy>> free = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Node, RenewableCopy> kept = new(ReferenceEqualityComparer.Instance);
+    readonly Func<Node, bool> putNested;
+    Node? container;
+
+    CopyShelf(World world)
+    {
+        this.world = world;
+        putNested = Put;
+    }
+
+    /// <summary>The world's shelf, made on first use.</summary>
+    public static CopyShelf Of(World world)
+    {
+        var shelf = world.Services.Get<CopyShelf>();
+        if (shelf is null)
+        {
+            shelf = new CopyShelf(world);
+            world.Services.Set(shelf);
+        }
+        return shelf;
+    }
+
+    /// <summary>Copies waiting on the shelf for <paramref name="template"/>.</summary>
+    public int FreeCount(Node template) => free.TryGetValue(template, out var stack) ? stack.Count : 0;
+
+    /// <summary>What instantiating <paramref name="template"/> under <paramref name="parent"/> makes, from the shelf when it holds one.</summary>
+    public Node Take(Node template, Node parent)
+    {
+        RenewableCopy? copy = null;
+        if (free.TryGetValue(template, out var stack))
+            while (stack.Count > 0 && copy is null)
+            {
+                var c = stack.Pop();
+                if (c.Whole) copy = c;
+                else Forget(c);
+            }
+        if (copy is null)
+        {
+            // Born inactive so that it is captured before any hook runs, then switched on as a new copy is.
+            var node = world.Instantiate(template, parent, false);
+            copy = RenewableCopy.Capture(template, node);
+            kept[node] = copy;
+        }
+        else
+        {
+            copy.Reborn();
+            copy.Copy.SetParent(parent, false);
+        }
+        if (template.ActiveSelf) copy.Copy.SetActive(true);
+        return copy.Copy;
+    }
+
+    /// <summary>The component of a shelf copy matching <paramref name="template"/> on its template's root.</summary>
+    public T Take<T>(T template, Node parent) where T : Component
+    {
+        var node = Take(template.Node, parent);
+        return (T)NodeCloner.Counterpart(template, template.Node, node);
+    }
+
+    /// <summary>
+    /// Takes back a copy this shelf handed out, in place of destroying it: switched off at once, renewed
+    /// and kept for the next <see cref="Take"/>. False (and nothing done) for any other node.
+    /// </summary>
+    public bool Put(Node? node)
+    {
+        if (!EngineObject.IsAlive(node) || !kept.TryGetValue(node, out var copy)) return false;
+        if (!copy.Whole)
+        {
+            // Part of it went: it cannot come back as made, so it goes the way of any other node.
+            Forget(copy);
+            return false;
+        }
+        if (node.ActiveSelf) node.SetActive(false);
+        node.SetParent(Container, false);
+        copy.Retire(putNested);
+        if (!free.TryGetValue(copy.Template, out var stack)) free[copy.Template] = stack = new Stack<RenewableCopy>();
+        stack.Push(copy);
+        return true;
+    }
+
+    /// <summary>Destroys every copy on the shelf.</summary>
+    public void Clear()
+    {
+        foreach (var stack in free.Values)
+            foreach (var copy in stack)
+            {
+                kept.Remove(copy.Copy);
+                EngineObject.Destroy(copy.Copy);
+            }
+        free.Clear();
+    }
+
+    void Forget(RenewableCopy copy) => kept.Remove(copy.Copy);
+
+    // Inactive, so nothing on the shelf runs, draws or collides.
+    Node Container
+    {
+        get
+        {
+            if (!EngineObject.IsAlive(container))
+            {
+                container = world.CreateNode("CopyShelf");
+                container.SetActive(false);
+            }
+            return container;
+        }
+    }
+}
