@@ -86,6 +86,8 @@ public sealed class CopyShelf
         if (node.ActiveSelf) node.SetActive(false);
         node.SetParent(Container, false);
         copy.Retire(putNested);
+        // The old life's identities end here; the next life takes its own in the order of creation.
+        copy.Reborn();
         if (!free.TryGetValue(copy.Template, out var stack)) free[copy.Template] = stack = new Stack<RenewableCopy>();
         stack.Push(copy);
         return true;
