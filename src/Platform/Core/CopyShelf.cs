@@ -33,6 +33,18 @@ public sealed class CopyShelf
         return shelf;
     }
 
+    /// <summary>
+    /// When false the shelf keeps nothing: every <see cref="Take"/> copies the template and <see cref="Put"/>
+    /// refuses, as if there were no shelf (for comparing the two and for tracking a fault down).
+    /// </summary>
+    public bool Keeps { get; set; } = true;
+
+    /// <summary>How many copies were handed out again rather than copied.</summary>
+    public int TakenAgain { get; private set; }
+
+    /// <summary>Every copy waiting on the shelf.</summary>
+    public IEnumerable<RenewableCopy> Waiting => free.Values.SelectMany(static s => s);
+
     /// <summary>Copies waiting on the shelf for <paramref name="template"/>.</summary>
     public int FreeCount(Node template) => free.TryGetValue(template, out var stack) ? stack.Count : 0;
 
@@ -51,11 +63,20 @@ public sealed class CopyShelf
         {
             // Born inactive so that it is captured before any hook runs, then switched on as a new copy is.
             var node = world.Instantiate(template, parent, false);
-            copy = RenewableCopy.Capture(template, node);
-            kept[node] = copy;
+            if (Keeps)
+            {
+                copy = RenewableCopy.Capture(template, node);
+                kept[node] = copy;
+            }
+            else
+            {
+                if (template.ActiveSelf) node.SetActive(true);
+                return node;
+            }
         }
         else
         {
+            TakenAgain++;
             copy.Reborn();
             copy.Copy.SetParent(parent, false);
         }
@@ -76,7 +97,7 @@ public sealed class CopyShelf
     /// </summary>
     public bool Put(Node? node)
     {
-        if (!EngineObject.IsAlive(node) || !kept.TryGetValue(node, out var copy)) return false;
+        if (!Keeps || !EngineObject.IsAlive(node) || !kept.TryGetValue(node, out var copy)) return false;
         if (!copy.Whole)
         {
             // Part of it went: it cannot come back as made, so it goes the way of any other node.
