@@ -124,6 +124,8 @@ public sealed class RenewableCopy
     {
         if (copy.ActiveInHierarchy) throw new InvalidOperationException($"'{copy.Name}' must be inactive to retire");
         var world = copy.World;
+        // A destruction asked for in the old life must not reach the new one at the end of the frame.
+        if (world is not null) world.CancelDestroy(creationOrder);
         BringBackDestroyed(world);
         TakeAwayForeign(onForeign);
 
@@ -172,7 +174,12 @@ public sealed class RenewableCopy
             var node = nodes[n];
             if (!node.destroyed) continue;
             node.destroyed = false;
-            for (int i = 0; i < componentCounts[n]; i++) components[c + i].destroyed = false;
+            for (int i = 0; i < componentCounts[n]; i++)
+            {
+                // Their destruction hooks ran when the node went: not again at this retirement.
+                components[c + i].destroyed = false;
+                components[c + i].awoken = false;
+            }
             var kids = node.ChildList;
             for (int i = kids.Count - 1; i >= 0; i--)
                 if (kids[i].destroyed && !ownNodes.ContainsKey(kids[i])) kids.RemoveAt(i);

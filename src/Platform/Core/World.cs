@@ -375,6 +375,13 @@ public sealed class World
         if (!pendingDestroy.Contains(o)) pendingDestroy.Add(o);
     }
 
+    /// <summary>Takes back the end-of-frame destruction of any of <paramref name="objects"/>.</summary>
+    internal void CancelDestroy(EngineObject[] objects)
+    {
+        if (pendingDestroy.Count == 0) return;
+        foreach (var o in objects) pendingDestroy.Remove(o);
+    }
+
     void FlushDestroy()
     {
         while (pendingDestroy.Count > 0)

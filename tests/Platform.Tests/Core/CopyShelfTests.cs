@@ -160,6 +160,38 @@ public class CopyShelfTests
     }
 
     [Fact]
+    public void A_node_destroyed_in_one_life_hears_its_destruction_once_and_lives_again()
+    {
+        var template = Template();
+        template.Find("C")!.AddComponent<RenewProbe>();
+        var shelf = CopyShelf.Of(world);
+        var counts = world.Services.GetOrAdd<HookCounts>();
+        var copy = shelf.Take(template, Level());
+        EngineObject.DestroyImmediate(copy.Find("C"));
+        Assert.Equal(1, counts.Destroy);
+
+        shelf.Put(copy);
+        Assert.Equal(2, counts.Destroy); // the root's probe; the one on C heard it already
+        var again = shelf.Take(template, Level());
+        Assert.True(again.Find("C")!.GetComponent<RenewProbe>()!.IsActiveAndEnabled);
+        Assert.Equal(4, counts.Awake);
+    }
+
+    [Fact]
+    public void A_destruction_asked_for_in_the_old_life_does_not_reach_the_new_one()
+    {
+        var template = Template();
+        var shelf = CopyShelf.Of(world);
+        var copy = shelf.Take(template, Level());
+        EngineObject.Destroy(copy.Find("A"));
+        shelf.Put(copy);
+        var again = shelf.Take(template, Level());
+        world.Frame(0.02f);
+        Assert.True(again.Find("A"));
+        Assert.True(again.Find("A")!.GetComponent<BoxCollider>()!.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void A_copy_that_lost_a_component_or_was_never_the_shelfs_is_refused()
     {
         var template = Template();
