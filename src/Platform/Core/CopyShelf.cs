@@ -12,6 +12,7 @@ public sealed class CopyShelf
     readonly World world;
     readonly Dictionary<Node, Stack<RenewableCopy>> free = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Node, RenewableCopy> kept = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Node> refused = new(ReferenceEqualityComparer.Instance);
     readonly Func<Node, bool> putNested;
     Node? container;
 
@@ -63,12 +64,21 @@ public sealed class CopyShelf
         {
             // Born inactive so that it is captured before any hook runs, then switched on as a new copy is.
             var node = world.Instantiate(template, parent, false);
-            if (Keeps)
+            if (Keeps && !refused.Contains(template))
             {
-                copy = RenewableCopy.Capture(template, node);
-                kept[node] = copy;
+                try
+                {
+                    copy = RenewableCopy.Capture(template, node);
+                    kept[node] = copy;
+                }
+                catch (InvalidOperationException e)
+                {
+                    // The level still gets its copy; only this template is copied afresh from now on.
+                    refused.Add(template);
+                    Log.Warning($"Copies of {template.Name} are not kept: {e.Message}");
+                }
             }
-            else
+            if (copy is null)
             {
                 if (template.ActiveSelf) node.SetActive(true);
                 return node;

@@ -84,6 +84,27 @@ public class RenewedLevelCopiesTests
         Assert.Contains("LeaderDoorPickUp", kinds);
     }
 
+    [Fact]
+    public void Every_shipped_section_gate_and_leader_can_be_kept()
+    {
+        using var app = new AppHost().Boot();
+        var def = app.Core.def!;
+        var progression = def.GetProgression();
+        var templates = progression.sections.Select(s => s.Node)
+            .Concat(new[] { progression.initialSection, progression.finalSection }.Where(s => s).Select(s => s!.Node))
+            .Concat(def.GetDoorsDef().prefabDoor.Select(d => d.prefabDoor!.Node))
+            .Append(def.player.prefab!.Node)
+            .ToList();
+        var holder = app.Host.World.CreateNode("Fresh");
+        holder.SetActive(false);
+        foreach (var template in templates)
+        {
+            var copy = RenewableCopy.Capture(template, app.Host.World.Instantiate(template, holder, false));
+            Assert.True(copy.Whole, template.Name);
+        }
+        Assert.True(templates.Count > 20, $"{templates.Count} templates");
+    }
+
     public static TheoryData<string, Action<Node>> LeftChanged => new()
     {
         // A change renewal would have to undo, left in place on purpose: the comparison must see it.

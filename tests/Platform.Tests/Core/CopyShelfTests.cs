@@ -220,7 +220,22 @@ public class CopyShelfTests
     {
         var template = new Node("Odd");
         template.AddComponent<UnrenewableProbe>();
-        var e = Assert.Throws<InvalidOperationException>(() => CopyShelf.Of(world).Take(template, Level()));
+        var e = Assert.Throws<InvalidOperationException>(() => RenewableCopy.Capture(template, EngineObject.Instantiate(template, Level(), false)));
         Assert.Contains("UnrenewableProbe.text", e.Message);
+    }
+
+    [Fact]
+    public void A_template_that_cannot_be_kept_is_copied_afresh_with_a_warning()
+    {
+        var template = new Node("Odd");
+        template.AddComponent<UnrenewableProbe>();
+        var shelf = CopyShelf.Of(world);
+        using var log = Log.Capture();
+        var copy = shelf.Take(template, Level());
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Contains(log.Entries, m => m.Level == LogLevel.Warning && m.Message.Contains("Copies of Odd are not kept") && m.Message.Contains("UnrenewableProbe.text"));
+        Assert.False(shelf.Put(copy));
+        Assert.NotSame(copy, shelf.Take(template, Level()));
+        Assert.Single(log.Entries, m => m.Level == LogLevel.Warning);
     }
 }
