@@ -25,10 +25,17 @@ internal sealed class ComponentRenewal
     readonly FieldInfo[] fields;
     readonly Kind[] kinds;
     readonly FieldInfo[] arrayFields;
+    readonly FieldInfo? plainStructProblem;
+
+    // Compiled at the first renewal, not at the first copy: the game's first level is built before its first frame.
+    TemplateShape.Copier? authored;
+    Restorer? restoreKept;
+    readonly bool engineType;
 
     /// <summary>Null for the engine's own components: their authored fields are the restorer's.</summary>
-    public readonly TemplateShape.Copier? Authored;
-    public readonly Restorer RestoreKept;
+    public TemplateShape.Copier? Authored => engineType ? null : authored ??= TemplateShape.AuthoredCopier(type);
+
+    public Restorer RestoreKept => restoreKept ??= Compile();
 
     public static ComponentRenewal For(Type t) => byType.GetOrAdd(t, static t => new ComponentRenewal(t));
 
@@ -41,9 +48,9 @@ internal sealed class ComponentRenewal
                 if (!NodeCloner.IsAuthored(f)) found.Add(f);
         fields = found.ToArray();
         kinds = fields.Select(KindOf).ToArray();
+        plainStructProblem = fields.FirstOrDefault(f => f.FieldType.IsValueType && !PlainStruct(f.FieldType));
         arrayFields = fields.Where((f, i) => kinds[i] == Kind.Array).ToArray();
-        Authored = t.Assembly == typeof(Component).Assembly ? null : TemplateShape.AuthoredCopier(t);
-        RestoreKept = Compile();
+        engineType = t.Assembly == typeof(Component).Assembly;
     }
 
     static Kind KindOf(FieldInfo f)
@@ -63,26 +70,30 @@ internal sealed class ComponentRenewal
     /// <summary>The snapshot of a copy as made, and the contents of its arrays; checks that every field can go back.</summary>
     public object Snapshot(Component copy, out Array?[] arrays)
     {
-        var shadow = RuntimeHelpers.GetUninitializedObject(type);
+        if (plainStructProblem is not null) Fail(plainStructProblem, "a value that holds objects of its own");
+        // One shallow copy holds every field as made; only the fields that need a look are read.
+        var shadow = ShallowCopy(copy);
         arrays = arrayFields.Length == 0 ? System.Array.Empty<Array?>() : new Array?[arrayFields.Length];
         int a = 0;
         for (int i = 0; i < fields.Length; i++)
         {
+            var kind = kinds[i];
+            if (kind is Kind.Plain or Kind.Signal or Kind.Renewable) continue;
             var f = fields[i];
-            var value = f.GetValue(copy);
-            f.SetValue(shadow, value);
-            switch (kinds[i])
+            var value = f.GetValue(shadow);
+            switch (kind)
             {
                 case Kind.Array:
                     arrays[a++] = value is null ? null : (Array)((Array)value).Clone();
                     break;
                 case Kind.Collection:
-                    if (value is not null && (int)f.FieldType.GetProperty("Count")!.GetValue(value)! != 0)
-                        Fail(f, "a collection filled when the component is made");
-                    break;
-                case Kind.Plain:
-                    if (f.FieldType.IsValueType && !PlainStruct(f.FieldType))
-                        Fail(f, "a value that holds objects of its own");
+                    int count = value switch
+                    {
+                        null => 0,
+                        System.Collections.ICollection c => c.Count,
+                        _ => (int)f.FieldType.GetProperty("Count")!.GetValue(value)!, // a set has no untyped count
+                    };
+                    if (count > 0) Fail(f, "a collection filled when the component is made");
                     break;
                 case Kind.Other:
                     if (value is not null) Fail(f, "an object made with the component");
@@ -91,6 +102,9 @@ internal sealed class ComponentRenewal
         }
         return shadow;
     }
+
+    static readonly Func<object, object> ShallowCopy = (Func<object, object>)Delegate.CreateDelegate(typeof(Func<object, object>),
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
     Exception Unsupported(FieldInfo f, string what) => new InvalidOperationException(
         $"{type.Name}.{f.Name} holds {what} ({f.FieldType.Name}): a renewed copy cannot bring it back; make it authored, leave it empty until the creation hook, or make its type {nameof(IRenewable)}");

@@ -53,6 +53,28 @@ public sealed class UnrenewableProbe : Component
     public override string ToString() => text.ToString();
 }
 
+/// <summary>Collections filled when the component is made: emptying them would not bring them back.</summary>
+public sealed class FilledListProbe : Component
+{
+    readonly List<int> steps = new() { 1, 2 };
+    public int First => steps[0];
+}
+
+public sealed class FilledSetProbe : Component
+{
+    readonly HashSet<string> names = new() { "a" };
+    public bool Knows(string n) => names.Contains(n);
+}
+
+/// <summary>A value holding a list of its own, copied with the component and shared with its snapshot.</summary>
+public sealed class ListInStructProbe : Component
+{
+    public struct Holder { public List<int> items; }
+    Holder holder;
+    public int Count => holder.items is null ? 0 : holder.items.Count;
+    public void Keep(int n) => (holder.items ??= new()).Add(n);
+}
+
 public class CopyShelfTests
 {
     readonly World world = new();
@@ -215,13 +237,22 @@ public class CopyShelfTests
         Assert.NotSame(copy, shelf.Take(template, Level()));
     }
 
-    [Fact]
-    public void A_component_holding_an_object_of_its_own_cannot_be_captured()
+    public static TheoryData<Type, string> Unrenewable => new()
+    {
+        { typeof(UnrenewableProbe), "UnrenewableProbe.text" },
+        { typeof(FilledListProbe), "FilledListProbe.steps" },
+        { typeof(FilledSetProbe), "FilledSetProbe.names" },
+        { typeof(ListInStructProbe), "ListInStructProbe.holder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unrenewable))]
+    public void A_component_holding_what_cannot_come_back_cannot_be_captured(Type type, string field)
     {
         var template = new Node("Odd");
-        template.AddComponent<UnrenewableProbe>();
+        template.AddComponent(type);
         var e = Assert.Throws<InvalidOperationException>(() => RenewableCopy.Capture(template, EngineObject.Instantiate(template, Level(), false)));
-        Assert.Contains("UnrenewableProbe.text", e.Message);
+        Assert.Contains(field, e.Message);
     }
 
     [Fact]
