@@ -103,7 +103,8 @@ public sealed class CopyShelf
 
     /// <summary>
     /// Takes back a copy this shelf handed out, in place of destroying it: switched off at once, renewed
-    /// and kept for the next <see cref="Take"/>. False (and nothing done) for any other node.
+    /// and kept for the next <see cref="Take"/>. False (and nothing done) for any other node. Pooled copies
+    /// under it go back to their pools first: whatever else was added under it is destroyed with its old life.
     /// </summary>
     public bool Put(Node? node)
     {
