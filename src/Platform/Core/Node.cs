@@ -454,7 +454,7 @@ public sealed class Node : EngineObject
         {
             var c = components[i];
             if (c.destroyed) continue;
-            if (c.awoken) world?.SafeCall(c, static x => x.OnDestroy());
+            if (c.awoken && c.hooks.HasOnDestroy) world?.SafeCall(c, static x => x.OnDestroy());
             world?.Routines.StopAllOf(c);
             c.destroyed = true;
         }
@@ -465,7 +465,7 @@ public sealed class Node : EngineObject
     {
         if (c.destroyed) return;
         world?.DeactivateComponent(c);
-        if (c.awoken) world?.SafeCall(c, static x => x.OnDestroy());
+        if (c.awoken && c.hooks.HasOnDestroy) world?.SafeCall(c, static x => x.OnDestroy());
         world?.Routines.StopAllOf(c);
         c.destroyed = true;
         components.Remove(c);

@@ -136,7 +136,7 @@ public sealed class RenewableCopy
             for (int i = componentCounts[n] - 1; i >= 0; i--)
             {
                 var comp = components[c + i];
-                if (comp.awoken && world is not null) world.SafeCall(comp, static x => x.OnDestroy());
+                if (comp.awoken && comp.hooks.HasOnDestroy && world is not null) world.SafeCall(comp, static x => x.OnDestroy());
                 if (world is not null) world.Routines.StopAllOf(comp);
             }
         }
