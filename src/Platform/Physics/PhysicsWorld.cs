@@ -45,6 +45,9 @@ public sealed class PhysicsWorld
     int[] pushedList = new int[64];
     int pushedCount;
 
+    readonly UprightPairs uprightPairs = new();
+    bool[] upright = new bool[256];
+
     readonly PairSet touching = new();
     EnterPair[] entering = new EnterPair[64];
     int enteringCount;
@@ -63,6 +66,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Upper bound of the push speed of one body, so a pile-up spreads instead of exploding.</summary>
     public float MaxPushSpeed { get; set; } = 4f;
+
+    /// <summary>Off: every pair takes the one-by-one test, the answer the batch must give to the bit (tests compare the two).</summary>
+    internal bool BatchUprightPairs { get; set; } = true;
 
     public int ColliderCount => liveColliders;
     public int BodyCount => bodyCount;
@@ -183,9 +189,7 @@ public sealed class PhysicsWorld
         RefreshProxies();
         broadphase.Refresh(colliders, proxies, bounds);
         broadphase.CollectPairs(Layers);
-        var pa = broadphase.PairA;
-        var pb = broadphase.PairB;
-        for (int i = 0, n = broadphase.PairCount; i < n; i++) Consider(pa[i], pb[i]);
+        ConsiderAll(broadphase.PairA, broadphase.PairB, broadphase.PairCount);
         ApplyPushes();
         touching.EndStep(); // IsTouching and the count now describe this step
         DeliverEnters();
@@ -238,6 +242,42 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// The pairs of the sweep, in its order. Pairs of solid upright figures on one floor are worked out
+    /// together first (<see cref="UprightPairs"/>); every other pair takes the full test as it comes.
+    /// </summary>
+    void ConsiderAll(int[] pa, int[] pb, int n)
+    {
+        if (upright.Length < n) upright = new bool[Math.Max(n, upright.Length * 2)];
+        var batch = uprightPairs;
+        batch.Clear();
+        bool pushing = PushFraction > 0f && BatchUprightPairs;
+        for (int i = 0; i < n; i++)
+        {
+            ref ColliderProxy a = ref proxies[pa[i]];
+            ref ColliderProxy b = ref proxies[pb[i]];
+            // What Consider and Push decide for the pair, in one test. Feet at the same height differ by
+            // exactly 0; at an infinite height they do not, and the pair takes the long way as before.
+            bool u = pushing && a.upright && b.upright && !a.trigger && !b.trigger && a.body != Static && b.body != Static &&
+                     a.body != b.body && !(a.kinematic && b.kinematic) && a.low - b.low == 0f && a.high == b.high;
+            upright[i] = u;
+            if (u) batch.Add(b.x - a.x, b.z - a.z, a.radius + b.radius);
+        }
+        batch.Solve();
+        for (int i = 0, k = 0; i < n; i++)
+        {
+            if (!upright[i])
+            {
+                Consider(pa[i], pb[i]);
+                continue;
+            }
+            if (!batch.Pushes(k++, out float nx, out float nz, out float depth)) continue;
+            ref ColliderProxy a = ref proxies[pa[i]];
+            ref ColliderProxy b = ref proxies[pb[i]];
+            Shove(ref a, ref b, nx, nz, depth);
+        }
+    }
+
     void Consider(int a, int b)
     {
         ref ColliderProxy pa = ref proxies[a];
@@ -281,6 +321,12 @@ public sealed class PhysicsWorld
             }
         }
         else if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out nx, out nz, out depth)) return;
+        Shove(ref pa, ref pb, nx, nz, depth);
+    }
+
+    /// <summary>Pushes the pair apart along the normal from a to b by a share of the depth, each dynamic side its half.</summary>
+    void Shove(ref ColliderProxy pa, ref ColliderProxy pb, float nx, float nz, float depth)
+    {
         if (nx == 0f && nz == 0f)
         {
             // Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
