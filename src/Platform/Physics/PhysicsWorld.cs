@@ -71,6 +71,9 @@ public sealed class PhysicsWorld
     internal bool BatchUprightPairs { get; set; } = true;
 
     public int ColliderCount => liveColliders;
+
+    /// <summary>Pairs of the last step worked out side by side (solid upright figures on one floor).</summary>
+    internal int UprightPairCount => uprightPairs.Count;
     public int BodyCount => bodyCount;
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
@@ -183,16 +186,25 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        _ = world;
         stepDt = dt;
+        // A measuring tool hears each stage of the step (the step itself is entered by the frame loop).
+        var probe = world.Probe;
+        if (probe is not null) probe.Enter(null, "Physics.Integrate");
         Integrate(dt);
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Shapes"); }
         RefreshProxies();
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sort"); }
         broadphase.Refresh(colliders, proxies, bounds);
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sweep"); }
         broadphase.CollectPairs(Layers);
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pairs"); }
         ConsiderAll(broadphase.PairA, broadphase.PairB, broadphase.PairCount);
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pushes"); }
         ApplyPushes();
         touching.EndStep(); // IsTouching and the count now describe this step
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Enters"); }
         DeliverEnters();
+        if (probe is not null) probe.Leave();
     }
 
     void Integrate(float dt)
@@ -239,6 +251,7 @@ public sealed class PhysicsWorld
                 p.Keep(s);
                 bounds[slot] = new ShapeBounds { min = s.min, max = s.max };
             }
+            p.solidUpright = p.active && p.upright && !p.trigger && p.body != Static;
         }
     }
 
@@ -258,10 +271,10 @@ public sealed class PhysicsWorld
             ref ColliderProxy b = ref proxies[pb[i]];
             // What Consider and Push decide for the pair, in one test. Feet at the same height differ by
             // exactly 0; at an infinite height they do not, and the pair takes the long way as before.
-            bool u = pushing && a.upright && b.upright && !a.trigger && !b.trigger && a.body != Static && b.body != Static &&
-                     a.body != b.body && !(a.kinematic && b.kinematic) && a.low - b.low == 0f && a.high == b.high;
+            bool u = pushing && a.solidUpright && b.solidUpright && a.body != b.body && !(a.kinematic && b.kinematic) &&
+                     a.low - b.low == 0f && a.high == b.high;
             upright[i] = u;
-            if (u) batch.Add(b.x - a.x, b.z - a.z, a.radius + b.radius);
+            if (u) batch.Add(b.x - a.x, b.z - a.z, a.radius + b.radius, a.body, a.kinematic, b.body, b.kinematic);
         }
         batch.Solve();
         for (int i = 0, k = 0; i < n; i++)
@@ -271,10 +284,11 @@ public sealed class PhysicsWorld
                 Consider(pa[i], pb[i]);
                 continue;
             }
-            if (!batch.Pushes(k++, out float nx, out float nz, out float depth)) continue;
-            ref ColliderProxy a = ref proxies[pa[i]];
-            ref ColliderProxy b = ref proxies[pb[i]];
-            Shove(ref a, ref b, nx, nz, depth);
+            int at = k++;
+            if (!batch.Pushes(at, out float nx, out float nz, out float depth)) continue;
+            if (nx == 0f && nz == 0f) Spread(proxies[pa[i]].serial, proxies[pb[i]].serial, out nx, out nz);
+            batch.Bodies(at, out int bodyA, out bool kinematicA, out int bodyB, out bool kinematicB);
+            Share(bodyA, kinematicA, bodyB, kinematicB, nx, nz, depth);
         }
     }
 
@@ -321,24 +335,26 @@ public sealed class PhysicsWorld
             }
         }
         else if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out nx, out nz, out depth)) return;
-        Shove(ref pa, ref pb, nx, nz, depth);
+        if (nx == 0f && nz == 0f) Spread(pa.serial, pb.serial, out nx, out nz);
+        Share(pa.body, pa.kinematic, pb.body, pb.kinematic, nx, nz, depth);
+    }
+
+    /// <summary>Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.</summary>
+    static void Spread(int serialA, int serialB, out float nx, out float nz)
+    {
+        uint hash = (uint)serialA * 0x9E3779B1u ^ (uint)serialB * 0x85EBCA77u;
+        float angle = hash * (MathF.Tau / 4294967296f);
+        nx = MathF.Cos(angle);
+        nz = MathF.Sin(angle);
     }
 
     /// <summary>Pushes the pair apart along the normal from a to b by a share of the depth, each dynamic side its half.</summary>
-    void Shove(ref ColliderProxy pa, ref ColliderProxy pb, float nx, float nz, float depth)
+    void Share(int bodyA, bool kinematicA, int bodyB, bool kinematicB, float nx, float nz, float depth)
     {
-        if (nx == 0f && nz == 0f)
-        {
-            // Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
-            uint hash = (uint)pa.serial * 0x9E3779B1u ^ (uint)pb.serial * 0x85EBCA77u;
-            float angle = hash * (MathF.Tau / 4294967296f);
-            nx = MathF.Cos(angle);
-            nz = MathF.Sin(angle);
-        }
         float amount = depth * PushFraction;
-        if (!pa.kinematic && !pb.kinematic) amount *= 0.5f;
-        if (!pa.kinematic) AddPush(pa.body, -nx * amount, -nz * amount);
-        if (!pb.kinematic) AddPush(pb.body, nx * amount, nz * amount);
+        if (!kinematicA && !kinematicB) amount *= 0.5f;
+        if (!kinematicA) AddPush(bodyA, -nx * amount, -nz * amount);
+        if (!kinematicB) AddPush(bodyB, nx * amount, nz * amount);
     }
 
     void AddPush(int body, float dx, float dz)

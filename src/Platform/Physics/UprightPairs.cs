@@ -16,20 +16,35 @@ internal sealed class UprightPairs
     float[] dx = new float[256], dz = new float[256], reach = new float[256];
     float[] nx = new float[256], nz = new float[256], depth = new float[256];
     int[] hit = new int[256];
+    int[] bodyA = new int[256], bodyB = new int[256];
+    bool[] kinematicA = new bool[256], kinematicB = new bool[256];
     int count;
 
     public int Count => count;
 
     public void Clear() => count = 0;
 
-    /// <summary>A pair: the offset from the first figure's core to the second's, and the sum of their radii.</summary>
-    public void Add(float offsetX, float offsetZ, float radii)
+    /// <summary>A pair: the offset from the first figure's core to the second's, the sum of their radii, and their bodies.</summary>
+    public void Add(float offsetX, float offsetZ, float radii, int firstBody = -1, bool firstKinematic = false, int secondBody = -1, bool secondKinematic = false)
     {
         if (count == dx.Length) Grow();
         dx[count] = offsetX;
         dz[count] = offsetZ;
         reach[count] = radii;
+        bodyA[count] = firstBody;
+        bodyB[count] = secondBody;
+        kinematicA[count] = firstKinematic;
+        kinematicB[count] = secondKinematic;
         count++;
+    }
+
+    /// <summary>The bodies of pair i as given to <see cref="Add"/>.</summary>
+    public void Bodies(int i, out int first, out bool firstKinematic, out int second, out bool secondKinematic)
+    {
+        first = bodyA[i];
+        second = bodyB[i];
+        firstKinematic = kinematicA[i];
+        secondKinematic = kinematicB[i];
     }
 
     /// <summary>True when pair i overlaps and is pushed; its direction from the first to the second, zero when stacked exactly.</summary>
@@ -92,5 +107,9 @@ internal sealed class UprightPairs
         Array.Resize(ref nz, n);
         Array.Resize(ref depth, n);
         Array.Resize(ref hit, n);
+        Array.Resize(ref bodyA, n);
+        Array.Resize(ref bodyB, n);
+        Array.Resize(ref kinematicA, n);
+        Array.Resize(ref kinematicB, n);
     }
 }
