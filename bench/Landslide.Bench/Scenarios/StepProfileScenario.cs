@@ -15,7 +15,7 @@ public static class StepProfileScenario
         var encounters = new Encounters(shippedLeader: true);
         var dt = GameClock.DefaultFixedStep;
         var probe = new TimingProbe();
-        long pairs = 0, upright = 0, touching = 0, colliders = 0;
+        long pairs = 0, touching = 0, colliders = 0;
         for (int e = 0; e < 12 + count; e++)
         {
             if (e == 12) probe.Clear();
@@ -27,7 +27,6 @@ public static class StepProfileScenario
                 if (e < 12) continue;
                 var p = scene.World.Physics;
                 pairs += p.Broadphase.PairCount;
-                upright += p.UprightPairCount;
                 touching += p.TouchingPairCount;
                 colliders += p.ColliderCount;
             }
@@ -35,7 +34,7 @@ public static class StepProfileScenario
         }
         double steps = count * OpponentStepBench.StepsPerEncounter;
         Console.WriteLine($"time per step by source, {count} encounters of {OpponentStepBench.StepsPerEncounter} steps; per step " +
-                          $"{colliders / steps:0} colliders, {pairs / steps:0} bounding pairs, {upright / steps:0} of them upright figures on one floor, " +
+                          $"{colliders / steps:0} colliders, {pairs / steps:0} bounding pairs, " +
                           $"{touching / steps:0} trigger pairs touching:");
         foreach (var line in probe.Report(count * OpponentStepBench.StepsPerEncounter)) Console.WriteLine(line);
     }

@@ -184,17 +184,12 @@ public sealed class Runner : BaseCharacter
                 targetOffsetInCrowd = nextTargetOffsetInCrowd;
                 nextTargetOffsetInCrowdTime = float.MaxValue;
             }
-            // Most members hold their slot: an offset already there stays (MoveTowards would answer
-            // the target too, after a square root).
-            Vec3 offset = currentOffsetInCrowd;
-            currentOffsetInCrowd = offset.Equals(targetOffsetInCrowd) ? targetOffsetInCrowd
-                : Vec3.MoveTowards(offset, targetOffsetInCrowd, offsetChangeSpeed * dt);
+            currentOffsetInCrowd = Vec3.MoveTowards(currentOffsetInCrowd, targetOffsetInCrowd, offsetChangeSpeed * dt);
             Vec3 wanted = crowdOrigin + currentOffsetInCrowd;
             speed = Mathx.MoveTowards(speed, targetSpeed, crowd.acceleration * dt);
             Vec3 forward = Node.Forward;
-            // Without the moving container the run speed comes from the slot correction alone: zero
-            // scaled, as the normalised zero vector would be.
-            v = (crowdRunners && crowdRunners.useDynamicContForRunner ? forward.Normalized : Vec3.Zero) * speed;
+            if (crowdRunners && crowdRunners.useDynamicContForRunner) v = forward;
+            v = v.Normalized * speed;
 
             Vec3 here = body ? body.Position : Node.Position;
             Vec3 d = wanted - here;

@@ -23,9 +23,6 @@ internal struct ColliderProxy
     /// <summary>A rounded shape whose core segment stands straight up (or is a point): x, z, low, high and radius describe it.</summary>
     public bool upright;
 
-    /// <summary>Active, upright, solid and on a body: its pairs with others like it may push from the proxies alone.</summary>
-    public bool solidUpright;
-
     // Copied from the shape whenever it is rebuilt: the core segment's x and z, its ends' heights, the radius.
     public float x, z, low, high, radius;
 

@@ -163,19 +163,13 @@ internal sealed class LayerSweep
         {
             ref readonly SweepEntry a = ref s[i];
             float maxZ = a.maxZ;
-            int k = pairCount;
             for (int j = i + 1; j < n; j++)
             {
                 ref readonly SweepEntry b = ref s[j];
                 if (b.minZ > maxZ) break;
-                // Written always, kept when the bounds meet: a crowd's neighbours meet about half the
-                // time, and a branch on it would be mispredicted as often.
-                if (k == pairA.Length) Grow();
-                pairA[k] = a.slot;
-                pairB[k] = b.slot;
-                k += Meet(a, b);
+                if (Apart(a, b)) continue;
+                AddPair(a.slot, b.slot);
             }
-            pairCount = k;
         }
     }
 
@@ -184,7 +178,6 @@ internal sealed class LayerSweep
         // Walk both lists in z order; whichever starts first scans the other for what starts within it.
         int na = sa.Length, nb = sb.Length;
         int i = 0, j = 0;
-        int p = pairCount;
         while (i < na && j < nb)
         {
             if (sa[i].minZ <= sb[j].minZ)
@@ -195,10 +188,7 @@ internal sealed class LayerSweep
                 {
                     ref readonly SweepEntry b = ref sb[k];
                     if (b.minZ > maxZ) break;
-                    if (p == pairA.Length) Grow();
-                    pairA[p] = a.slot;
-                    pairB[p] = b.slot;
-                    p += Meet(a, b);
+                    if (!Apart(a, b)) AddPair(a.slot, b.slot);
                 }
                 i++;
             }
@@ -210,27 +200,25 @@ internal sealed class LayerSweep
                 {
                     ref readonly SweepEntry a = ref sa[k];
                     if (a.minZ > maxZ) break;
-                    if (p == pairA.Length) Grow();
-                    pairA[p] = a.slot;
-                    pairB[p] = b.slot;
-                    p += Meet(a, b);
+                    if (!Apart(a, b)) AddPair(a.slot, b.slot);
                 }
                 j++;
             }
         }
-        pairCount = p;
     }
 
-    /// <summary>
-    /// 1 unless the x or y bounds are apart (z is the sweep's), else 0, without a branch. Bounds that
-    /// are not numbers are never apart, and the full test decides.
-    /// </summary>
-    static int Meet(in SweepEntry a, in SweepEntry b) =>
-        (b.minX > a.maxX ? 0 : 1) & (b.maxX < a.minX ? 0 : 1) & (b.minY > a.maxY ? 0 : 1) & (b.maxY < a.minY ? 0 : 1);
+    static bool Apart(in SweepEntry a, in SweepEntry b) =>
+        b.minX > a.maxX || b.maxX < a.minX || b.minY > a.maxY || b.maxY < a.minY;
 
-    void Grow()
+    void AddPair(int a, int b)
     {
-        Array.Resize(ref pairA, pairA.Length * 2);
-        Array.Resize(ref pairB, pairB.Length * 2);
+        if (pairCount == pairA.Length)
+        {
+            Array.Resize(ref pairA, pairA.Length * 2);
+            Array.Resize(ref pairB, pairB.Length * 2);
+        }
+        pairA[pairCount] = a;
+        pairB[pairCount] = b;
+        pairCount++;
     }
 }

@@ -45,9 +45,6 @@ public sealed class PhysicsWorld
     int[] pushedList = new int[64];
     int pushedCount;
 
-    readonly UprightPairs uprightPairs = new();
-    bool[] upright = new bool[256];
-
     readonly PairSet touching = new();
     EnterPair[] entering = new EnterPair[64];
     int enteringCount;
@@ -67,13 +64,7 @@ public sealed class PhysicsWorld
     /// <summary>Upper bound of the push speed of one body, so a pile-up spreads instead of exploding.</summary>
     public float MaxPushSpeed { get; set; } = 4f;
 
-    /// <summary>Off: every pair takes the one-by-one test, the answer the batch must give to the bit (tests compare the two).</summary>
-    internal bool BatchUprightPairs { get; set; } = true;
-
     public int ColliderCount => liveColliders;
-
-    /// <summary>Pairs of the last step worked out side by side (solid upright figures on one floor).</summary>
-    internal int UprightPairCount => uprightPairs.Count;
     public int BodyCount => bodyCount;
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
@@ -198,7 +189,9 @@ public sealed class PhysicsWorld
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sweep"); }
         broadphase.CollectPairs(Layers);
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pairs"); }
-        ConsiderAll(broadphase.PairA, broadphase.PairB, broadphase.PairCount);
+        var pa = broadphase.PairA;
+        var pb = broadphase.PairB;
+        for (int i = 0, n = broadphase.PairCount; i < n; i++) Consider(pa[i], pb[i]);
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pushes"); }
         ApplyPushes();
         touching.EndStep(); // IsTouching and the count now describe this step
@@ -251,44 +244,6 @@ public sealed class PhysicsWorld
                 p.Keep(s);
                 bounds[slot] = new ShapeBounds { min = s.min, max = s.max };
             }
-            p.solidUpright = p.active && p.upright && !p.trigger && p.body != Static;
-        }
-    }
-
-    /// <summary>
-    /// The pairs of the sweep, in its order. Pairs of solid upright figures on one floor are worked out
-    /// together first (<see cref="UprightPairs"/>); every other pair takes the full test as it comes.
-    /// </summary>
-    void ConsiderAll(int[] pa, int[] pb, int n)
-    {
-        if (upright.Length < n) upright = new bool[Math.Max(n, upright.Length * 2)];
-        var batch = uprightPairs;
-        batch.Clear();
-        bool pushing = PushFraction > 0f && BatchUprightPairs;
-        for (int i = 0; i < n; i++)
-        {
-            ref ColliderProxy a = ref proxies[pa[i]];
-            ref ColliderProxy b = ref proxies[pb[i]];
-            // What Consider and Push decide for the pair, in one test. Feet at the same height differ by
-            // exactly 0; at an infinite height they do not, and the pair takes the long way as before.
-            bool u = pushing && a.solidUpright && b.solidUpright && a.body != b.body && !(a.kinematic && b.kinematic) &&
-                     a.low - b.low == 0f && a.high == b.high;
-            upright[i] = u;
-            if (u) batch.Add(b.x - a.x, b.z - a.z, a.radius + b.radius, a.body, a.kinematic, b.body, b.kinematic);
-        }
-        batch.Solve();
-        for (int i = 0, k = 0; i < n; i++)
-        {
-            if (!upright[i])
-            {
-                Consider(pa[i], pb[i]);
-                continue;
-            }
-            int at = k++;
-            if (!batch.Pushes(at, out float nx, out float nz, out float depth)) continue;
-            if (nx == 0f && nz == 0f) Spread(proxies[pa[i]].serial, proxies[pb[i]].serial, out nx, out nz);
-            batch.Bodies(at, out int bodyA, out bool kinematicA, out int bodyB, out bool kinematicB);
-            Share(bodyA, kinematicA, bodyB, kinematicB, nx, nz, depth);
         }
     }
 
@@ -335,26 +290,18 @@ public sealed class PhysicsWorld
             }
         }
         else if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out nx, out nz, out depth)) return;
-        if (nx == 0f && nz == 0f) Spread(pa.serial, pb.serial, out nx, out nz);
-        Share(pa.body, pa.kinematic, pb.body, pb.kinematic, nx, nz, depth);
-    }
-
-    /// <summary>Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.</summary>
-    static void Spread(int serialA, int serialB, out float nx, out float nz)
-    {
-        uint hash = (uint)serialA * 0x9E3779B1u ^ (uint)serialB * 0x85EBCA77u;
-        float angle = hash * (MathF.Tau / 4294967296f);
-        nx = MathF.Cos(angle);
-        nz = MathF.Sin(angle);
-    }
-
-    /// <summary>Pushes the pair apart along the normal from a to b by a share of the depth, each dynamic side its half.</summary>
-    void Share(int bodyA, bool kinematicA, int bodyB, bool kinematicB, float nx, float nz, float depth)
-    {
+        if (nx == 0f && nz == 0f)
+        {
+            // Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
+            uint hash = (uint)pa.serial * 0x9E3779B1u ^ (uint)pb.serial * 0x85EBCA77u;
+            float angle = hash * (MathF.Tau / 4294967296f);
+            nx = MathF.Cos(angle);
+            nz = MathF.Sin(angle);
+        }
         float amount = depth * PushFraction;
-        if (!kinematicA && !kinematicB) amount *= 0.5f;
-        if (!kinematicA) AddPush(bodyA, -nx * amount, -nz * amount);
-        if (!kinematicB) AddPush(bodyB, nx * amount, nz * amount);
+        if (!pa.kinematic && !pb.kinematic) amount *= 0.5f;
+        if (!pa.kinematic) AddPush(pa.body, -nx * amount, -nz * amount);
+        if (!pb.kinematic) AddPush(pb.body, nx * amount, nz * amount);
     }
 
     void AddPush(int body, float dx, float dz)
