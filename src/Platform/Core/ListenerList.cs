@@ -27,7 +27,7 @@ internal struct ListenerList<TDelegate> where TDelegate : Delegate
 
     public void Remove(TDelegate listener)
     {
-        if (items is null) return;
+        if (items is null || count == 0) return;
         int i = Array.LastIndexOf(items, listener, count - 1, count);
         if (i < 0) return;
         if (raising > 0)

@@ -6,9 +6,11 @@ namespace Landslide.Platform;
 /// The characters a text component shows when they were written in place rather than given as a
 /// string: a counter that changes every frame then builds no strings. Grows only for a longer text.
 /// </summary>
-public sealed class TextChars
+public sealed class TextChars : IRenewable
 {
-    char[] buffer = new char[24];
+    const int FirstRoom = 24;
+
+    char[] buffer = new char[FirstRoom];
 
     public int Length { get; private set; }
 
@@ -26,6 +28,15 @@ public sealed class TextChars
         chars.CopyTo(buffer);
         Length = chars.Length;
         Version++;
+    }
+
+    /// <summary>Empty again, exactly as made (a renewed copy reads as a new one); the first room is kept.</summary>
+    public void Renew()
+    {
+        if (buffer.Length == FirstRoom) Array.Clear(buffer);
+        else buffer = new char[FirstRoom];
+        Length = 0;
+        Version = 0;
     }
 
     public void WriteNumber(long value)

@@ -112,6 +112,8 @@ public class SignalTests
         s.Clear();
         s.Invoke();
         Assert.Equal(0, s.Count);
+        s.Remove(a);              // leaving an emptied signal is nothing
+        Assert.Equal(0, s.Count);
         s.Add(a);
         s.Invoke();
         Assert.Equal(new[] { "c", "d", "b", "a" }, seen);

@@ -25,10 +25,10 @@ public sealed class AudioManager : Component
     readonly Stack<CrossFade> freeFades = new();
     CrossFade? fading;
 
-    public AudioManager()
+    // Made with the scene rather than at the first fade of a run.
+    protected override void Awake()
     {
-        freeFades.Push(new CrossFade(this));
-        freeFades.Push(new CrossFade(this));
+        while (freeFades.Count < 2) freeFades.Push(new CrossFade(this));
     }
 
     public void Setup(bool masterEnabled, bool sfxEnabled, bool musicEnabled)
