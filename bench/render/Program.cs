@@ -33,6 +33,8 @@ if (Arg(args, "--size") is { } size && size.Split('x') is [var w, var h] && int.
 
 string scene = Arg(args, "--scene") ?? "demo";
 bool baseline = shot is null && !args.Contains("--no-baseline");
+// --profile: where the game's own part of the frame goes, by component and stage.
+TimingProbe? timing = args.Contains("--profile") && shot is null ? new TimingProbe() : null;
 // The game's own figures are read back from what it prints, to set them against the baseline's.
 var printed = new StringWriter();
 var console = Console.Out;
@@ -56,7 +58,15 @@ try
         RenderScale = float.TryParse(Arg(args, "--render-scale"), CultureInfo.InvariantCulture, out float rs) ? rs : null,
         Width = width,
         Height = height,
+        BuildWorld = timing is null ? null : (world, lib) =>
+        {
+            world.Probe = timing;
+            timing.World = world;
+            SceneLoader.Load(world, lib, scene);
+        },
     });
+    if (timing is not null)
+        foreach (var line in timing.Report(frames)) console.WriteLine(line);
     Console.SetOut(console);
     if (rc != 0 || !baseline) return rc;
     var m = Regex.Match(printed.ToString(), @"median ([0-9.]+) ms, p95 ([0-9.]+) ms");
