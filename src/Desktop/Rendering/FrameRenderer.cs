@@ -32,7 +32,14 @@ public sealed class FrameRenderer
         }
     }
 
-    public void Draw(World world)
+    /// <summary>
+    /// Draws a frame; <paramref name="beforeWindow"/> runs just before the first drawing onto the window
+    /// itself (the previous frame can be shown up to then: the scene goes to the off-screen picture first).
+    /// </summary>
+    /// <summary>How far (texels) the edge filter reads from a pixel, and a stretch's texel on top.</summary>
+    const int FilterReach = 8;
+
+    public void Draw(World world, Action? beforeWindow = null)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var debug = RenderScene.Of(world).Debug;
@@ -41,9 +48,18 @@ public sealed class FrameRenderer
         ui.Prepare(world, camera);
         // The scene may be drawn smaller than the window (only through the off-screen picture); the interface never is.
         int sw = w, sh = h;
-        if (fxaa is not null) (sw, sh) = fxaa.Begin(w, h, renderScale.Scale);
-        scene.Draw(world, sw, sh, ui);
-        if (fxaa is not null) fxaa.End();
+        // Where an opaque panel covers the window, the scene is neither drawn nor filtered.
+        var hole = ui.ScreenHole(h);
+        var sceneHole = hole;
+        if (fxaa is not null)
+        {
+            (sw, sh) = fxaa.Begin(w, h, renderScale.Scale);
+            // The filter reads a few texels around each pixel: the scene keeps drawing that far into the hole.
+            sceneHole = hole.Scaled((float)sw / w).Inset(FilterReach);
+        }
+        else if (beforeWindow is not null) beforeWindow();
+        scene.Draw(world, sw, sh, ui, sceneHole);
+        if (fxaa is not null) fxaa.End(beforeWindow, hole);
         ui.DrawScreen(h);
         if (debug.Enabled)
         {

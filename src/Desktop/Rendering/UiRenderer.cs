@@ -67,6 +67,7 @@ public sealed class UiRenderer : IWorldOverlays
     public void Prepare(World world, Camera? camera)
     {
         list.Build(world, camera);
+        FindOccluders(list.Items);
         overlays.Clear();
         if (!camera) return;
         var items = list.Items;
@@ -158,7 +159,6 @@ public sealed class UiRenderer : IWorldOverlays
     {
         Rlgl.DisableBackfaceCulling();
         var items = list.Items;
-        FindOccluders(items);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -286,6 +286,23 @@ public sealed class UiRenderer : IWorldOverlays
             };
             if (o.X1 > o.X0 && o.Y1 > o.Y0) occluders.Add(o);
         }
+    }
+
+    /// <summary>
+    /// The window pixels that the largest opaque screen image of this frame surely covers (empty when
+    /// there is none): the scene under it is never seen, so the scene's drawing can leave it out.
+    /// </summary>
+    public PixelRect ScreenHole(int windowHeight)
+    {
+        PixelRect best = default;
+        long bestArea = 0;
+        foreach (var o in occluders)
+        {
+            var r = PixelRect.InsideOf(o.X0, o.Y0, o.X1, o.Y1, windowHeight);
+            long area = r.IsEmpty ? 0 : (long)r.Width * r.Height;
+            if (area > bestArea) { bestArea = area; best = r; }
+        }
+        return best;
     }
 
     /// <summary>Window pixels in from the edge past which a picture with this opaque inset is opaque on screen.</summary>
