@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Landslide.Platform;
 using Landslide.RenderBench;
 
-// Usage: landslide-render-bench [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug]
+// Usage: landslide-render-bench [--collect] [--profile] [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug]
 // Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
 // Then draws the same scene's figures with one raylib call per part (the baseline) and prints the ratio.
 // With --screenshot it saves what the benchmark draws instead of timing it.
@@ -32,6 +32,12 @@ if (Arg(args, "--size") is { } size && size.Split('x') is [var w, var h] && int.
     (width, height) = (pw, ph);
 
 string scene = Arg(args, "--scene") ?? "demo";
+// --collect: no window; the game's frame and the gathering of the drawing, timed headless.
+if (args.Contains("--collect"))
+{
+    CollectTiming.Run(content, scene, frames);
+    return 0;
+}
 bool baseline = shot is null && !args.Contains("--no-baseline");
 // --profile: where the game's own part of the frame goes, by component and stage.
 TimingProbe? timing = args.Contains("--profile") && shot is null ? new TimingProbe() : null;

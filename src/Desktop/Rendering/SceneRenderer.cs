@@ -77,6 +77,8 @@ public sealed class SceneRenderer
             if (batch.Count > 0 && !FrontToBack(batch.Mesh)) DrawOpaque(batch, eyeAt, forward, pixelsPerUnit);
 
         Rlgl.DrawRenderBatchActive();
+        // The rasteriser's threads start on the solid scene while the see-through things are issued.
+        GlFlush.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         shadowProgram.Draw(meshes.Get(PrimitiveMesh.Plane), scene.Shadows.Instances);

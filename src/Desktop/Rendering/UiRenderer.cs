@@ -190,6 +190,13 @@ public sealed class UiRenderer : IWorldOverlays
         Rect full = rect;
         if (image.preserveAspect && !string.IsNullOrEmpty(image.sprite) && tex.Height > 0)
             full = FitAspect(full, (float)tex.Width / tex.Height);
+        if (!item.WorldSpace && full.width > 0f && full.height > 0f)
+        {
+            // Texels per window pixel across the drawn picture, the larger of the two sides.
+            float pw = (item.BottomRight - item.BottomLeft).Magnitude * full.width / Math.Max(rect.width, 1e-6f);
+            float ph = (item.TopLeft - item.BottomLeft).Magnitude * full.height / Math.Max(rect.height, 1e-6f);
+            if (pw > 0f && ph > 0f) tex = textures.Get(image.sprite, MathF.Max(tex.Width / pw, tex.Height / ph));
+        }
         Color color = item.Color;
 
         if (image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360)
