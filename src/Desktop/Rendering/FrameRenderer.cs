@@ -59,7 +59,7 @@ public sealed class FrameRenderer
         }
         else if (beforeWindow is not null) beforeWindow();
         scene.Draw(world, sw, sh, ui, sceneHole);
-        if (fxaa is not null) fxaa.End(beforeWindow, hole);
+        if (fxaa is not null) fxaa.End(beforeWindow, hole, scene.ClearRows);
         ui.DrawScreen(h);
         if (debug.Enabled)
         {

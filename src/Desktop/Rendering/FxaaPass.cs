@@ -87,14 +87,15 @@ public sealed unsafe class FxaaPass
     /// Ends the off-screen drawing and copies it to the window through the filter, but for the hole
     /// (window pixels that something opaque covers later); <paramref name="beforeCopy"/> runs between.
     /// </summary>
-    public void End(Action? beforeCopy = null, PixelRect hole = default)
+    /// <remarks>The first <paramref name="plainRows"/> rows of the picture are only sky: copied as they are, unfiltered.</remarks>
+    public void End(Action? beforeCopy = null, PixelRect hole = default, int plainRows = 0)
     {
         Raylib.EndTextureMode();
         if (beforeCopy is not null) beforeCopy();
         // Every pixel is written whole: blending would only cost.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        try { Copy(hole); }
+        try { Copy(hole, plainRows); }
         finally
         {
             Rlgl.DrawRenderBatchActive();
@@ -102,16 +103,13 @@ public sealed unsafe class FxaaPass
         }
     }
 
-    void Copy(PixelRect hole)
+    void Copy(PixelRect hole, int plainRows)
     {
         int w = target.Texture.Width, h = target.Texture.Height;
         Span<PixelRect> pieces = stackalloc PixelRect[4];
         if (w == windowWidth && h == windowHeight)
         {
-            Raylib.BeginShaderMode(shader);
-            int n = hole.Around(w, h, pieces);
-            for (int i = 0; i < n; i++) Piece(target.Texture, pieces[i], 1f, 1f);
-            Raylib.EndShaderMode();
+            Filtered(hole.Around(w, h, pieces), pieces, plainRows);
             return;
         }
         // Smaller than the window: filter at the picture's own size (the filter reads whole texels),
@@ -119,14 +117,29 @@ public sealed unsafe class FxaaPass
         // around each pixel's place, so the filter leaves out a hole two texels smaller.
         Fit(ref filtered, w, h);
         Raylib.BeginTextureMode(filtered);
-        Raylib.BeginShaderMode(shader);
-        int m = hole.Scaled((float)w / windowWidth).Inset(2).Around(w, h, pieces);
-        for (int i = 0; i < m; i++) Piece(target.Texture, pieces[i], 1f, 1f);
-        Raylib.EndShaderMode();
+        Filtered(hole.Scaled((float)w / windowWidth).Inset(2).Around(w, h, pieces), pieces, plainRows);
         Raylib.EndTextureMode();
         Rlgl.DisableColorBlend();
         int k = hole.Around(windowWidth, windowHeight, pieces);
         for (int i = 0; i < k; i++) Piece(filtered.Texture, pieces[i], (float)w / windowWidth, (float)h / windowHeight);
+    }
+
+    /// <summary>Copies the pieces of the picture, through the filter but for their rows above <paramref name="plainRows"/>.</summary>
+    void Filtered(int count, Span<PixelRect> pieces, int plainRows)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var p = pieces[i];
+            if (p.Y0 < plainRows) Piece(target.Texture, p with { Y1 = Math.Min(p.Y1, plainRows) }, 1f, 1f);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(shader);
+        for (int i = 0; i < count; i++)
+        {
+            var p = pieces[i];
+            if (p.Y1 > plainRows) Piece(target.Texture, p with { Y0 = Math.Max(p.Y0, plainRows) }, 1f, 1f);
+        }
+        Raylib.EndShaderMode();
     }
 
     /// <summary>Copies the pixels of r (y down) from a render texture drawn <paramref name="sx"/> × <paramref name="sy"/> the target's size.</summary>

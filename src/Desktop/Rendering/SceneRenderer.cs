@@ -46,6 +46,7 @@ public sealed class SceneRenderer
         if (!camera)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 32, 255));
+            ClearRows = height;
             return null;
         }
         scene.Collect(camera);
@@ -64,6 +65,7 @@ public sealed class SceneRenderer
         Rlgl.SetMatrixModelView(GlMatrices.View(eye, camera.Node.Rotation));
         Rlgl.SetCullFace(QuadBatch.CullFront); // see GlMatrices: the view flip mirrors the winding
 
+        ClearRows = FindClearRows(scene, camera, eye, height, overlays);
         program.SetFrame(scene.MainLight, camera);
         float pixelsPerUnit = height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
         // Figures first, nearest first: the software rasteriser's depth test then turns away the hidden
@@ -93,6 +95,55 @@ public sealed class SceneRenderer
         Rlgl.SetCullFace(QuadBatch.CullBack);
         return camera;
     }
+
+    /// <summary>Rows at the top of the last picture drawn that hold only sky (0 when the scene may reach the top).</summary>
+    public int ClearRows { get; private set; }
+
+    /// <summary>Rows of sky kept clear of the scene's highest reach, for the edge filter's neighbourhood and rounding.</summary>
+    const int ClearMargin = 4;
+
+    static int FindClearRows(RenderScene scene, Camera camera, Vec3 eye, int height, IWorldOverlays? overlays)
+    {
+        var top = new SceneTop(eye, camera.Node.Rotation, camera.fieldOfView, camera.nearClip, height);
+        foreach (var batch in scene.Batches)
+            foreach (ref readonly var inst in batch.Instances) Include(ref top, batch.Mesh, inst);
+        foreach (ref readonly var s in scene.Shadows.Instances) top.Include(s.position, s.scale.x * 0.71f);
+        foreach (ref readonly var t in scene.Transparents)
+        {
+            switch (t.Kind)
+            {
+                case TransparentKind.Mesh:
+                    Include(ref top, t.Mesh!.mesh, t.Instance);
+                    break;
+                case TransparentKind.Sprite:
+                    top.Include(t.Instance.position, 0.71f * MathF.Max(MathF.Abs(t.Instance.scale.x), MathF.Abs(t.Instance.scale.y)));
+                    break;
+                case TransparentKind.Particles:
+                    foreach (ref readonly var p in t.Particles!.Particles) top.Include(p.position, p.size * 0.71f);
+                    break;
+            }
+        }
+        if (overlays is not null)
+            for (int i = 0; i < overlays.Count; i++) overlays.Extend(i, ref top);
+        if (scene.Debug.Enabled) return 0;
+        return top.ClearRows(ClearMargin);
+    }
+
+    /// <summary>Flat and box meshes by their corners (the road is long), the rest by their bounding spheres.</summary>
+    static void Include(ref SceneTop top, PrimitiveMesh mesh, in RenderInstance at)
+    {
+        Vec3 s = at.scale * 0.5f;
+        switch (mesh)
+        {
+            case PrimitiveMesh.Box: top.IncludeBox(at.position, at.rotation, Abs(s)); return;
+            case PrimitiveMesh.Plane or PrimitiveMesh.Disc: top.IncludeBox(at.position, at.rotation, Abs(new Vec3(s.x, 0f, s.z))); return;
+            case PrimitiveMesh.Quad: top.IncludeBox(at.position, at.rotation, Abs(new Vec3(s.x, s.y, 0f))); return;
+        }
+        PrimitiveMeshInfo.WorldBoundingSphere(mesh, at, out var c, out float r);
+        top.Include(c, r);
+    }
+
+    static Vec3 Abs(Vec3 v) => new(MathF.Abs(v.x), MathF.Abs(v.y), MathF.Abs(v.z));
 
     /// <summary>
     /// One opaque batch; copies small on screen take the mesh's low-detail form where it has one. The

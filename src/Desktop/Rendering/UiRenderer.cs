@@ -121,6 +121,29 @@ public sealed class UiRenderer : IWorldOverlays
         }
     }
 
+    public void Extend(int index, ref SceneTop top)
+    {
+        var o = overlays[index];
+        if (o.Text)
+        {
+            // Generous: a line of the text's length, each glyph at most its size wide, around its node.
+            var n = o.Text.Node;
+            Vec3 s = n.LossyScale;
+            float scale = MathF.Max(MathF.Abs(s.x), MathF.Abs(s.y));
+            top.Include(n.Position, o.Text.fontSize * scale * (1f + o.Text.text.Length));
+            return;
+        }
+        var items = list.Items;
+        for (int i = o.First; i < o.First + o.Count; i++)
+        {
+            ref readonly var item = ref items[i];
+            top.Include(item.WorldBottomLeft, 0f);
+            top.Include(item.WorldBottomRight, 0f);
+            top.Include(item.WorldTopLeft, 0f);
+            top.Include(item.WorldTopRight, 0f);
+        }
+    }
+
     void DrawText3D(Text3D t, Camera camera)
     {
         var n = t.Node;
