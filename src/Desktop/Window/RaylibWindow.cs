@@ -16,7 +16,7 @@ public sealed class RaylibWindow : IFrameWindow
 {
     readonly FrameRenderer renderer;
     readonly Action showPrevious;
-    long drawTicks, presentTicks;
+    long drawTicks, presentTicks, showTicks;
     int frames, observed;
     int targetFps = -1;
     bool pending;
@@ -72,8 +72,6 @@ public sealed class RaylibWindow : IFrameWindow
         Raylib.PollInputEvents();
         return ok;
     }
-
-    long showTicks;
 
     /// <summary>Shows the frame in flight, if any: waits for its rasterising and puts it on the window.</summary>
     void ShowPrevious()
