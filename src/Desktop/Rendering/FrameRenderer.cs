@@ -64,9 +64,18 @@ public sealed class FrameRenderer
         if (debug.Enabled)
         {
             if (camera) DebugDrawer.DrawTexts(debug, camera, fonts.Default, h);
-            Raylib.DrawFPS(8, 8);
+            // raylib's own frame clock stops with its end of drawing, which the window no longer calls.
+            int fps = LastFrameMs > 0 ? (int)Math.Round(1000.0 / LastFrameMs) : 0;
+            if (fps != shownFps || fpsText is null) { shownFps = fps; fpsText = fps + " FPS"; }
+            Raylib.DrawText(fpsText, 8, 8, 20, Raylib_cs.Color.Lime);
         }
     }
+
+    /// <summary>The last frame's duration, for the debug drawing's frame rate.</summary>
+    public double LastFrameMs { get; set; }
+
+    int shownFps = -1;
+    string? fpsText;
 
     /// <summary>The 3D scene's current scale (1 without the edge filter, which carries the smaller picture).</summary>
     public float SceneScale => fxaa is not null ? renderScale.Scale : 1f;

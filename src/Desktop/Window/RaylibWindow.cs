@@ -47,6 +47,7 @@ public sealed class RaylibWindow : IFrameWindow
         // The first frames (loading, shader compiles) say nothing about the scene's cost.
         if (observed < FrameLoop.WarmupFrames) observed++;
         else renderer.ObserveFrame(lastFrameSeconds * 1000.0, capMs);
+        renderer.LastFrameMs = lastFrameSeconds * 1000.0;
         long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(world, showPrevious);
