@@ -176,4 +176,18 @@ public class AdSpotKeysTests : IDisposable
                 break;
         }
     }
+
+    [Fact]
+    public void A_run_quit_from_the_pause_card_stands_still_behind_its_spot_and_the_title_comes_after_it()
+    {
+        var spot = PlayTo("quit");
+        var leader = app.Core.CurrentPlayer!;
+        float z = leader.Node.Position.z;
+        app.Host.RunSeconds(spot.duration / 2f);
+        Assert.Equal(z, leader.Node.Position.z);
+        Assert.Same(app.Core.GS_STARTED, app.Core.GameStateMachine.CurrentState);
+        SitThrough(spot);
+        Assert.True(OnTitle());
+        Assert.Equal(1f, app.Host.World.Clock.TimeScale);
+    }
 }
