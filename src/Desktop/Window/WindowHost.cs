@@ -17,6 +17,9 @@ public static class WindowHost
     public static int Run(WindowOptions o)
     {
         var sinceStart = StartupClock.Start();
+        // Before the font worker starts: raylib logs from it too, and a warning it printed before the
+        // level was set came out on a player's console.
+        Raylib.SetTraceLogLevel(o.Dev ? TraceLogLevel.Info : TraceLogLevel.Error);
         // Content is read while the window opens; both take a while and neither needs the other.
         var contentTask = o.Content is not null ? Task.FromResult(o.Content) : Task.Run(() => LoadContent(o.ContentDir));
         // So is the font's rasterising, the longest part of the first frame.
@@ -31,7 +34,6 @@ public static class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (o.AntiAliasing == AntiAliasing.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(o.Dev ? TraceLogLevel.Info : TraceLogLevel.Error);
         // Before the window opens, so no moment of its life is left to Xlib's exit(1): if another client
         // takes it away, the game quits as on a close. The window library keeps these while it opens.
         World? started = null;

@@ -117,16 +117,26 @@ public sealed class UIPauseMenu : UIMenu
         quitConfirmPopup!.Show(LocalizationManager.Text(quitQuestion), LeaveRun, static () => { });
     }
 
+    // The run stays stopped behind the spot: it is being left, and a gate, a fight or a defeat behind
+    // the spot would be heard and would end the match another way.
     void LeaveRun()
     {
+        bool held = holdsTime;
+        holdsTime = false;
         if (Node.ActiveSelf) Hide();
+        if (held && World is { } w) w.Clock.TimeScale = 0f;
+        leavingHeldTime = held;
         var relay = MetaRelay.Instance;
         if (relay) relay!.ShowInterstitial(QuitNow);
         else QuitNow();
     }
 
+    bool leavingHeldTime;
+
     void QuitNow()
     {
+        if (leavingHeldTime && World is { } w) w.Clock.TimeScale = 1f;
+        leavingHeldTime = false;
         if (appController) appController!.Quit();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Landslide.Platform;
+using Vesk.Toolkit.UI;
 
 namespace Vesk.Toolkit.Ads;
 
@@ -33,6 +34,8 @@ public sealed class UIFakeVideoAd : Component
 
     // The remembered callback outlives the screen; this says whether it still waits for its answer.
     bool answerDue;
+    // The press that asked for the spot is not one for the spot.
+    int shownFrame = -1;
 
     /// <summary>Progress of the ad shown, 0 at its start, 1 and more once the time is up.</summary>
     public float Progress => duration > 0f ? (Now - startTime) / duration : 1f;
@@ -63,12 +66,28 @@ public sealed class UIFakeVideoAd : Component
         this.callback = callback;
         answerDue = true;
         startTime = Now;
+        shownFrame = World!.Clock.FrameCount;
+        ScreenKeys.Of(World).Take(this);
         if (gaugeImage) gaugeImage!.fillAmount = 0f;
         if (skipButton) skipButton!.SetActive(canSkip);
         Refresh();
     }
 
-    protected override void Update() => Refresh();
+    // The spot covers the menus, so it answers the keys: back skips it, the main key finishes it once it has run.
+    protected override void Update()
+    {
+        Refresh();
+        var world = World!;
+        if (!answerDue || world.Clock.FrameCount == shownFrame) return;
+        var input = world.Input;
+        if (input.GetKeyUp(Key.Escape) || input.GetKeyUp(Key.GamepadB) || input.GetKeyUp(Key.GamepadStart)) Skip();
+        else if (input.GetKeyUp(Key.Enter) || input.GetKeyUp(Key.Space) || input.GetKeyUp(Key.GamepadA)) Finish();
+    }
+
+    protected override void OnDisable()
+    {
+        if (World is { } world) ScreenKeys.Of(world).Release(this, world.Clock.FrameCount);
+    }
 
     void Refresh()
     {

@@ -34,6 +34,9 @@ public sealed class UIDebugToggle : Component
 
     float Now => World is { } w ? w.Clock.UnscaledTime : 0f;
 
+    // The press that opened the panel is not one for the panel.
+    int openedFrame = -1;
+
     protected override void Awake()
     {
         passwordLocked = !SystemInfo.IsEditor || lockInEditor;
@@ -55,7 +58,44 @@ public sealed class UIDebugToggle : Component
         if (passwordPanel) passwordPanel.SetActive(enabled && passwordLocked);
         if (nonLockedPanel) nonLockedPanel.SetActive(enabled);
         if (debugToggle) debugToggle.alpha = enabled || (!passwordLocked && !forceUnlockHideToggle) ? 1f : 0f;
+        if (enabled != isVisible && World is { } w)
+        {
+            // The panel covers the menus: while it is up they hear no keys, a password typed into it included.
+            var keys = ScreenKeys.Of(w);
+            if (enabled)
+            {
+                keys.Take(this);
+                openedFrame = w.Clock.FrameCount;
+            }
+            else keys.Release(this, w.Clock.FrameCount);
+        }
         isVisible = enabled;
+    }
+
+    protected override void Update()
+    {
+        var w = World!;
+        if (!isVisible || w.Clock.FrameCount == openedFrame) return;
+        var input = w.Input;
+        if (input.GetKeyUp(Key.Escape) || input.GetKeyUp(Key.GamepadB) || input.GetKeyUp(Key.GamepadStart)) Back();
+    }
+
+    /// <summary>The back key: closes an open list of the panel first, then the panel.</summary>
+    public void Back()
+    {
+        if (nonLockedPanel)
+            foreach (var menu in nonLockedPanel!.GetComponentsInChildren<UIMenuBase>())
+                if (menu.Node.ActiveSelf && !ReferenceEquals(menu.Node, lockedPanel))
+                {
+                    menu.Hide();
+                    return;
+                }
+        SetEnabled(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World is { } w) ScreenKeys.Of(w).Release(this, w.Clock.FrameCount);
     }
 
     public void ToggleClicked()

@@ -31,7 +31,9 @@ public class UIMenusController : Component
 
     protected override void Update()
     {
-        var input = World!.Input;
+        var world = World!;
+        if (ScreenKeys.Of(world).TakenIn(world.Clock.FrameCount)) return;
+        var input = world.Input;
         // A pad's B and Start are the back key too.
         if (input.GetKeyUp(Key.Escape) || input.GetKeyUp(Key.GamepadB) || input.GetKeyUp(Key.GamepadStart)) Back();
         else if (input.GetKeyUp(Key.Enter) || input.GetKeyUp(Key.Space) || input.GetKeyUp(Key.GamepadA)) Submit();
