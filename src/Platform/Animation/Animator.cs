@@ -58,6 +58,9 @@ public sealed class Animator : Component
     // parameter is set or the state changes, no check can find one either.
     bool transitionsSettled;
 
+    // The world's frame while the frame update runs, -1 otherwise: poses sampled then may be shared.
+    int poseFrame = -1;
+
     /// <summary>A stable id for a parameter or state name.</summary>
     public static int StringToHash(string name)
     {
@@ -237,12 +240,12 @@ public sealed class Animator : Component
     {
         if (next < 0)
         {
-            b.Sample(cc!, current, currentTime, b.to);
+            b.Sample(cc!, current, currentTime, b.to, poseFrame);
             return b.to;
         }
         if (fadeFromFrozen) Array.Copy(b.frozen, b.from, b.Count);
-        else b.Sample(cc!, current, currentTime, b.from);
-        b.Sample(cc!, next, nextTime, b.to);
+        else b.Sample(cc!, current, currentTime, b.from, poseFrame);
+        b.Sample(cc!, next, nextTime, b.to, poseFrame);
         float w = fadeDuration <= 0f ? 1f : Mathx.Clamp01(fadeElapsed / fadeDuration);
         var o = b.output;
         for (int i = 0; i < o.Length; i++) o[i] = b.from[i] + (b.to[i] - b.from[i]) * w;
@@ -441,7 +444,9 @@ public sealed class Animator : Component
     protected internal override void Update()
     {
         var clock = Node.World!.Clock;
-        Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime);
+        poseFrame = clock.FrameCount;
+        try { Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime); }
+        finally { poseFrame = -1; }
     }
 
     protected internal override void OnDisable()
