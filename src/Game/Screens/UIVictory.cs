@@ -55,14 +55,16 @@ public sealed class UIVictory : UIMenu
 
     // Members still joining at the finish count: the final crowd follows the count while the screen is up.
     CrowdRunners? listened;
-    Action<int>? onCount;
+    // A crowd made new again for the next level is the same object with a new identity.
+    int listenedId;
+    readonly Action<int> onCount;
 
     void Listen(CrowdRunners? crowd)
     {
-        if (ReferenceEquals(listened, crowd)) return;
-        onCount ??= ShowCount;
+        if (ReferenceEquals(listened, crowd) && (!crowd || crowd!.InstanceId == listenedId)) return;
         if (listened) listened.onCountChanged.Remove(onCount);
         listened = crowd;
+        listenedId = crowd ? crowd!.InstanceId : 0;
         if (crowd) crowd.onCountChanged.Add(onCount);
     }
 
@@ -106,7 +108,7 @@ public sealed class UIVictory : UIMenu
         if (levelCounter && appController) levelCounter!.Init(appController.GetPlayerLevel());
         if (best && appController) best!.SetActive(score >= appController.GetBestScore());
         var relay = MetaRelay.Instance;
-        if (relay) relay.ShowInterstitial(ShowContinuesButton);
+        if (relay) relay.ShowInterstitial(showContinues);
         else ShowContinuesButton();
     }
 
@@ -184,7 +186,14 @@ public sealed class UIVictory : UIMenu
 
     readonly Action quit;
 
-    public UIVictory() => quit = Quit;
+    readonly Action showContinues;
+
+    public UIVictory()
+    {
+        quit = Quit;
+        showContinues = ShowContinuesButton;
+        onCount = ShowCount;
+    }
 
     public IEnumerator<object?> DelayQuit(float delay)
     {

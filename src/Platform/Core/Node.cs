@@ -9,7 +9,7 @@ public sealed class Node : EngineObject
 {
     internal World? world;
     Node? parent;
-    readonly List<Node> children = new();
+    readonly NodeChildren children = new();
     internal readonly List<Component> components = new();
     bool activeSelf = true;
     internal bool activeInHierarchy;
@@ -220,8 +220,8 @@ public sealed class Node : EngineObject
         Touch();
         if (!ReferenceEquals(newWorld, world)) SetWorldRecursive(newWorld);
         Touch();
-        // Colliders below may now belong to another body.
-        newWorld?.Physics.HierarchyChanged(this);
+        // Colliders below may now belong to another body; an inactive subtree has none in the physics.
+        if (activeInHierarchy) newWorld?.Physics.HierarchyChanged(this);
 
         worldDirty = false;
         MarkDirty();
@@ -237,10 +237,18 @@ public sealed class Node : EngineObject
 
     public void SetSiblingIndex(int index)
     {
-        var list = parent is null ? world?.roots : parent.children;
-        if (list is null) return;
-        list.Remove(this);
-        list.Insert(Mathx.Clamp(index, 0, list.Count), this);
+        if (parent is null)
+        {
+            var roots = world?.roots;
+            if (roots is null) return;
+            roots.Remove(this);
+            roots.Insert(Mathx.Clamp(index, 0, roots.Count), this);
+        }
+        else
+        {
+            parent.children.Remove(this);
+            parent.children.Insert(Mathx.Clamp(index, 0, parent.children.Count), this);
+        }
         Touch();
     }
 
@@ -296,6 +304,22 @@ public sealed class Node : EngineObject
     }
 
     // ---- activation ----
+
+    /// <summary>
+    /// Readies the components of this subtree, inactive ones included, for their first activation: for
+    /// copies made ahead at a warm-up, so the first time one comes out allocates nothing.
+    /// </summary>
+    public void PrepareCopy()
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.destroyed) continue;
+            try { c.PrepareCopy(); }
+            catch (Exception e) { Log.Exception(e, c); }
+        }
+        for (int i = 0; i < children.Count; i++) children[i].PrepareCopy();
+    }
 
     public void SetActive(bool value)
     {
@@ -446,7 +470,7 @@ public sealed class Node : EngineObject
         {
             var c = components[i];
             if (c.destroyed) continue;
-            if (c.awoken) world?.SafeCall(c, static x => x.OnDestroy());
+            if (c.awoken && c.hooks.HasOnDestroy) world?.SafeCall(c, static x => x.OnDestroy());
             world?.Routines.StopAllOf(c);
             c.destroyed = true;
         }
@@ -457,14 +481,14 @@ public sealed class Node : EngineObject
     {
         if (c.destroyed) return;
         world?.DeactivateComponent(c);
-        if (c.awoken) world?.SafeCall(c, static x => x.OnDestroy());
+        if (c.awoken && c.hooks.HasOnDestroy) world?.SafeCall(c, static x => x.OnDestroy());
         world?.Routines.StopAllOf(c);
         c.destroyed = true;
         components.Remove(c);
         Touch();
     }
 
-    internal List<Node> ChildList => children;
+    internal NodeChildren ChildList => children;
 
     /// <summary>Attaches a fresh copy under a parent keeping the template's local placement.</summary>
     internal void SetParentForCopy(Node newParent)

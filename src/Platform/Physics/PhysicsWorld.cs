@@ -153,7 +153,8 @@ public sealed class PhysicsWorld
         bodies[last] = null;
         b.physics = null;
         b.slot = -1;
-        HierarchyChanged(b.Node);
+        // A body going with its whole subtree takes the colliders below out of the physics too.
+        if (b.Node.ActiveInHierarchy) HierarchyChanged(b.Node);
     }
 
     /// <summary>
