@@ -63,9 +63,6 @@ public sealed class Animator : Component
     // parameter is set or the state changes, no check can find one either.
     bool transitionsSettled;
 
-    // The world's frame while the frame update runs, -1 otherwise: poses sampled then may be shared.
-    int poseFrame = -1;
-
     /// <summary>A stable id for a parameter or state name.</summary>
     public static int StringToHash(string name)
     {
@@ -251,7 +248,7 @@ public sealed class Animator : Component
     {
         if (next < 0)
         {
-            b.Sample(cc!, current, currentTime, b.to, poseFrame);
+            b.Sample(cc!, current, currentTime, b.to);
             return b.to;
         }
         return FadePose(b, currentTime, nextTime, fadeElapsed);
@@ -261,8 +258,8 @@ public sealed class Animator : Component
     float[] FadePose(AnimatorBindings b, float fromTime, float toTime, float elapsed)
     {
         if (fadeFromFrozen) Array.Copy(b.frozen, b.from, b.Count);
-        else b.Sample(cc!, current, fromTime, b.from, poseFrame);
-        b.Sample(cc!, next, toTime, b.to, poseFrame);
+        else b.Sample(cc!, current, fromTime, b.from);
+        b.Sample(cc!, next, toTime, b.to);
         float w = fadeDuration <= 0f ? 1f : Mathx.Clamp01(elapsed / fadeDuration);
         var o = b.output;
         for (int i = 0; i < o.Length; i++) o[i] = b.from[i] + (b.to[i] - b.from[i]) * w;
@@ -481,9 +478,7 @@ public sealed class Animator : Component
     protected internal override void Update()
     {
         var clock = Node.World!.Clock;
-        poseFrame = clock.FrameCount;
-        try { Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime); }
-        finally { poseFrame = -1; }
+        Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime);
     }
 
     protected internal override void OnDisable()

@@ -46,8 +46,6 @@ internal sealed class AnimatorBindings
     public bool DrivesActiveFlags { get; }
 
     readonly RotationMemo rotations;
-    // Figures of the same controller and rest pose share each frame's sampled poses through it.
-    readonly PoseMemo.Layout? layout;
 
     public AnimatorBindings(Node root, CompiledController cc, Component context)
     {
@@ -147,47 +145,25 @@ internal sealed class AnimatorBindings
         int n = kinds.Length;
         defaults = new float[n];
         for (int b = 0; b < n; b++) defaults[b] = ReadCurrent(b);
-        if (world is not null) layout = world.Poses.Intern(cc, defaults, stateTargets);
         output = (float[])defaults.Clone();
         from = new float[n];
         to = new float[n];
         frozen = new float[n];
     }
 
-    /// <summary>The pose of one state at a time (seconds) into its clip. With frame >= 0 (the world's
-    /// frame, from the frame update) a pose another figure of the same layout sampled this frame is reused.</summary>
-    public void Sample(CompiledController cc, int state, float time, float[] values, int frame = -1)
+    /// <summary>The pose of one state at a time (seconds) into its clip.</summary>
+    public void Sample(CompiledController cc, int state, float time, float[] values)
     {
         var s = cc.states[state];
-        var clip = s.clip;
-        // A state that starts from its own rest values depends on nothing but its clip time.
-        if (frame >= 0 && layout is not null && s.writeDefaults && clip is not null)
-        {
-            float len = cc.nominalLengths[state];
-            float t = clip.loop ? Wrap(time, len) : MathF.Min(time, len);
-            if (layout.TryGet(state, t, frame, values)) return;
-            Sample(s, state, t, values);
-            layout.Put(state, t, frame, values);
-            return;
-        }
-        if (clip is null)
-        {
-            if (s.writeDefaults) Array.Copy(defaults, values, defaults.Length);
-            else for (int b = 0; b < values.Length; b++) values[b] = ReadCurrent(b);
-            return;
-        }
-        float length = cc.nominalLengths[state];
-        Sample(s, state, clip.loop ? Wrap(time, length) : MathF.Min(time, length), values);
-    }
-
-    void Sample(AnimatorState s, int state, float t, float[] values)
-    {
         if (s.writeDefaults) Array.Copy(defaults, values, defaults.Length);
         else for (int b = 0; b < values.Length; b++) values[b] = ReadCurrent(b);
 
-        var clip = s.clip!;
+        var clip = s.clip;
+        if (clip is null) return;
         var targets = stateTargets[state];
         if (targets.Length != clip.tracks.Count) return; // edited after binding; a rebind fixes it
+        float len = cc.nominalLengths[state];
+        float t = clip.loop ? Wrap(time, len) : MathF.Min(time, len);
         for (int i = 0; i < targets.Length; i++)
         {
             var target = targets[i];

@@ -29,9 +29,6 @@ public sealed class World
     /// <summary>The animators' shared rotation conversions (per world: worlds run on their own threads).</summary>
     internal RotationMemo Rotations { get; } = new();
 
-    /// <summary>The animators' poses sampled this frame, shared by figures in step.</summary>
-    internal PoseMemo Poses { get; } = new();
-
     /// <summary>The main camera's view as the animators that skip poses out of view test it, taken once a frame.</summary>
     internal ViewCulling View { get; } = new();
 
