@@ -54,6 +54,11 @@ public sealed class Animator : Component
     // The pose of the current times has not been written (out of view): output is older than playback.
     bool poseBehind;
 
+    // Out of view in a crossfade: until this frame's transition check is done, output stands for the pose
+    // of last frame's times (with this fade progress), made up only if a transition cuts the fade.
+    bool catchUpPending;
+    float catchUpElapsed;
+
     // The last check found no transition and none of the candidates waits on an exit time: until a
     // parameter is set or the state changes, no check can find one either.
     bool transitionsSettled;
@@ -183,8 +188,13 @@ public sealed class Animator : Component
         var b = bindings!;
         float step = dt * speed;
         // Out of view in a crossfade, which a transition of this frame may cut: the pose that would be on
-        // screen now (the last frame's) is what the next fade would start from, so it is made up first.
-        if (poseBehind && next >= 0) CatchUp(b);
+        // screen now (the last frame's) is what the next fade would start from; it is made up if one does.
+        if (poseBehind && next >= 0)
+        {
+            catchUpPending = true;
+            catchUpElapsed = fadeElapsed;
+            poseBehind = false;
+        }
 
         bool wasFreshA = freshA, wasFreshB = freshB;
         freshA = freshB = false;
@@ -205,6 +215,7 @@ public sealed class Animator : Component
         }
 
         TakeTransition(next >= 0 ? wasFreshB : wasFreshA);
+        catchUpPending = false;
 
         if (OutOfView(b)) poseBehind = true;
         else
@@ -240,10 +251,16 @@ public sealed class Animator : Component
             b.Sample(cc!, current, currentTime, b.to);
             return b.to;
         }
+        return FadePose(b, currentTime, nextTime, fadeElapsed);
+    }
+
+    /// <summary>The crossfade's blend at these times and progress, in output.</summary>
+    float[] FadePose(AnimatorBindings b, float fromTime, float toTime, float elapsed)
+    {
         if (fadeFromFrozen) Array.Copy(b.frozen, b.from, b.Count);
-        else b.Sample(cc!, current, currentTime, b.from);
-        b.Sample(cc!, next, nextTime, b.to);
-        float w = fadeDuration <= 0f ? 1f : Mathx.Clamp01(fadeElapsed / fadeDuration);
+        else b.Sample(cc!, current, fromTime, b.from);
+        b.Sample(cc!, next, toTime, b.to);
+        float w = fadeDuration <= 0f ? 1f : Mathx.Clamp01(elapsed / fadeDuration);
         var o = b.output;
         for (int i = 0; i < o.Length; i++) o[i] = b.from[i] + (b.to[i] - b.from[i]) * w;
         return o;
@@ -339,7 +356,11 @@ public sealed class Animator : Component
             // Interrupted mid-fade: fade on from the pose on screen, not from either state; out of view,
             // from the pose that would be on screen.
             var b = bindings!;
-            if (poseBehind) CatchUp(b);
+            // Cut by this frame's transition check: the playing and faded-to states are still last
+            // frame's, and their previous times are last frame's times.
+            if (catchUpPending) FadePose(b, currentPrev, nextPrev, catchUpElapsed);
+            else if (poseBehind) CatchUp(b);
+            catchUpPending = false;
             Array.Copy(b.output, b.frozen, b.Count);
             fadeFromFrozen = true;
             current = next;

@@ -6,10 +6,9 @@ namespace Landslide.Platform;
 /// </summary>
 internal sealed class ViewCulling
 {
-    int frame = -1;
+    int frame = -1, cameraVersion;
     bool hasView;
     Camera? camera;
-    Quat rotation;
     Vec3 eye, forward;
     float near, far;
     // Outward normals of the four side planes, which all pass through the eye.
@@ -33,9 +32,9 @@ internal sealed class ViewCulling
     bool Moved()
     {
         var cam = camera;
-        if (!cam) return true;
-        var n = cam!.Node;
-        return !n.Position.Equals(eye) || !n.Rotation.Equals(rotation);
+        // The version moves with every change of the camera's placement; a change back to the same place
+        // takes the same view again.
+        return !cam || cam!.Node.WorldVersion != cameraVersion;
     }
 
     void Capture(World world)
@@ -45,8 +44,9 @@ internal sealed class ViewCulling
         hasView = cam ? true : false;
         if (!hasView) return;
         var n = cam!.Node;
+        cameraVersion = n.WorldVersion;
         eye = n.Position;
-        Quat r = rotation = n.Rotation;
+        Quat r = n.Rotation;
         forward = r * Vec3.Forward;
         near = cam.nearClip;
         far = cam.farClip;

@@ -218,4 +218,39 @@ public class AnimatorCullingTests
         s.Frame();
         SamePose(twin, culled);
     }
+
+    sealed class CameraHand : Component
+    {
+        public Action? act;
+        protected internal override void Update() => act!();
+    }
+
+    // A hook between two figures in the update order changes the camera: the figure before it is judged
+    // against the old view, the one after against the new.
+    [Theory]
+    [InlineData("turned away", 0f, "turn", true, false)]
+    [InlineData("turned toward", 180f, "turn", false, true)]
+    [InlineData("moved off and back", 0f, "there and back", true, true)]
+    [InlineData("stepped far behind them", 0f, "step back", true, false)]
+    [InlineData("destroyed", 180f, "destroy", false, true)]
+    public void ACameraChangedMidFrameIsSeenThroughByTheFiguresAfterIt(string story, float yaw, string change, bool firstWritten, bool secondWritten)
+    {
+        _ = story;
+        var s = new Scene();
+        s.Camera!.Node.Rotation = Quat.Euler(0, yaw, 0);
+        var first = s.Figure("First", Seen, AnimatorCullingMode.CullUpdateTransforms);
+        var cam = s.Camera.Node;
+        s.World.CreateNode("Hand").AddComponent<CameraHand>().act = change switch
+        {
+            "turn" => () => cam.Rotation = Quat.Euler(0, 180f - yaw, 0),
+            "there and back" => () => { cam.Position = new Vec3(0, 0, 500); _ = cam.Position; cam.Position = Vec3.Zero; },
+            "step back" => () => cam.Position = new Vec3(0, 0, -200),
+            _ => () => EngineObject.DestroyImmediate(cam),
+        };
+        var second = s.Figure("Second", Seen, AnimatorCullingMode.CullUpdateTransforms);
+        var rest = BodyOf(first).LocalPosition;
+        s.Frame();
+        Assert.Equal(firstWritten, BodyOf(first).LocalPosition != rest);
+        Assert.Equal(secondWritten, BodyOf(second).LocalPosition != rest);
+    }
 }
