@@ -72,14 +72,16 @@ public sealed class SceneBotView : IBotView
         var frame = Frame;
         var container = core.dynamicCont;
         if (!frame || !container) return;
-        // The walk over the whole match (every figure and its bones) is only done again when the tree changed.
+        // The walk over the whole match (every figure of the crowd beside the opponents) is only done again
+        // when an opponent came or went: opponents are not moved about the tree while switched on.
         var world = container.World;
-        if (!ReferenceEquals(container, walked) || world is null || world.StructureVersion != walkedVersion)
+        long version = world is null ? -1 : OpponentRoster.Of(world).Version;
+        if (!ReferenceEquals(container, walked) || world is null || version != walkedVersion)
         {
             opponents.Clear();
             if (container.ActiveInHierarchy) CollectOpponents(container);
             walked = container;
-            walkedVersion = world is null ? -1 : world.StructureVersion;
+            walkedVersion = version;
         }
         else if (!container.ActiveInHierarchy) return;
         foreach (var ai in opponents)

@@ -184,7 +184,7 @@ public sealed class Animator : Component
         float step = dt * speed;
         // Out of view in a crossfade, which a transition of this frame may cut: the pose that would be on
         // screen now (the last frame's) is what the next fade would start from, so it is made up first.
-        if (poseBehind && next >= 0) CatchUp(b);
+        if (poseBehind && next >= 0 && !NeverShown(b)) CatchUp(b);
 
         bool wasFreshA = freshA, wasFreshB = freshB;
         freshA = freshB = false;
@@ -222,6 +222,17 @@ public sealed class Animator : Component
         if (cullingMode != AnimatorCullingMode.CullUpdateTransforms || b.DrivesActiveFlags) return false;
         var w = Node.World;
         return w is not null && !w.View.Sees(w, Node.Position, cullingRadius);
+    }
+
+    /// <summary>
+    /// A culled figure in a world that draws nothing never writes a pose, so the pose a later fade would
+    /// start from is never needed either.
+    /// </summary>
+    bool NeverShown(AnimatorBindings b)
+    {
+        if (cullingMode != AnimatorCullingMode.CullUpdateTransforms || b.DrivesActiveFlags) return false;
+        var w = Node.World;
+        return w is not null && w.NothingDrawn;
     }
 
     /// <summary>Brings output up to the pose of the current times without writing it.</summary>
@@ -339,8 +350,11 @@ public sealed class Animator : Component
             // Interrupted mid-fade: fade on from the pose on screen, not from either state; out of view,
             // from the pose that would be on screen.
             var b = bindings!;
-            if (poseBehind) CatchUp(b);
-            Array.Copy(b.output, b.frozen, b.Count);
+            if (!NeverShown(b))
+            {
+                if (poseBehind) CatchUp(b);
+                Array.Copy(b.output, b.frozen, b.Count);
+            }
             fadeFromFrozen = true;
             current = next;
             currentTime = nextTime;
