@@ -12,7 +12,7 @@ public sealed class SceneBotView : IBotView
     readonly List<BotCouple> handedOut = new();
     readonly List<AIRunner> opponents = new();
     Node? walked;
-    long walkedVersion = -1;
+    long walkedRoster = -1, walkedMoves = -1;
     readonly List<BotGroup> groupPool = new();
     readonly List<FirstOverHeadAI?> groupCounters = new();
 
@@ -73,15 +73,17 @@ public sealed class SceneBotView : IBotView
         var container = core.dynamicCont;
         if (!frame || !container) return;
         // The walk over the whole match (every figure of the crowd beside the opponents) is only done again
-        // when an opponent came or went: opponents are not moved about the tree while switched on.
+        // when an opponent came or went, or a live node moved; not at each member spawned or gone.
         var world = container.World;
-        long version = world is null ? -1 : OpponentRoster.Of(world).Version;
-        if (!ReferenceEquals(container, walked) || world is null || version != walkedVersion)
+        long roster = world is null ? -1 : OpponentRoster.Of(world).Version;
+        long moves = world is null ? -1 : world.ActiveMoveVersion;
+        if (!ReferenceEquals(container, walked) || world is null || roster != walkedRoster || moves != walkedMoves)
         {
             opponents.Clear();
             if (container.ActiveInHierarchy) CollectOpponents(container);
             walked = container;
-            walkedVersion = version;
+            walkedRoster = roster;
+            walkedMoves = moves;
         }
         else if (!container.ActiveInHierarchy) return;
         foreach (var ai in opponents)

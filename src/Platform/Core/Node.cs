@@ -208,6 +208,7 @@ public sealed class Node : EngineObject
         Vec3 pos = default, scale = default;
         Quat rot = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
+        if (activeInHierarchy && world is not null) world.ActiveMoveVersion++;
 
         if (parent is not null) parent.children.Remove(this);
         else world?.roots.Remove(this);
@@ -233,6 +234,7 @@ public sealed class Node : EngineObject
             LocalScale = new Vec3(Div(scale.x, ps.x), Div(scale.y, ps.y), Div(scale.z, ps.z));
         }
         UpdateActivation();
+        if (activeInHierarchy) world!.ActiveMoveVersion++;
     }
 
     public void SetSiblingIndex(int index)
@@ -242,6 +244,7 @@ public sealed class Node : EngineObject
         list.Remove(this);
         list.Insert(Mathx.Clamp(index, 0, list.Count), this);
         Touch();
+        if (activeInHierarchy) world!.ActiveMoveVersion++;
     }
 
     // A change that a walk over the tree would see: searches may keep their results until the next one.

@@ -72,6 +72,13 @@ public sealed class World
     /// </summary>
     public long StructureVersion { get; internal set; }
 
+    /// <summary>
+    /// Goes up when a node active in the hierarchy (before or after) moves to another parent or place
+    /// among its siblings. With its components' enable and disable hooks, that is every change a walk
+    /// over the active tree would see; pooled copies, moved while switched off, do not count.
+    /// </summary>
+    public long ActiveMoveVersion { get; internal set; }
+
     /// <summary>True while the game plays (false would mean an editor's edit mode).</summary>
     public bool IsPlaying { get; set; } = true;
 
