@@ -31,6 +31,8 @@ public sealed class GroupAvoidance
         hard.Clear();
         soft.Clear();
         float leaderZ = view.LeaderZ;
+        // Most frames no group is near: the crowd's extent (a pass over its members) is only read when one may be.
+        if (!AnyAhead(groups, leaderZ, nextCoupleZ)) return goal;
         float tail = leaderZ - view.CrowdDepth;
         // Leader positions whose crowd span [x + left, x + right] comes within reach of the group.
         float left = MathF.Min(0f, view.CrowdMinOffset), right = MathF.Max(0f, view.CrowdMaxOffset);
@@ -58,6 +60,17 @@ public sealed class GroupAvoidance
         both.AddRange(soft);
         Free(minX, maxX, both);
         return free.Count > 0 ? Nearest(goal) : safe;
+    }
+
+    // Groups that pass the tests below that need no crowd extent (the crowd's depth only moves the tail back).
+    bool AnyAhead(IReadOnlyList<BotGroup> groups, float leaderZ, float nextCoupleZ)
+    {
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.Count > 0 && !(g.MinZ - reach > leaderZ + lookAhead) && !(g.MinZ >= nextCoupleZ)) return true;
+        }
+        return false;
     }
 
     // The parts of [from, to] outside every span.

@@ -86,17 +86,22 @@ public sealed class SceneBotView : IBotView
             walkedMoves = moves;
         }
         else if (!container.ActiveInHierarchy) return;
+        int lastFound = -1;
         foreach (var ai in opponents)
         {
             if (ai.isDead || ai.isChasing || ai.isDisable) continue;
             Vec3 p = frame.InverseTransformPoint(ai.Node.Position);
             var counter = ai.firstOverHeadAI ? ai.firstOverHeadAI : null;
             int found = -1;
+            // A group's figures come one after another, and a counter heads one group only: the group of
+            // the last figure is the one to try first.
+            if (counter && lastFound >= 0 && ReferenceEquals(groupCounters[lastFound], counter)) found = lastFound;
             for (int i = 0; i < into.Count && found < 0; i++)
             {
                 if (counter) { if (ReferenceEquals(groupCounters[i], counter)) found = i; }
                 else if (!groupCounters[i] && Near(into[i], p.x, p.z, 1.5f)) found = i;
             }
+            lastFound = found >= 0 ? found : into.Count;
             if (found >= 0)
             {
                 into[found].Add(p.x, p.z);

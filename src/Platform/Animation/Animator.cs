@@ -221,7 +221,9 @@ public sealed class Animator : Component
     {
         if (cullingMode != AnimatorCullingMode.CullUpdateTransforms || b.DrivesActiveFlags) return false;
         var w = Node.World;
-        return w is not null && !w.View.Sees(w, Node.Position, cullingRadius);
+        if (w is null) return false;
+        // No view to test against: the figure's placement need not even be brought up to date.
+        return w.NothingDrawn || !w.View.Sees(w, Node.Position, cullingRadius);
     }
 
     /// <summary>
