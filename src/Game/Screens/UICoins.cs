@@ -112,7 +112,7 @@ public sealed class UICoins : Component
             if (placed) UIUtils.AlignToWorldPosition(source + delta, rect);
         }
         coin.target = currencyTargetPos;
-        // One landing sound per flight, even when a reused coin runs two moves at once.
+        // One landing sound per flight: the listener goes with the flight that added it.
         Action? landed = null;
         landed = () =>
         {

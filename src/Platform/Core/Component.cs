@@ -79,6 +79,12 @@ public abstract class Component : EngineObject
 
     public void StopAllRoutines() => node.World?.Routines.StopAllOf(this);
 
+    /// <summary>
+    /// After a pool has put the copy's authored fields back: an engine component drops the runtime state
+    /// a new copy does not have yet, so its next life starts as its first did.
+    /// </summary>
+    internal virtual void OnRestored() { }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void OnDisable() { }

@@ -6,9 +6,10 @@ namespace Landslide.Platform;
 /// Brings the engine's part of a copy of a template back to exactly what copying the template made:
 /// every node's active flag, local placement, layer and parent, every component's enabled flag, and the
 /// authored fields of the engine's components (bodies, colliders, renderers, animators, texts), with
-/// references into the template pointing into the copy again. The toolkit's and the game's components
-/// reset their own state when they are released and handed out. Made once per copy; <see cref="Restore"/>
-/// allocates nothing. The copy's root keeps its name, placement, parent and active flag, which its owner sets.
+/// references into the template pointing into the copy again; children in the template's order, and the
+/// root's scale and layer. The toolkit's and the game's components reset their own state when they are
+/// released and handed out. Made once per copy; <see cref="Restore"/> allocates nothing. The copy's root
+/// keeps its name, position, rotation, parent and active flag, which its owner sets.
 /// </summary>
 public sealed class CopyRestorer
 {
@@ -45,6 +46,13 @@ public sealed class CopyRestorer
     public void Restore()
     {
         var nodes = shape.Nodes;
+        var root = (Node)objects[0];
+        if (!root.destroyed)
+        {
+            // Its owner places it, but no owner scales it or moves it to another layer.
+            root.LocalScale = nodes[0].LocalScale;
+            root.Layer = nodes[0].Layer;
+        }
         for (int i = 1; i < nodes.Length; i++)
         {
             var node = (Node)objects[i];
@@ -52,6 +60,13 @@ public sealed class CopyRestorer
             var made = nodes[i];
             var parent = (Node)objects[shape.Parents[i]];
             if (!ReferenceEquals(node.Parent, parent) && !parent.destroyed) node.SetParent(parent, false);
+            // In the template's order, ahead of anything a creation hook added: children are walked, found and drawn in it.
+            if (ReferenceEquals(node.Parent, parent))
+            {
+                var kids = parent.ChildList;
+                int k = shape.SiblingIndexes[i];
+                if (k < kids.Count && !ReferenceEquals(kids[k], node)) node.SetSiblingIndex(k);
+            }
             node.SetLocalPositionAndRotation(made.LocalPosition, made.LocalRotation);
             node.LocalScale = made.LocalScale;
             node.Layer = made.Layer;
@@ -63,6 +78,7 @@ public sealed class CopyRestorer
             var c = (Component)objects[nodes.Length + i];
             if (c.destroyed) continue;
             shape.ComponentCopiers[i](comps[i], c, this);
+            c.OnRestored();
             if (c.Enabled != comps[i].Enabled) c.Enabled = comps[i].Enabled;
         }
     }

@@ -20,6 +20,8 @@ internal sealed class TemplateShape
 
     public readonly Node[] Nodes;
     public readonly int[] Parents;
+    /// <summary>Each node's place among its parent's children.</summary>
+    public readonly int[] SiblingIndexes;
     public readonly Component[] Components;
     public readonly int[] ComponentNodes;
     public readonly Copier[] ComponentCopiers;
@@ -29,23 +31,26 @@ internal sealed class TemplateShape
     {
         var nodes = new List<Node>();
         var parents = new List<int>();
+        var siblings = new List<int>();
         var comps = new List<Component>();
         var compNodes = new List<int>();
-        void Walk(Node n, int parent)
+        void Walk(Node n, int parent, int sibling)
         {
             int i = nodes.Count;
             nodes.Add(n);
             parents.Add(parent);
+            siblings.Add(sibling);
             foreach (var c in n.components)
             {
                 comps.Add(c);
                 compNodes.Add(i);
             }
-            foreach (var child in n.Children) Walk(child, i);
+            for (int k = 0; k < n.Children.Count; k++) Walk(n.Children[k], i, k);
         }
-        Walk(root, -1);
+        Walk(root, -1, 0);
         Nodes = nodes.ToArray();
         Parents = parents.ToArray();
+        SiblingIndexes = siblings.ToArray();
         Components = comps.ToArray();
         ComponentNodes = compNodes.ToArray();
         ComponentCopiers = Components.Select(c => copiers.For(c.GetType())).ToArray();

@@ -284,7 +284,9 @@ public sealed class PhysicsWorld
         if (nx == 0f && nz == 0f)
         {
             // Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
-            uint hash = (uint)pa.serial * 0x9E3779B1u ^ (uint)pb.serial * 0x85EBCA77u;
+            // From the gap between the serials, not their values: colliders that came and went before
+            // (a pool's copies woken ahead) shift every later serial alike and must not turn the pile.
+            uint hash = (uint)(pb.serial - pa.serial) * 0x9E3779B1u;
             float angle = hash * (MathF.Tau / 4294967296f);
             nx = MathF.Cos(angle);
             nz = MathF.Sin(angle);

@@ -74,6 +74,13 @@ public sealed class UIRect : Component
         laidOut = true;
     }
 
+    // Not laid out yet, as a new copy: its first pass places it by anchoredPosition, not by where the last life left it.
+    internal override void OnRestored()
+    {
+        laidOut = false;
+        lastLocal = lastAnchored = default;
+    }
+
     /// <summary>Marks a rect whose node the canvas drives, so later passes do not read it as moved.</summary>
     internal void MarkDriven()
     {

@@ -30,10 +30,11 @@ public sealed class UIMoveToTarget : Component, PooledObjectListener
         if (autoStart) StartMove();
     }
 
-    // A pooled copy handed out again moves again; the first enable waits for the start hook.
+    // A pooled copy handed out again moves again as its start hook made it move the first time: only when
+    // it starts itself. One that waits for its caller's StartMove would otherwise run two moves a life.
     protected override void OnEnable()
     {
-        if (started) StartMove();
+        if (started && autoStart) StartMove();
     }
 
     public void StartMove() => StartRoutine(Move());

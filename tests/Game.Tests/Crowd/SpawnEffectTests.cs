@@ -78,8 +78,10 @@ public class SpawnEffectTests
         Assert.Equal(copy.timeAnim, copy.elapsedTime);
         var again = PoolsManager.InstantiatePrefab(s, rig.World.Roots[0], Vec3.Zero, Quat.Identity, true);
         Assert.Same(copy, again);
+        // Back at its template's scale, as a new copy, and no effect moves it from there.
+        Assert.Equal(1f, again.Node.LocalScale.x, 4);
         rig.Frames(3);
-        Assert.Equal(0.25f, again.Node.LocalScale.x, 4);
+        Assert.Equal(1f, again.Node.LocalScale.x, 4);
 
         // With onEnable the pool's reset notice restarts it.
         PoolsManager.ReleaseObject(again.Node);

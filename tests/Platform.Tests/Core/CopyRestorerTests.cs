@@ -52,6 +52,11 @@ public class CopyRestorerTests
         { "child moved out", c => c.Find("Sensor")!.SetParent(c.Find("Visual"), false), c => { var s = c.Find("Sensor"); return s != null && ReferenceEquals(s.Parent, c); } },
         { "button aimed elsewhere", c => c.Find("Visual")!.GetComponent<Button>()!.targetGraphic = null,
             c => ReferenceEquals(c.Find("Visual")!.GetComponent<Button>()!.targetGraphic, c.Find("Visual/Image")!.GetComponent<Image>()) },
+        { "children reordered", c => c.Find("Hidden")!.SetSiblingIndex(0), c => string.Join(",", c.Children.Select(n => n.Name)) == "Sensor,Visual,Hidden" },
+        { "child moved out and back", c => { var s = c.Find("Sensor")!; s.SetParent(c.Find("Visual"), false); s.SetParent(c, false); },
+            c => string.Join(",", c.Children.Select(n => n.Name)) == "Sensor,Visual,Hidden" },
+        { "root grown", c => c.LocalScale = new Vec3(2, 2, 2), c => c.LocalScale == Vec3.One },
+        { "root on another layer", c => c.Layer = 5, c => c.Layer == 0 },
     };
 
     [Theory]
@@ -111,5 +116,28 @@ public class CopyRestorerTests
         restorer.Restore();
         Assert.Same(copy, extra.Parent);
         Assert.Equal(new Vec3(1, 1, 1), extra.LocalPosition);
+    }
+
+    [Fact]
+    public void A_restored_rect_is_laid_out_by_its_anchors_as_a_new_copy_is()
+    {
+        var template = new Node("Pop");
+        template.AddComponent<UIRect>().anchoredPosition = new Vec2(0, 80);
+        var level = world.CreateNode("Level");
+        var fresh = EngineObject.Instantiate(template, level);
+        var used = EngineObject.Instantiate(template, level);
+        var restorer = CopyRestorer.Capture(template, used);
+        // Its last life: laid out where its anchors put it.
+        used.GetComponent<UIRect>()!.ApplyLayout();
+        restorer.Restore();
+
+        // Its owner hands both out at its origin: before the first layout the anchors rule, for both alike.
+        foreach (var copy in new[] { fresh, used })
+        {
+            copy.LocalPosition = Vec3.Zero;
+            copy.GetComponent<UIRect>()!.ApplyLayout();
+        }
+        Assert.Equal(new Vec3(0, 80, 0), fresh.LocalPosition);
+        Assert.Equal(fresh.LocalPosition, used.LocalPosition);
     }
 }
