@@ -32,8 +32,10 @@ public sealed class World
     /// <summary>The main camera's view as the animators that skip poses out of view test it, taken once a frame.</summary>
     internal ViewCulling View { get; } = new();
 
-    /// <summary>Set by hosts that draw nothing (headless play, balance runs): every figure whose animator
-    /// may skip its pose out of view skips it always, as if no camera saw it.</summary>
+    /// <summary>Set by hosts that draw nothing (headless play, balance runs), before the first frame: every
+    /// figure whose animator may skip its pose out of view skips it always, as if no camera saw it (and
+    /// keeps no pose for an interrupted fade to start from), particles only age, and the pointer is
+    /// hit-tested only where it presses or releases.</summary>
     public bool NothingDrawn { get; set; }
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
