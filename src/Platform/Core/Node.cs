@@ -208,7 +208,7 @@ public sealed class Node : EngineObject
         Vec3 pos = default, scale = default;
         Quat rot = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
-        if (activeInHierarchy && world is not null) world.ActiveMoveVersion++;
+        World? liveIn = activeInHierarchy ? world : null;
 
         if (parent is not null) parent.children.Remove(this);
         else world?.roots.Remove(this);
@@ -234,7 +234,12 @@ public sealed class Node : EngineObject
             LocalScale = new Vec3(Div(scale.x, ps.x), Div(scale.y, ps.y), Div(scale.z, ps.z));
         }
         UpdateActivation();
-        if (activeInHierarchy) world!.ActiveMoveVersion++;
+        // Switched on or off by the move, its components' hooks tell; live before and after, only this does.
+        if (liveIn is not null && activeInHierarchy)
+        {
+            liveIn.ActiveMoveVersion++;
+            if (!ReferenceEquals(liveIn, world)) world!.ActiveMoveVersion++;
+        }
     }
 
     public void SetSiblingIndex(int index)

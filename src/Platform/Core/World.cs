@@ -75,9 +75,9 @@ public sealed class World
     public long StructureVersion { get; internal set; }
 
     /// <summary>
-    /// Goes up when a node active in the hierarchy (before or after) moves to another parent or place
-    /// among its siblings. With its components' enable and disable hooks, that is every change a walk
-    /// over the active tree would see; pooled copies, moved while switched off, do not count.
+    /// Goes up when a node that is active in the hierarchy before and after moves to another parent or
+    /// place among its siblings. A move that switches a node on or off is told by its components' enable
+    /// and disable hooks instead; with those, that is every change a walk over the active tree would see.
     /// </summary>
     public long ActiveMoveVersion { get; internal set; }
 
