@@ -28,6 +28,9 @@ public static class FixedStepScenario
 
         var game = new List<double>();
         var reference = new List<double>();
+        var gameCpu = new List<double>();
+        var referenceCpu = new List<double>();
+        bool cpu = ThreadCpuClock.Available;
         var standing = new List<int>();
         var crowds = new List<int>();
         var sw = new Stopwatch();
@@ -38,15 +41,20 @@ public static class FixedStepScenario
             for (int i = 0; i < OpponentStepBench.StepsPerEncounter; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                double c0 = cpu ? ThreadCpuClock.NowMicroseconds() : 0;
                 sw.Restart();
                 scene.World.Frame(dt);
                 sw.Stop();
+                double c1 = cpu ? ThreadCpuClock.NowMicroseconds() : 0;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 game.Add(sw.Elapsed.TotalMicroseconds);
+                gameCpu.Add(c1 - c0);
                 sw.Restart();
                 bare.Step(dt);
                 sw.Stop();
+                double c2 = cpu ? ThreadCpuClock.NowMicroseconds() : 0;
                 reference.Add(sw.Elapsed.TotalMicroseconds);
+                referenceCpu.Add(c2 - c1);
             }
             standing.Add(scene.AliveOpponents());
             crowds.Add(scene.Leader.crowd!.runnersCount);
@@ -57,6 +65,15 @@ public static class FixedStepScenario
         Console.WriteLine($"fixed step, shipped crowd, 1,000 members, 300 opponents: median {gm:0.0} us, p95 {game[(int)(game.Count * 0.95)]:0.0} us, " +
                           $"{(double)bytes / game.Count:0.#} B/step");
         Console.WriteLine($"bare-array reference: median {rm:0.0} us, p95 {reference[(int)(reference.Count * 0.95)]:0.0} us");
+        if (cpu)
+        {
+            // Processor time leaves out the time other processes held the core: steadier on a busy machine.
+            gameCpu.Sort();
+            referenceCpu.Sort();
+            double gc = gameCpu[gameCpu.Count / 2], rc = referenceCpu[referenceCpu.Count / 2];
+            Console.WriteLine($"thread processor time: game median {gc:0.0} us, reference median {rc:0.0} us, ratio {gc / rc:0.00}; " +
+                              $"sums {gameCpu.Sum() / 1e3:0.0} ms and {referenceCpu.Sum() / 1e3:0.0} ms, ratio {gameCpu.Sum() / referenceCpu.Sum():0.00}");
+        }
         Console.WriteLine($"ratio (medians): {gm / rm:0.00}; opponents standing after each encounter: {string.Join(' ', standing)}; crowd: {string.Join(' ', crowds)}");
     }
 }

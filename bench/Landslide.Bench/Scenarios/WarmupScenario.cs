@@ -34,6 +34,7 @@ public static class WarmupScenario
         long[] pair = [biggest, Math.Max(0, biggest - 1)];
 
         var times = new List<double>();
+        var calls = new List<double>();
         var bytes = new List<long>();
         var sw = new Stopwatch();
         for (int i = 0; i < 10 + rounds; i++)
@@ -43,14 +44,17 @@ public static class WarmupScenario
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             core.Warmup(level);
+            double call = sw.Elapsed.TotalMilliseconds;
             host.Step();
             sw.Stop();
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             if (i < 10) continue;
             times.Add(sw.Elapsed.TotalMilliseconds);
+            calls.Add(call);
             bytes.Add(used);
         }
         times.Sort();
+        calls.Sort();
         bytes.Sort();
         if (Environment.GetEnvironmentVariable("WARMUP_PROBE") == "1")
         {
@@ -70,7 +74,8 @@ public static class WarmupScenario
         }
         Console.WriteLine($"warm-up with warm pools (levels {pair[0] + 1} and {pair[1] + 1} in turn, {rounds} rounds): " +
                           $"median {times[times.Count / 2]:0.###} ms, p95 {times[(int)(times.Count * 0.95)]:0.###} ms, " +
-                          $"allocated median {bytes[bytes.Count / 2] / 1024.0:0.#} KB, most {bytes[^1] / 1024.0:0.#} KB");
+                          $"allocated median {bytes[bytes.Count / 2] / 1024.0:0.#} KB, most {bytes[^1] / 1024.0:0.#} KB; " +
+                          $"the warm-up call alone median {calls[calls.Count / 2]:0.###} ms (the frame after runs the level's first fixed step)");
         data.Delete(true);
     }
 

@@ -52,6 +52,7 @@ public sealed class CoreController : CoreBehaviour
     public GameStateType GS_GAME_OVER { get; private set; } = null!;
 
     List<DoorsCoupleDef> DoorsTmp = new();
+    readonly List<Node> cleanUpScratch = new();
 
     public bool ReviveDone { get; private set; }
 
@@ -240,14 +241,19 @@ public sealed class CoreController : CoreBehaviour
 
         var container = dynamicCont!;
         PoolsManager.ReleaseAllPooledChildren(container);
-        var children = new List<Node>(container.Children);
+        var shelf = CopyShelf.Of(World!);
+        var children = cleanUpScratch;
+        children.AddRange(container.Children);
         foreach (var child in children)
         {
+            // Sections and the leader come back as new at the next warm-up instead of being copied again.
+            if (shelf.Put(child)) continue;
             PoolsManager.ReleaseObject(child);
             // A destroyed child lingers until the end of the frame; switched off, the searches of
             // this warm-up cannot arm its gates or spawn its opponents a second time.
             if (child && ReferenceEquals(child.Parent, container)) child.SetActive(false);
         }
+        children.Clear();
     }
 
     void CreateSections(CoreDef coreDef)
@@ -269,7 +275,7 @@ public sealed class CoreController : CoreBehaviour
 
     Section CreateSection(CoreDef coreDef, Section template, Node? anchor)
     {
-        var section = Instantiate(template, dynamicCont);
+        var section = CopyShelf.Of(World!).Take(template, dynamicCont!);
         foreach (var slot in section.doors)
         {
             // Same skip as the generator, so slots and drawn couples stay in step.
@@ -291,7 +297,7 @@ public sealed class CoreController : CoreBehaviour
     {
         var template = coreDef.player.prefab;
         if (!template) throw new InvalidOperationException("CoreDef.player.prefab is not set: the match has no leader to create");
-        var player = Instantiate(template!, dynamicCont);
+        var player = CopyShelf.Of(World!).Take(template!, dynamicCont!);
         CurrentPlayer = player;
         if (player.crowd) player.crowd.Setup(dynamicCont!, player);
         player.Node.Position = Vec3.Zero;

@@ -140,7 +140,7 @@ public sealed class Doors : CoreBehaviour, IValidated
         var template = CoreDef.GetDoorsDef().GetDoorPrefab(def.door.mode);
         if (!template)
             throw new InvalidOperationException($"DoorsDef has no gate template for mode {def.door.mode} (gate '{def.id}')");
-        var door = Instantiate(template!, p);
+        var door = CopyShelf.Of(World!).Take(template!, p);
         door.SetTheDoor(def, this);
         door.SetTheSpriteIcon(def.door);
     }

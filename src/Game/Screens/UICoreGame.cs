@@ -39,6 +39,8 @@ public sealed class UICoreGame : UIMenu
     // The leader and crowd listened to; a revive shows the menu again over the same ones.
     Player? listened;
     CrowdRunners? listenedCrowd;
+    // A leader made new again for the next level is the same object with a new identity.
+    int listenedId;
     ScoreController? scores;
     Action<int>? onCount;
 
@@ -97,7 +99,7 @@ public sealed class UICoreGame : UIMenu
     // One subscription per leader, however often the menu is shown.
     void Listen(Player? player)
     {
-        if (ReferenceEquals(listened, player) && (!player || ReferenceEquals(listenedCrowd, player!.crowd))) return;
+        if (ReferenceEquals(listened, player) && (!player || (player!.InstanceId == listenedId && ReferenceEquals(listenedCrowd, player.crowd)))) return;
         if (listened) listened!.onShowNewsPaper.Remove(OnShowNewsPaper);
         if (listenedCrowd)
         {
@@ -106,6 +108,7 @@ public sealed class UICoreGame : UIMenu
             listenedCrowd.onCountChanged.Remove(onCount!);
         }
         listened = player ? player : null;
+        listenedId = listened ? listened!.InstanceId : 0;
         listenedCrowd = listened && listened!.crowd ? listened.crowd : null;
         if (listened) listened!.onShowNewsPaper.Add(OnShowNewsPaper);
         if (listenedCrowd)

@@ -55,14 +55,17 @@ public sealed class UIVictory : UIMenu
 
     // Members still joining at the finish count: the final crowd follows the count while the screen is up.
     CrowdRunners? listened;
+    // A crowd made new again for the next level is the same object with a new identity.
+    int listenedId;
     Action<int>? onCount;
 
     void Listen(CrowdRunners? crowd)
     {
-        if (ReferenceEquals(listened, crowd)) return;
+        if (ReferenceEquals(listened, crowd) && (!crowd || crowd!.InstanceId == listenedId)) return;
         onCount ??= ShowCount;
         if (listened) listened.onCountChanged.Remove(onCount);
         listened = crowd;
+        listenedId = crowd ? crowd!.InstanceId : 0;
         if (crowd) crowd.onCountChanged.Add(onCount);
     }
 

@@ -10,6 +10,9 @@ internal sealed class ComponentHooks
 
     public bool HasUpdate, HasFixedUpdate, HasLateUpdate, HasStart;
 
+    // The activation hooks: a type that leaves them empty is not called for them (a level switches thousands on and off).
+    public bool HasAwake, HasOnEnable, HasOnDisable, HasOnDestroy;
+
     public static ComponentHooks For(Type t) => cache.GetOrAdd(t, Build);
 
     static ComponentHooks Build(Type t) => new()
@@ -18,6 +21,10 @@ internal sealed class ComponentHooks
         HasFixedUpdate = Overrides(t, "FixedUpdate"),
         HasLateUpdate = Overrides(t, "LateUpdate"),
         HasStart = Overrides(t, "Start"),
+        HasAwake = Overrides(t, "Awake"),
+        HasOnEnable = Overrides(t, "OnEnable"),
+        HasOnDisable = Overrides(t, "OnDisable"),
+        HasOnDestroy = Overrides(t, "OnDestroy"),
     };
 
     static bool Overrides(Type t, string name)

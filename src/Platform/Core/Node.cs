@@ -9,7 +9,7 @@ public sealed class Node : EngineObject
 {
     internal World? world;
     Node? parent;
-    readonly List<Node> children = new();
+    readonly NodeChildren children = new();
     internal readonly List<Component> components = new();
     bool activeSelf = true;
     internal bool activeInHierarchy;
@@ -221,8 +221,8 @@ public sealed class Node : EngineObject
         Touch();
         if (!ReferenceEquals(newWorld, world)) SetWorldRecursive(newWorld);
         Touch();
-        // Colliders below may now belong to another body.
-        newWorld?.Physics.HierarchyChanged(this);
+        // Colliders below may now belong to another body; an inactive subtree has none in the physics.
+        if (activeInHierarchy) newWorld?.Physics.HierarchyChanged(this);
 
         worldDirty = false;
         MarkDirty();
@@ -244,10 +244,18 @@ public sealed class Node : EngineObject
 
     public void SetSiblingIndex(int index)
     {
-        var list = parent is null ? world?.roots : parent.children;
-        if (list is null) return;
-        list.Remove(this);
-        list.Insert(Mathx.Clamp(index, 0, list.Count), this);
+        if (parent is null)
+        {
+            var roots = world?.roots;
+            if (roots is null) return;
+            roots.Remove(this);
+            roots.Insert(Mathx.Clamp(index, 0, roots.Count), this);
+        }
+        else
+        {
+            parent.children.Remove(this);
+            parent.children.Insert(Mathx.Clamp(index, 0, parent.children.Count), this);
+        }
         Touch();
         if (activeInHierarchy) world!.ActiveMoveVersion++;
     }
@@ -454,7 +462,7 @@ public sealed class Node : EngineObject
         {
             var c = components[i];
             if (c.destroyed) continue;
-            if (c.awoken) world?.SafeCall(c, static x => x.OnDestroy());
+            if (c.awoken && c.hooks.HasOnDestroy) world?.SafeCall(c, static x => x.OnDestroy());
             world?.Routines.StopAllOf(c);
             c.destroyed = true;
         }
@@ -465,14 +473,14 @@ public sealed class Node : EngineObject
     {
         if (c.destroyed) return;
         world?.DeactivateComponent(c);
-        if (c.awoken) world?.SafeCall(c, static x => x.OnDestroy());
+        if (c.awoken && c.hooks.HasOnDestroy) world?.SafeCall(c, static x => x.OnDestroy());
         world?.Routines.StopAllOf(c);
         c.destroyed = true;
         components.Remove(c);
         Touch();
     }
 
-    internal List<Node> ChildList => children;
+    internal NodeChildren ChildList => children;
 
     /// <summary>Attaches a fresh copy under a parent keeping the template's local placement.</summary>
     internal void SetParentForCopy(Node newParent)

@@ -60,6 +60,9 @@ internal sealed class TemplateShape
 
     public static TemplateShape Of(Node template) => shapes.GetValue(template, static t => new TemplateShape(t));
 
+    /// <summary>A copier of the authored fields of any component type, the toolkit's and the game's included.</summary>
+    internal static Copier AuthoredCopier(Type t) => ConcurrentCopiers.Compile(t);
+
     /// <summary>The index of an object of the template (nodes first, then components), or -1.</summary>
     public int IndexOf(EngineObject o) => indexOf.TryGetValue(o, out int i) ? i : -1;
 
@@ -72,7 +75,7 @@ internal sealed class TemplateShape
         public Copier For(Type t) => byType.GetOrAdd(t, static t => t.Assembly == typeof(Component).Assembly ? Compile(t) : none);
 
         // (from, to, restorer) => { to.f = from.f; to.r = (R)restorer.Map(from.r); to.list = restorer.List(from.list, to.list); ... }
-        static Copier Compile(Type t)
+        internal static Copier Compile(Type t)
         {
             var from = Expression.Parameter(typeof(Component), "from");
             var to = Expression.Parameter(typeof(Component), "to");

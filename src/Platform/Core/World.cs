@@ -306,7 +306,7 @@ public sealed class World
         if (!c.awoken)
         {
             c.awoken = true;
-            SafeCall(c, static x => x.Awake());
+            if (c.hooks.HasAwake) SafeCall(c, static x => x.Awake());
             if (c.destroyed || !c.Node.activeInHierarchy) return;
         }
         RefreshEnabled(c);
@@ -341,7 +341,7 @@ public sealed class World
         if (!c.enabledInWorld) return;
         c.enabledInWorld = false;
         Unschedule(c);
-        SafeCall(c, static x => x.OnDisable());
+        if (c.hooks.HasOnDisable) SafeCall(c, static x => x.OnDisable());
     }
 
     internal void RefreshEnabled(Component c)
@@ -352,7 +352,7 @@ public sealed class World
         {
             c.enabledInWorld = true;
             Schedule(c);
-            SafeCall(c, static x => x.OnEnable());
+            if (c.hooks.HasOnEnable) SafeCall(c, static x => x.OnEnable());
         }
         else DeactivateComponent(c);
     }
@@ -382,6 +382,13 @@ public sealed class World
     internal void ScheduleDestroy(EngineObject o)
     {
         if (!pendingDestroy.Contains(o)) pendingDestroy.Add(o);
+    }
+
+    /// <summary>Takes back the end-of-frame destruction of any of <paramref name="objects"/>.</summary>
+    internal void CancelDestroy(EngineObject[] objects)
+    {
+        if (pendingDestroy.Count == 0) return;
+        foreach (var o in objects) pendingDestroy.Remove(o);
     }
 
     void FlushDestroy()

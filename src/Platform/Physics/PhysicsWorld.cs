@@ -153,7 +153,8 @@ public sealed class PhysicsWorld
         bodies[last] = null;
         b.physics = null;
         b.slot = -1;
-        HierarchyChanged(b.Node);
+        // A body going with its whole subtree takes the colliders below out of the physics too.
+        if (b.Node.ActiveInHierarchy) HierarchyChanged(b.Node);
     }
 
     /// <summary>
@@ -177,18 +178,27 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        _ = world;
         stepDt = dt;
+        // A measuring tool hears each stage of the step (the step itself is entered by the frame loop).
+        var probe = world.Probe;
+        if (probe is not null) probe.Enter(null, "Physics.Integrate");
         Integrate(dt);
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Shapes"); }
         RefreshProxies();
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sort"); }
         broadphase.Refresh(colliders, proxies, bounds);
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sweep"); }
         broadphase.CollectPairs(Layers);
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pairs"); }
         var pa = broadphase.PairA;
         var pb = broadphase.PairB;
         for (int i = 0, n = broadphase.PairCount; i < n; i++) Consider(pa[i], pb[i]);
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pushes"); }
         ApplyPushes();
         touching.EndStep(); // IsTouching and the count now describe this step
+        if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Enters"); }
         DeliverEnters();
+        if (probe is not null) probe.Leave();
     }
 
     void Integrate(float dt)

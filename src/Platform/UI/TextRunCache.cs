@@ -1,7 +1,7 @@
 namespace Landslide.Platform;
 
 /// <summary>Runs of a text, parsed again only when the text or its base style changes.</summary>
-internal sealed class TextRunCache
+internal sealed class TextRunCache : IRenewable
 {
     readonly List<TextRun> runs = new();
     string? text;
@@ -19,5 +19,14 @@ internal sealed class TextRunCache
         rich = newRich;
         valid = true;
         return runs;
+    }
+
+    /// <summary>Empty again, as made: the next text is laid out afresh.</summary>
+    public void Renew()
+    {
+        runs.Clear();
+        text = null;
+        size = 0f;
+        bold = rich = valid = false;
     }
 }

@@ -105,15 +105,18 @@ public class ShippedSoundsTests
         using var app = new AppHost().Boot();
         var sounds = app.Host.World.FindComponent<GameSounds>()!;
         var first = app.Core.CurrentPlayer!;
+        int firstId = first.InstanceId;
         app.PlayAndWin();
         app.App.Quit();
         app.Host.Step();
         var next = app.Core.CurrentPlayer!;
-        Assert.NotSame(first, next);
+        // A new leader, or the same one made new again: a new identity either way.
+        Assert.NotEqual(firstId, next.InstanceId);
         int Papers() => sounds.Node.Children.Count(c => c.Name == "SFX_Snd_Newspaper");
         next.onShowNewsPaper.Invoke(null!, 1f);
         Assert.Equal(1, Papers());
-        if (first) first.onShowNewsPaper.Invoke(null!, 1f);
+        // The old leader, while it is still that one, plays nothing any more.
+        if (first && first.InstanceId == firstId) first.onShowNewsPaper.Invoke(null!, 1f);
         Assert.Equal(1, Papers());
     }
 }

@@ -131,14 +131,15 @@ public class AutoplayWatchdogTests
     {
         public CoreController? core;
         public Player? held;
+        public int heldId;
 
         protected override void Update()
         {
             var leader = core!.CurrentPlayer;
             if (!leader) return;
-            // Set once: the held leader, destroyed with its level, compares equal to null afterwards.
-            if (ReferenceEquals(held, null)) held = leader;
-            if (ReferenceEquals(leader, held) && !leader.isWaiting) leader.WaitRunning(true);
+            // Set once: the held leader goes with its level (destroyed, or made new again with a new identity).
+            if (ReferenceEquals(held, null)) { held = leader; heldId = leader.InstanceId; }
+            if (ReferenceEquals(leader, held) && leader.InstanceId == heldId && !leader.isWaiting) leader.WaitRunning(true);
         }
     }
 
@@ -158,7 +159,7 @@ public class AutoplayWatchdogTests
         var reports = session.Play(2);
 
         Assert.True(reports[0].Stalled && !reports[0].Won, reports[0].ToString());
-        Assert.NotSame(holder.held, app.Core.CurrentPlayer);
+        Assert.NotEqual(holder.heldId, app.Core.CurrentPlayer!.InstanceId);
         Assert.True(reports[1].Won && !reports[1].Stalled, reports[1].ToString());
         Assert.Equal(new long[] { 1, 1 }, reports.Select(r => r.Level));
         Assert.Equal(reports[0].Seed, reports[1].Seed);

@@ -176,18 +176,23 @@ public class CoreControllerTests
         using var scene = new MatchScene(Match());
         scene.Core.Warmup(0);
         var oldSections = scene.Core.CurrentSections.ToList();
+        var oldIds = oldSections.Select(s => s.InstanceId).ToList();
         var oldPlayer = scene.Core.CurrentPlayer;
+        int oldPlayerId = oldPlayer!.InstanceId;
         scene.Score.IncScore(12, null, ScoreType.DEFAULT_SCORE);
         scene.Core.WinCurrenciesRaw(30);
         scene.Core.CurrenciesController.MultiplyCurrencies(null);
 
         scene.Core.Warmup(1);
         // The old level is switched off at once, so this warm-up's searches cannot reach it...
-        Assert.All(oldSections, s => Assert.False(s.Node.ActiveInHierarchy));
+        for (int i = 0; i < oldSections.Count; i++)
+            Assert.True(oldSections[i].InstanceId != oldIds[i] || !oldSections[i].Node.ActiveInHierarchy, $"section {i} of the old level is still on");
         scene.Frames(1);
-        // ...and gone at the end of the frame.
-        Assert.All(oldSections, s => Assert.False(s));
-        Assert.False(oldPlayer);
+        // ...and gone at the end of the frame: destroyed, or made new again for this level with a new identity.
+        for (int i = 0; i < oldSections.Count; i++)
+            Assert.True(!oldSections[i] || oldSections[i].InstanceId != oldIds[i], $"section {i} of the old level lives on");
+        Assert.True(!oldPlayer || oldPlayer.InstanceId != oldPlayerId, "the old leader lives on");
+        Assert.DoesNotContain(scene.Container.Children, n => oldIds.Contains(n.GetComponent<Section>() is { } s ? s.InstanceId : 0));
         Assert.Equal(scene.Core.CurrentSections.Count + 1, scene.Container.ChildCount);
         Assert.Equal(0, scene.Score.Score);
         Assert.Equal(0, scene.Core.CurrenciesController.CurrenciesWon);

@@ -1,0 +1,41 @@
+using Landslide.Bench.Opponents;
+using Landslide.Platform;
+
+namespace Landslide.Bench.Scenarios;
+
+/// <summary>
+/// The encounter of <see cref="FixedStepScenario"/> with a <see cref="TimingProbe"/> on every step: which
+/// hooks and stages the fixed step's time goes to.
+/// dotnet run -c Release --project bench/Landslide.Bench -- step-profile [encounters]
+/// </summary>
+public static class StepProfileScenario
+{
+    public static void Run(int count)
+    {
+        var encounters = new Encounters(shippedLeader: true);
+        var dt = GameClock.DefaultFixedStep;
+        var probe = new TimingProbe();
+        long pairs = 0, touching = 0, colliders = 0;
+        for (int e = 0; e < 12 + count; e++)
+        {
+            if (e == 12) probe.Clear();
+            var scene = encounters.Next();
+            scene.World.Probe = probe;
+            for (int i = 0; i < OpponentStepBench.StepsPerEncounter; i++)
+            {
+                scene.World.Frame(dt);
+                if (e < 12) continue;
+                var p = scene.World.Physics;
+                pairs += p.Broadphase.PairCount;
+                touching += p.TouchingPairCount;
+                colliders += p.ColliderCount;
+            }
+            scene.World.Probe = null;
+        }
+        double steps = count * OpponentStepBench.StepsPerEncounter;
+        Console.WriteLine($"time per step by source, {count} encounters of {OpponentStepBench.StepsPerEncounter} steps; per step " +
+                          $"{colliders / steps:0} colliders, {pairs / steps:0} bounding pairs, " +
+                          $"{touching / steps:0} trigger pairs touching:");
+        foreach (var line in probe.Report(count * OpponentStepBench.StepsPerEncounter)) Console.WriteLine(line);
+    }
+}
