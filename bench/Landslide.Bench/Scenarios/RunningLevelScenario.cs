@@ -38,16 +38,21 @@ public static class RunningLevelScenario
         var host = new HeadlessHost();
         host.World.Random.Seed(7);
         var app = GameBoot.Boot(ContentFolder(), host.World);
+        // The fresh data folder draws a cohort, which changes what the end screens offer: drawn from a
+        // seed, as the headless runner does, so every run of the bench plays the same matches.
+        foreach (var cohorts in host.World.FindComponents<Vesk.Toolkit.ABTests.ToolkitABCohortProvider>()) cohorts.SeedDraw(7);
         var core = app.coreGame!;
         BotMatchFlow.EnsureRouter(host.World, app);
         host.Step();
 
         // A mid-game level with opponents and a big crowd, won by the greedy bot; an early-middle one the
-        // random bot loses, revives on and loses again.
+        // random bot loses, revives on and loses again; a later one whose crowd grows past 100,000, so its
+        // counters show numbers no text cache could hold.
         Case[] cases =
         [
             new("won level", 11, 7, BotMode.Greedy, true),
             new("lost level", 14, 5, BotMode.Random, true),
+            new("big crowd", 21, 4, BotMode.Greedy, true),
         ];
         long totalWorst = 0, totalAllocating = 0;
         foreach (var c in cases)

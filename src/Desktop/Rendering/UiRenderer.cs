@@ -90,7 +90,7 @@ public sealed class UiRenderer : IWorldOverlays
         for (int t = 0; t < texts.Count; t++)
         {
             var text = texts[t];
-            if (string.IsNullOrEmpty(text.text) || text.color.a <= 0f) continue;
+            if (!text.HasText || text.color.a <= 0f) continue;
             overlays.Add(new Overlay { Text = text, SortingOrder = UiLayer, Depth = camera.WorldToCameraPoint(text.Node.Position).z, Sequence = overlays.Count });
         }
         CollectionsMarshal.AsSpan(overlays).Sort(OverlayOrder);

@@ -45,8 +45,9 @@ public sealed class TextLayout
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            if (string.IsNullOrEmpty(run.Text)) continue;
-            foreach (Rune rune in run.Text.EnumerateRunes())
+            var chars = run.Chars.Span;
+            if (chars.IsEmpty) continue;
+            foreach (Rune rune in chars.EnumerateRunes())
             {
                 int cp = rune.Value;
                 float adv = cp == '\n' ? 0f : metrics.Advance(cp, run.Size);

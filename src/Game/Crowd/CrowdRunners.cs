@@ -114,6 +114,20 @@ public sealed class CrowdRunners : CoreBehaviour
         if (p && p.winPositions is CachedPositionsDef win) win.Reserve(MemberRoom);
     }
 
+    /// <summary>
+    /// Room for the level's free runners on top of the shown members, at a warm-up: joining is not
+    /// limited by the display cap, so the member list and the formation's points are sized for them
+    /// too and never grow in the run. Returns the room made.
+    /// </summary>
+    public int ReserveJoiners(int joiners)
+    {
+        int room = MemberRoom + Math.Max(0, joiners);
+        runners.EnsureCapacity(room);
+        if (positions is CachedPositionsDef cached) cached.Reserve(room);
+        if (player && player.winPositions is CachedPositionsDef win) win.Reserve(room);
+        return room;
+    }
+
     public void Started(bool active) => isStarted = active;
 
     /// <summary>Holds the crowd still (or lets it go): members stop running while held.</summary>

@@ -47,7 +47,10 @@ public sealed class Runner : BaseCharacter
     public bool isDancing { get; private set; }
 
     Vec3 danceLookAt;
-    Action? arriveAtFinish;
+    // Made with the copy: a member's first dance would otherwise make it in the finish frame.
+    readonly Action arriveAtFinish;
+
+    public Runner() => arriveAtFinish = ArriveAtFinish;
     readonly List<SteeringTarget.Target> oneTarget = new(1);
 
     protected override void OnEnable()
@@ -256,7 +259,7 @@ public sealed class Runner : BaseCharacter
         // Dancers stand where they arrive; one already in place must not keep the next out of its spot.
         if (body) body.detectCollisions = false;
         danceLookAt = lookAt;
-        steeringTarget.OnReachFinalTarget = arriveAtFinish ??= ArriveAtFinish;
+        steeringTarget.OnReachFinalTarget = arriveAtFinish;
         oneTarget.Clear();
         oneTarget.Add(new SteeringTarget.Target(CoreDef.crowd.RunningSpeed, endPosition));
         steeringTarget.AddTargets(oneTarget);

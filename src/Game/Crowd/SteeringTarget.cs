@@ -38,6 +38,13 @@ public sealed class SteeringTarget : Component
 
     public bool HasArrived => targets.Count == 0;
 
+    // Room for the finish waypoint, made when the figure first comes out (or is made ahead) rather than in the finish frame.
+    protected override void Awake() => targets.EnsureCapacity(WaypointRoom);
+
+    protected override void PrepareCopy() => targets.EnsureCapacity(WaypointRoom);
+
+    const int WaypointRoom = 4;
+
     public void Setup() => targets.Clear();
 
     public void AddTargets(List<Target> positions)

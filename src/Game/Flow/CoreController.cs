@@ -203,6 +203,17 @@ public sealed class CoreController : CoreBehaviour
 
     // ---- states ----
 
+    // The free runners placed can all join: the crowd and every fight get room for them now, not in the run.
+    static void ReserveForTheRun(Node container, CrowdRunners crowd)
+    {
+        int joiners = 0;
+        foreach (var runner in container.GetComponentsInChildren<Runner>())
+            if (runner.runnerTriggerPickupHangler) joiners++;
+        int room = crowd.ReserveJoiners(joiners);
+        foreach (var zone in container.GetComponentsInChildren<ForceFightZone>(true))
+            zone.ReserveTables(room);
+    }
+
     void EnterWarmup()
     {
         ReviveDone = false;
@@ -224,6 +235,7 @@ public sealed class CoreController : CoreBehaviour
             doors.InitCrowd(CurrentPlayer!.crowd!);
         foreach (var spawner in container.GetComponentsInChildren<AISpawner>())
             spawner.Spawn(container, CurrentPlayer!.crowd!);
+        ReserveForTheRun(container, CurrentPlayer!.crowd!);
 
         if (cam) cam.Warmup();
         onWarmup.Invoke();

@@ -55,10 +55,7 @@ public sealed class FirstOverHead : CoreBehaviour
     {
         shown = true;
         if (objToPlace && objToPlace.ActiveSelf != running) objToPlace.SetActive(running);
-        if (text)
-        {
-            string label = CountLabels.Of(running ? count : 0);
-            if (!ReferenceEquals(text.text, label)) text.text = label;
-        }
+        // Written in place: counts in the tens of thousands make no strings.
+        if (text) text.SetNumber(running ? count : 0);
     }
 }

@@ -23,7 +23,7 @@ public sealed class FirstOverHeadAI : Component
     public void UpdateText(int nbr)
     {
         if (nbr <= 0) Node.SetActive(false);
-        if (text) text.text = CountLabels.Of(nbr);
+        if (text) text.SetNumber(nbr);
     }
 
     public void Clear() => nbr = 0;

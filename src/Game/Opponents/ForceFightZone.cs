@@ -34,6 +34,18 @@ public sealed class ForceFightZone : Component
     }
 
     /// <summary>
+    /// Sizes the pairing tables for <paramref name="members"/> members and the opponents registered so
+    /// far, at a warm-up, so the first fight of a zone makes none.
+    /// </summary>
+    public void ReserveTables(int members)
+    {
+        int opponents = listAi is null ? 0 : listAi.Count;
+        Grow(members, opponents);
+        freeMembers.EnsureCapacity(members);
+        freeOpponents.EnsureCapacity(opponents);
+    }
+
+    /// <summary>
     /// Gives every opponent of the zone the nearest member still free, closest pairs first; on equal
     /// distances the pair met first wins. True when there were more members than opponents.
     /// </summary>

@@ -42,7 +42,19 @@ public sealed class UICoreGame : UIMenu
     // A leader made new again for the next level is the same object with a new identity.
     int listenedId;
     ScoreController? scores;
-    Action<int>? onCount;
+    // The listeners, made with the menu: a method named at each show and hide would be a new delegate each time.
+    readonly Action<int> onCount;
+    readonly Action<DoorDef, float> onPaper;
+    readonly Action<int> onChange;
+    readonly Action<int, Node> onAddSub;
+
+    public UICoreGame()
+    {
+        onCount = ShowCount;
+        onPaper = OnShowNewsPaper;
+        onChange = OnChangeCrowd;
+        onAddSub = OnAddSubCrowd;
+    }
 
     protected override void Awake()
     {
@@ -100,22 +112,21 @@ public sealed class UICoreGame : UIMenu
     void Listen(Player? player)
     {
         if (ReferenceEquals(listened, player) && (!player || (player!.InstanceId == listenedId && ReferenceEquals(listenedCrowd, player.crowd)))) return;
-        if (listened) listened!.onShowNewsPaper.Remove(OnShowNewsPaper);
+        if (listened) listened!.onShowNewsPaper.Remove(onPaper);
         if (listenedCrowd)
         {
-            listenedCrowd!.onChangeCrowd.Remove(OnChangeCrowd);
-            listenedCrowd.onAddSubCrowd.Remove(OnAddSubCrowd);
-            listenedCrowd.onCountChanged.Remove(onCount!);
+            listenedCrowd!.onChangeCrowd.Remove(onChange);
+            listenedCrowd.onAddSubCrowd.Remove(onAddSub);
+            listenedCrowd.onCountChanged.Remove(onCount);
         }
         listened = player ? player : null;
         listenedId = listened ? listened!.InstanceId : 0;
         listenedCrowd = listened && listened!.crowd ? listened.crowd : null;
-        if (listened) listened!.onShowNewsPaper.Add(OnShowNewsPaper);
+        if (listened) listened!.onShowNewsPaper.Add(onPaper);
         if (listenedCrowd)
         {
-            onCount ??= ShowCount;
-            listenedCrowd!.onChangeCrowd.Add(OnChangeCrowd);
-            listenedCrowd.onAddSubCrowd.Add(OnAddSubCrowd);
+            listenedCrowd!.onChangeCrowd.Add(onChange);
+            listenedCrowd.onAddSubCrowd.Add(onAddSub);
             listenedCrowd.onCountChanged.Add(onCount);
         }
     }

@@ -52,9 +52,14 @@ public sealed class UIGameOver : UIMenu
         SetActive(retryCont, false);
         SetActive(respawnCont, false);
         var relay = MetaRelay.Instance;
-        if (relay) relay.ShowInterstitial(ShowRespawn);
+        if (relay) relay.ShowInterstitial(showRespawn);
         else ShowRespawn();
     }
+
+    // Made with the menu: naming the method at each show would make a new delegate there.
+    readonly Action showRespawn;
+
+    public UIGameOver() => showRespawn = ShowRespawn;
 
     /// <summary>After the interstitial: the revive offer when one can be made, else the retry.</summary>
     public void ShowRespawn()

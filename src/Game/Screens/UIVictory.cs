@@ -57,12 +57,11 @@ public sealed class UIVictory : UIMenu
     CrowdRunners? listened;
     // A crowd made new again for the next level is the same object with a new identity.
     int listenedId;
-    Action<int>? onCount;
+    readonly Action<int> onCount;
 
     void Listen(CrowdRunners? crowd)
     {
         if (ReferenceEquals(listened, crowd) && (!crowd || crowd!.InstanceId == listenedId)) return;
-        onCount ??= ShowCount;
         if (listened) listened.onCountChanged.Remove(onCount);
         listened = crowd;
         listenedId = crowd ? crowd!.InstanceId : 0;
@@ -109,7 +108,7 @@ public sealed class UIVictory : UIMenu
         if (levelCounter && appController) levelCounter!.Init(appController.GetPlayerLevel());
         if (best && appController) best!.SetActive(score >= appController.GetBestScore());
         var relay = MetaRelay.Instance;
-        if (relay) relay.ShowInterstitial(ShowContinuesButton);
+        if (relay) relay.ShowInterstitial(showContinues);
         else ShowContinuesButton();
     }
 
@@ -187,7 +186,14 @@ public sealed class UIVictory : UIMenu
 
     readonly Action quit;
 
-    public UIVictory() => quit = Quit;
+    readonly Action showContinues;
+
+    public UIVictory()
+    {
+        quit = Quit;
+        showContinues = ShowContinuesButton;
+        onCount = ShowCount;
+    }
 
     public IEnumerator<object?> DelayQuit(float delay)
     {

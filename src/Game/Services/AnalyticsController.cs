@@ -18,7 +18,11 @@ public sealed class AnalyticsController : Component
         subscribed!.onGameStarted.Add(OnGameStarted);
         subscribed.onGameWon.Add(OnGameWon);
         subscribed.onGameOver.Add(OnGameOver);
+        subscribed.onWarmup.Add(NameLevel);
     }
+
+    // The level's name is made at its warm-up, so the start of the run builds no string.
+    void NameLevel() => _ = LevelName;
 
     protected override void OnDestroy()
     {
@@ -26,6 +30,7 @@ public sealed class AnalyticsController : Component
         subscribed!.onGameStarted.Remove(OnGameStarted);
         subscribed.onGameWon.Remove(OnGameWon);
         subscribed.onGameOver.Remove(OnGameOver);
+        subscribed.onWarmup.Remove(NameLevel);
     }
 
     public string GetLevelTrackingIndex() => (subscribed!.CurrentLevelIdx + 1).ToString(CultureInfo.InvariantCulture);

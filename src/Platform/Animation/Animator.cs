@@ -434,9 +434,25 @@ public sealed class Animator : Component
         var compiled = c.Compiled;
         if (ReferenceEquals(compiled, cc) && bindings is not null) return true;
         cc = compiled;
-        bindings = new AnimatorBindings(Node, compiled, this);
+        bindings = prepared is not null && ReferenceEquals(preparedFor, compiled) ? prepared : new AnimatorBindings(Node, compiled, this);
+        prepared = null;
+        preparedFor = null;
         ResetState();
         return true;
+    }
+
+    // Bindings made ahead for a copy's first activation; they bind only what its tree already holds.
+    AnimatorBindings? prepared;
+    CompiledController? preparedFor;
+
+    protected internal override void PrepareCopy()
+    {
+        var c = controller;
+        if (c is null || bindings is not null || prepared is not null) return;
+        var compiled = c.Compiled;
+        prepared = new AnimatorBindings(Node, compiled, this);
+        preparedFor = compiled;
+        if (values.Length != compiled.parameters.Length) values = new double[compiled.parameters.Length];
     }
 
     void ResetState()

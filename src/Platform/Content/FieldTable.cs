@@ -37,13 +37,14 @@ internal static class FieldTable
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.Name.Contains('<') || settable.ContainsKey(f.Name) || refused.ContainsKey(f.Name)) continue; // compiler-made or hidden by a derived field
+                string name = f.GetCustomAttribute<AuthoredAttribute>()?.Name ?? f.Name;
+                if (f.Name.Contains('<') || settable.ContainsKey(name) || refused.ContainsKey(name)) continue; // compiler-made or hidden by a derived field
                 if (f.DeclaringType == typeof(Asset) && f.Name == nameof(Asset.id))
-                    refused[f.Name] = "the id is set at the top of the file, not in \"data\"";
+                    refused[name] = "the id is set at the top of the file, not in \"data\"";
                 else if (IsSettable(f, isComponent))
-                    settable[f.Name] = f;
+                    settable[name] = f;
                 else
-                    refused[f.Name] = Reason(type, f, isComponent);
+                    refused[name] = Reason(type, f, isComponent);
             }
         }
         return new Table(settable, refused);

@@ -98,5 +98,11 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationQuit() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>
+    /// Called at a warm-up on a copy made ahead that is still inactive: makes now what its first
+    /// activation would otherwise allocate in the run. Runs no hook and changes nothing the game sees.
+    /// </summary>
+    protected internal virtual void PrepareCopy() { }
+
     public override string ToString() => $"{GetType().Name} on {(IsAlive(node) ? node.Name : "(none)")}";
 }

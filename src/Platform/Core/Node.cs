@@ -313,6 +313,22 @@ public sealed class Node : EngineObject
 
     // ---- activation ----
 
+    /// <summary>
+    /// Readies the components of this subtree, inactive ones included, for their first activation: for
+    /// copies made ahead at a warm-up, so the first time one comes out allocates nothing.
+    /// </summary>
+    public void PrepareCopy()
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.destroyed) continue;
+            try { c.PrepareCopy(); }
+            catch (Exception e) { Log.Exception(e, c); }
+        }
+        for (int i = 0; i < children.Count; i++) children[i].PrepareCopy();
+    }
+
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;

@@ -185,7 +185,11 @@ internal static class NodeCloner
 
 /// <summary>Marks a private field as authored: copied with its template and set by content.</summary>
 [AttributeUsage(AttributeTargets.Field)]
-public sealed class AuthoredAttribute : Attribute { }
+public sealed class AuthoredAttribute : Attribute
+{
+    /// <summary>The name content gives the field when it is not the field's own (a field behind a property of that name).</summary>
+    public string? Name { get; init; }
+}
 
 /// <summary>Marks an authored record type whose instances each copy of a template gets its own of.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]

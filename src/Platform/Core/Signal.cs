@@ -2,32 +2,29 @@ namespace Landslide.Platform;
 
 /// <summary>
 /// Multicast callbacks run synchronously in subscription order. Listeners added or removed during a
-/// raise do not disturb that raise (the list is copied on write, never on raise).
+/// raise do not disturb that raise (the list is copied on write during a raise, never on raise); at
+/// other times subscribing and leaving reuse the list's room and allocate nothing.
 /// </summary>
 public sealed class Signal
 {
-    Action[] listeners = Array.Empty<Action>();
+    ListenerList<Action> listeners;
 
-    public int Count => listeners.Length;
+    public int Count => listeners.Count;
 
-    public void Add(Action listener) => listeners = [.. listeners, listener];
+    public void Add(Action listener) => listeners.Add(listener);
 
-    public void Remove(Action listener)
-    {
-        int i = Array.LastIndexOf(listeners, listener);
-        if (i < 0) return;
-        var next = new Action[listeners.Length - 1];
-        Array.Copy(listeners, 0, next, 0, i);
-        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
-        listeners = next;
-    }
+    public void Remove(Action listener) => listeners.Remove(listener);
 
-    public void Clear() => listeners = Array.Empty<Action>();
+    public void Clear() => listeners.Clear();
 
     public void Invoke()
     {
-        var current = listeners;
-        for (int i = 0; i < current.Length; i++) current[i]();
+        var current = listeners.BeginRaise();
+        try
+        {
+            for (int i = 0; i < current.Length; i++) current[i]!();
+        }
+        finally { listeners.EndRaise(); }
     }
 
     public static Signal operator +(Signal s, Action a) { s.Add(a); return s; }
@@ -36,28 +33,24 @@ public sealed class Signal
 
 public sealed class Signal<T>
 {
-    Action<T>[] listeners = Array.Empty<Action<T>>();
+    ListenerList<Action<T>> listeners;
 
-    public int Count => listeners.Length;
+    public int Count => listeners.Count;
 
-    public void Add(Action<T> listener) => listeners = [.. listeners, listener];
+    public void Add(Action<T> listener) => listeners.Add(listener);
 
-    public void Remove(Action<T> listener)
-    {
-        int i = Array.LastIndexOf(listeners, listener);
-        if (i < 0) return;
-        var next = new Action<T>[listeners.Length - 1];
-        Array.Copy(listeners, 0, next, 0, i);
-        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
-        listeners = next;
-    }
+    public void Remove(Action<T> listener) => listeners.Remove(listener);
 
-    public void Clear() => listeners = Array.Empty<Action<T>>();
+    public void Clear() => listeners.Clear();
 
     public void Invoke(T arg)
     {
-        var current = listeners;
-        for (int i = 0; i < current.Length; i++) current[i](arg);
+        var current = listeners.BeginRaise();
+        try
+        {
+            for (int i = 0; i < current.Length; i++) current[i]!(arg);
+        }
+        finally { listeners.EndRaise(); }
     }
 
     public static Signal<T> operator +(Signal<T> s, Action<T> a) { s.Add(a); return s; }
@@ -66,28 +59,24 @@ public sealed class Signal<T>
 
 public sealed class Signal<T1, T2>
 {
-    Action<T1, T2>[] listeners = Array.Empty<Action<T1, T2>>();
+    ListenerList<Action<T1, T2>> listeners;
 
-    public int Count => listeners.Length;
+    public int Count => listeners.Count;
 
-    public void Add(Action<T1, T2> listener) => listeners = [.. listeners, listener];
+    public void Add(Action<T1, T2> listener) => listeners.Add(listener);
 
-    public void Remove(Action<T1, T2> listener)
-    {
-        int i = Array.LastIndexOf(listeners, listener);
-        if (i < 0) return;
-        var next = new Action<T1, T2>[listeners.Length - 1];
-        Array.Copy(listeners, 0, next, 0, i);
-        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
-        listeners = next;
-    }
+    public void Remove(Action<T1, T2> listener) => listeners.Remove(listener);
 
-    public void Clear() => listeners = Array.Empty<Action<T1, T2>>();
+    public void Clear() => listeners.Clear();
 
     public void Invoke(T1 a, T2 b)
     {
-        var current = listeners;
-        for (int i = 0; i < current.Length; i++) current[i](a, b);
+        var current = listeners.BeginRaise();
+        try
+        {
+            for (int i = 0; i < current.Length; i++) current[i]!(a, b);
+        }
+        finally { listeners.EndRaise(); }
     }
 
     public static Signal<T1, T2> operator +(Signal<T1, T2> s, Action<T1, T2> a) { s.Add(a); return s; }

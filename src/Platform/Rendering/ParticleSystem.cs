@@ -245,6 +245,9 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Awake() => EnsureCapacity();
 
+    // A copy made ahead gets its particle buffer at the warm-up, not when it first plays.
+    protected internal override void PrepareCopy() => EnsureCapacity();
+
     protected internal override void OnEnable()
     {
         RenderScene.Of(World!).Add(this);

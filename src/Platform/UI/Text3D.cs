@@ -6,7 +6,6 @@ namespace Landslide.Platform;
 /// </summary>
 public sealed class Text3D : Component, IColorTarget
 {
-    public string text = "";
     public float fontSize = 1f;
     public Color color = Color.White;
     public TextAlignment alignment = TextAlignment.MiddleCenter;
@@ -18,13 +17,44 @@ public sealed class Text3D : Component, IColorTarget
 
     readonly TextRunCache cache = new();
 
+    // Null while the text is the characters written in place (SetText, SetNumber); content sets it as "text".
+    [Authored(Name = "text")] string? authoredText = "";
+    readonly TextChars chars = new();
+
+    /// <summary>The text shown. Written in place, it becomes a string only when read here.</summary>
+    public string text
+    {
+        get => authoredText ??= new string(chars.Span);
+        set => authoredText = value ?? "";
+    }
+
+    /// <summary>Shows these characters, copied into the component's own buffer: no string is made.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        chars.Write(value);
+        authoredText = null;
+    }
+
+    /// <summary>Shows a whole number in invariant digits, without making a string.</summary>
+    public void SetNumber(long value)
+    {
+        chars.WriteNumber(value);
+        authoredText = null;
+    }
+
+    /// <summary>The characters shown, read without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => authoredText is null ? chars.Span : authoredText.AsSpan();
+
     public Color Color
     {
         get => color;
         set => color = value;
     }
 
-    public IReadOnlyList<TextRun> Runs => cache.Get(text, fontSize, bold, richText);
+    public IReadOnlyList<TextRun> Runs => authoredText is null ? cache.Get(chars, fontSize, bold, richText) : cache.Get(authoredText, fontSize, bold, richText);
+
+    /// <summary>True when there is something to draw.</summary>
+    public bool HasText => TextSpan.Length > 0;
 
     protected internal override void OnEnable() => UIRegistry.For(World!).Add(this);
 

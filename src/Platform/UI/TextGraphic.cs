@@ -6,7 +6,6 @@ namespace Landslide.Platform;
 /// </summary>
 public abstract class TextGraphic : Graphic
 {
-    public string text = "";
     public float fontSize = 36f;
     public TextAlignment alignment = TextAlignment.MiddleCenter;
     public bool bold;
@@ -20,11 +19,39 @@ public abstract class TextGraphic : Graphic
 
     readonly TextRunCache cache = new();
 
+    // Null while the text is the characters written in place (SetText, SetNumber); content sets it as "text".
+    [Authored(Name = "text")] string? authoredText = "";
+    readonly TextChars chars = new();
+
+    /// <summary>The text shown. Written in place, it becomes a string only when read here.</summary>
+    public string text
+    {
+        get => authoredText ??= new string(chars.Span);
+        set => authoredText = value ?? "";
+    }
+
+    /// <summary>Shows these characters, copied into the component's own buffer: no string is made.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        chars.Write(value);
+        authoredText = null;
+    }
+
+    /// <summary>Shows a whole number in invariant digits, without making a string.</summary>
+    public void SetNumber(long value)
+    {
+        chars.WriteNumber(value);
+        authoredText = null;
+    }
+
+    /// <summary>The characters shown, read without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => authoredText is null ? chars.Span : authoredText.AsSpan();
+
     /// <summary>The runs of the current text (index them: no enumerator is needed).</summary>
-    public IReadOnlyList<TextRun> Runs => cache.Get(text, fontSize, bold, richText);
+    public IReadOnlyList<TextRun> Runs => authoredText is null ? cache.Get(chars, fontSize, bold, richText) : cache.Get(authoredText, fontSize, bold, richText);
 
     /// <summary>The text as drawn, tags removed.</summary>
-    public string DisplayText => richText ? RichTextParser.StripTags(text) : text ?? "";
+    public string DisplayText => richText ? RichTextParser.StripTags(text) : text;
 
-    public override bool Draws => !string.IsNullOrEmpty(text);
+    public override bool Draws => TextSpan.Length > 0;
 }

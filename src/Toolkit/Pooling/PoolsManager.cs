@@ -40,6 +40,26 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         /// counted and named only then: the run goes exactly as if they were made at that moment.
         /// </summary>
         public readonly Stack<PooledObject> reserve = new();
+
+        // The names of the copies to come, made with the copies made ahead: naming one in the run makes no string.
+        readonly Dictionary<int, string> names = new();
+
+        internal string NameFor(int number) =>
+            names.Remove(number, out var name) ? name : prefab.Node.Name + "_" + number;
+
+        // Every copy the pool has may be free, or handed out, at once: the queue and the set never grow in a run.
+        internal void RoomForAll()
+        {
+            int all = totalObjectsCount + reserve.Count;
+            freeObjects.EnsureCapacity(all);
+            usedObjets.EnsureCapacity(all);
+        }
+
+        internal void PrepareNames(int count)
+        {
+            for (int n = totalObjectsCount; n < totalObjectsCount + count; n++)
+                if (!names.ContainsKey(n)) names[n] = prefab.Node.Name + "_" + n;
+        }
     }
 
     /// <summary>Parent of every free copy. When left empty the manager's own node holds them.</summary>
@@ -183,7 +203,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         {
             var copy = pool.reserve.Pop();
             if (!copy) continue;
-            copy.Node.Name = pool.prefab.Node.Name + "_" + pool.totalObjectsCount;
+            copy.Node.Name = pool.NameFor(pool.totalObjectsCount);
             pool.totalObjectsCount++;
             pool.usedObjets.Add(copy);
             copy.Node.SetParent(parent, false);
@@ -212,8 +232,13 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
             copy.restorer = CopyRestorer.Capture(template, node);
             copy.AddToPool(pool.id);
             copy.MarkFree();
+            // What its first coming out would make in the run (its animator's bindings, say) is made now.
+            node.PrepareCopy();
             pool.reserve.Push(copy);
         }
+        // Copies made in the run in between push the numbers of those made ahead up: room for as many again.
+        pool.PrepareNames(2 * pool.reserve.Count);
+        pool.RoomForAll();
     }
 
     // A copy destroyed behind the pool's back is dropped when met instead of being handed out dead.
@@ -258,9 +283,10 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         var copy = Counterpart(prefab, node);
         copy.restorer = CopyRestorer.Capture(template, node);
         copy.AddToPool(pool.id);
-        node.Name = template.Name + "_" + pool.totalObjectsCount;
+        node.Name = pool.NameFor(pool.totalObjectsCount);
         pool.usedObjets.Add(copy);
         pool.totalObjectsCount++;
+        pool.RoomForAll();
         return copy;
     }
 

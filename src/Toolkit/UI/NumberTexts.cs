@@ -34,6 +34,15 @@ public static class NumberTexts
         return text;
     }
 
+    /// <summary>The text of a number made before (or a small one of the pattern), without making a new one.</summary>
+    public static bool TryKept(string? pattern, long value, out string text)
+    {
+        if (kept.TryGetValue((pattern, value), out text!)) return true;
+        if (Prepare(pattern) && kept.TryGetValue((pattern, value), out text!)) return true;
+        text = "";
+        return false;
+    }
+
     // True when the pattern's small numbers were made just now.
     static bool Prepare(string? pattern)
     {
@@ -45,6 +54,51 @@ public static class NumberTexts
         else if (!preparedPatterns.TryAdd(pattern, true) || preparedPatterns.Count > 256) return false;
         for (int i = 0; i < Prepared && kept.Count < MaxKept; i++) kept.TryAdd((pattern, i), Format(pattern, i));
         return true;
+    }
+
+    /// <summary>
+    /// Writes the text <see cref="Of(string?, long)"/> gives into <paramref name="destination"/> without making
+    /// a string; false, with nothing promised, when it does not fit or the pattern is not one number
+    /// between fixed texts (those go through <see cref="Of(string?, long)"/>).
+    /// </summary>
+    public static bool TryWrite(Span<char> destination, string? pattern, long value, out int written)
+    {
+        written = 0;
+        if (pattern is null) return value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+        var p = PatternOf(pattern);
+        if (p is null) return false;
+        Span<char> number = stackalloc char[64];
+        if (!value.TryFormat(number, out int digits, p.Format, CultureInfo.InvariantCulture)) return false;
+        int pad = Math.Max(0, Math.Abs(p.Alignment) - digits);
+        int length = p.Prefix.Length + pad + digits + p.Suffix.Length;
+        if (length > destination.Length) return false;
+        var at = destination;
+        p.Prefix.AsSpan().CopyTo(at);
+        at = at[p.Prefix.Length..];
+        if (p.Alignment > 0) { at[..pad].Fill(' '); at = at[pad..]; }
+        number[..digits].CopyTo(at);
+        at = at[digits..];
+        if (p.Alignment < 0) { at[..pad].Fill(' '); at = at[pad..]; }
+        p.Suffix.AsSpan().CopyTo(at);
+        written = length;
+        return true;
+    }
+
+    static readonly ConcurrentDictionary<string, NumberPattern?> patterns = new();
+
+    // Parsed once per pattern; null for a pattern that is not one plain item between fixed texts.
+    static NumberPattern? PatternOf(string pattern)
+    {
+        if (patterns.TryGetValue(pattern, out var p)) return p;
+        p = NumberPattern.Parse(pattern);
+        // A format the number refuses shows the plain number through Of: checked once, here.
+        if (p is not null)
+        {
+            try { _ = string.Format(CultureInfo.InvariantCulture, pattern, 0L); }
+            catch (FormatException) { p = null; }
+        }
+        if (patterns.Count < 256) patterns.TryAdd(pattern, p);
+        return p;
     }
 
     static string Format(string? pattern, long value)

@@ -13,7 +13,9 @@ public sealed class TextWrapper : Component
     public List<RichLabel> tmTexts = new();
 
     [NonSerialized] public bool autoFindDone;
-    [NonSerialized] public string _text = "";
+    // Null while the text is characters written in place (SetText): it is made only when read.
+    [NonSerialized] public string? _text = "";
+    readonly TextChars chars = new();
 
     protected override void Awake() => AutoFind();
 
@@ -29,7 +31,7 @@ public sealed class TextWrapper : Component
 
     public string text
     {
-        get => _text;
+        get => _text ??= new string(chars.Span);
         set
         {
             _text = value ?? "";
@@ -39,5 +41,17 @@ public sealed class TextWrapper : Component
             for (int i = 0; i < uiTexts.Count; i++)
                 if (uiTexts[i]) uiTexts[i].text = _text;
         }
+    }
+
+    /// <summary>Writes these characters to every label in place: a counter rolling through new numbers makes no strings.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        chars.Write(value);
+        _text = null;
+        AutoFind();
+        for (int i = 0; i < tmTexts.Count; i++)
+            if (tmTexts[i]) tmTexts[i].SetText(value);
+        for (int i = 0; i < uiTexts.Count; i++)
+            if (uiTexts[i]) uiTexts[i].SetText(value);
     }
 }

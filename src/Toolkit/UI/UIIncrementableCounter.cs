@@ -62,19 +62,24 @@ public sealed class UIIncrementableCounter : Component, PooledObjectListener
     public void SetCurrentValue(long value)
     {
         currentValue = value;
-        if (text) text!.text = Format(value);
+        if (!text) return;
+        var pattern = Pattern();
+        // A text made before is shared; any other number is written into the labels in place, so a
+        // crowd counted in the tens of thousands makes no strings either.
+        if (NumberTexts.TryKept(pattern, value, out var kept)) text!.text = kept;
+        else
+        {
+            Span<char> chars = stackalloc char[128];
+            if (NumberTexts.TryWrite(chars, pattern, value, out int n)) text!.SetText(chars[..n]);
+            else text!.text = NumberTexts.Of(pattern, value);
+        }
     }
 
-    // Texts shown before, by any counter, are kept: rolling over numbers seen before builds no strings.
-    string Format(long value)
+    string? Pattern()
     {
-        string? pattern = null;
-        if (!string.IsNullOrEmpty(strFormat))
-        {
-            pattern = strFormat;
-            if (localized && World is { } w && w.Services.Get<ITextLocalizer>() is { } loc && loc.Get(strFormat) is { } found) pattern = found;
-        }
-        return NumberTexts.Of(pattern, value);
+        if (string.IsNullOrEmpty(strFormat)) return null;
+        if (localized && World is { } w && w.Services.Get<ITextLocalizer>() is { } loc && loc.Get(strFormat) is { } found) return found;
+        return strFormat;
     }
 
     protected override void Update() => Roll();

@@ -110,6 +110,24 @@ public class TextLayoutTests
         Assert.Equal(new[] { 'a', 0x1F600, 'b' }, l.Glyphs.Select(g => g.Codepoint));
     }
 
+    [Theory]
+    [InlineData("165876")]
+    [InlineData("one two three")]
+    [InlineData("a\U0001F600b")]
+    public void CharactersWrittenInPlaceLayOutAsTheirString(string text)
+    {
+        var byString = new Label { text = text };
+        var inPlace = new Label();
+        inPlace.SetText(text);
+        var box = new TextBox(30f, 100f, TextAlignment.MiddleCenter, true, TextOverflow.Overflow, 1f);
+        var a = new TextLayout();
+        var b = new TextLayout();
+        a.Layout(byString.Runs, box, Metrics);
+        b.Layout(inPlace.Runs, box, Metrics);
+        Assert.Equal(a.Glyphs.Select(g => (g.Codepoint, g.X, g.Top)), b.Glyphs.Select(g => (g.Codepoint, g.X, g.Top)));
+        Assert.NotEmpty(b.Glyphs);
+    }
+
     [Fact]
     public void LayingOutAgainAllocatesNothing()
     {

@@ -68,6 +68,11 @@ public class ContentErrorTests
             "runner.json", "$.root.components[0].fields.table", "a dictionary, which template copies don't keep" },
         { "x.json", Asset("{'newsByMode': {'Times': {}}}"), "x.json", "$.data.newsByMode.Times", "key 'Times' is not a TestMode" },
         { "runner.json", "{'id': 'RunnerT', 'type': 'template', 'root': {'name': 'R', 'postion': [0, 0, 0]}}", "runner.json", "$.root.postion", "did you mean 'position'?" },
+        // A label's text lives behind a property; content still names it "text", and only that.
+        { "runner.json", "{'id': 'RunnerT', 'type': 'template', 'root': {'name': 'R', 'components': [{'type': 'Label', 'fields': {'txet': 'a'}}]}}",
+            "runner.json", "$.root.components[0].fields.txet", "Label has no field 'txet' (did you mean 'text'?)" },
+        { "runner.json", "{'id': 'RunnerT', 'type': 'template', 'root': {'name': 'R', 'components': [{'type': 'Text3D', 'fields': {'authoredText': 'a'}}]}}",
+            "runner.json", "$.root.components[0].fields.authoredText", "Text3D has no field 'authoredText'" },
         { "runner.json", "{'id': 'RunnerT', 'type': 'template', 'root': {'position': [0, 0, 0]}}", "runner.json", "$.root", "missing \"name\"" },
         { "runner.json", "{'id': 'RunnerT', 'type': 'template', 'root': {'name': 'a/b'}}", "runner.json", "$.root.name", "holds '/'" },
         { "runner.json", "{'id': 'RunnerT', 'type': 'template', 'root': {'name': 'R', 'components': [{'type': 'TestOtherDef'}]}}", "runner.json", "$.root.components[0].type", "'TestOtherDef' is not a component type" },

@@ -65,4 +65,53 @@ public class PoolReserveTests : PoolTest
         Assert.Equal("Runner_2", born.Node.Name);
         _ = b;
     }
+
+    // A runner-like template: its animator slides the child "Body" along x from 0 to 1 over a second.
+    static PooledObject Animated(string name)
+    {
+        var pooled = Template(name);
+        var body = new Node("Body");
+        body.SetParent(pooled.Node, false);
+        var controller = new AnimatorController { id = "slide" };
+        controller.AddState("Slide", new AnimationClip { id = "slide" }.AddTrack("Body", AnimatedProperty.LocalPositionX, Curve.Linear(0, 0, 1, 1)));
+        pooled.Node.AddComponent<Animator>().controller = controller;
+        return pooled;
+    }
+
+    // Names, then the body's place after each frame, of copies handed out between copies born active.
+    string Run(bool reserve)
+    {
+        var manager = CreateManager();
+        var runner = Animated("Runner");
+        Get(manager, runner, level, active: false);
+        if (reserve) PoolsManager.Reserve(runner, manager.World, 3);
+        var log = new List<string>();
+        var shown = new List<PooledObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var born = Get(manager, runner, level, active: true); // made on the spot, taking a number
+            var c = Get(manager, runner, level, active: false);
+            c.Node.SetActive(true);
+            shown.Add(c);
+            log.Add(born.Node.Name + "/" + c.Node.Name);
+        }
+        for (int f = 0; f < 3; f++)
+        {
+            world.Frame(0.25f);
+            foreach (var c in shown) log.Add(c.Node.Find("Body")!.LocalPosition.x.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return string.Join(" ", log);
+    }
+
+    [Fact]
+    public void Copies_readied_ahead_are_named_and_animate_as_copies_made_on_the_spot()
+    {
+        string made = Run(reserve: false);
+        world.Clear();
+        level = world.CreateNode("Level");
+        string ahead = Run(reserve: true);
+        Assert.Equal(made, ahead);
+        Assert.Contains("Runner_1/Runner_2", made);
+        Assert.EndsWith("0.75 0.75 0.75", made);
+    }
 }

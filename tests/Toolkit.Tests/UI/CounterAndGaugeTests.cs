@@ -71,6 +71,49 @@ public class CounterAndGaugeTests : SceneTest
         Assert.Equal(37, counter.currentValue);
     }
 
+    // Numbers past any kept text are written into the labels in place; they must read as the strings would.
+    [Theory]
+    [InlineData("", 5)]
+    [InlineData("", 50_000)]
+    [InlineData("", 9_876_543_210)]
+    [InlineData("+{0}", 1_000_001)]
+    [InlineData("-{0}", 165_876)]
+    [InlineData("{0:N0} pts", 2_500_000)]
+    [InlineData("{0} of {0}", 77_777)]   // not written in place: the string path
+    public void A_shown_value_reads_as_the_text_of_its_pattern_whatever_its_size(string format, long value)
+    {
+        var (counter, label, _) = Counter(0f, 0.5f, format);
+        var rich = world.CreateNode("Rich", label.Node).AddComponent<RichLabel>();
+        counter.text!.autoFindDone = false;
+        counter.text.AutoFind();
+        counter.Init(value);
+        string expected = NumberTexts.Of(format.Length == 0 ? null : format, value);
+        Assert.Equal(expected, label.text);
+        Assert.Equal(expected, label.Runs[0].Text);
+        Assert.Equal(expected, rich.Runs[0].Text);
+        Assert.Equal(expected, counter.text.text);
+        Assert.True(label.Draws);
+    }
+
+    [Fact]
+    public void Rolling_through_numbers_no_text_cache_holds_makes_no_strings()
+    {
+        var (counter, label, _) = Counter(0f, 1f, "+{0}");
+        counter.Init(2_000_000);
+        counter.SetTargetValue(2_100_000);
+        world.Frame(0.125f);
+        _ = label.Runs;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 6; i++)
+        {
+            world.Frame(0.125f);
+            _ = label.Runs;
+        }
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("+2087500", label.text);
+        Assert.Equal(0, used);
+    }
+
     // (raise?, animator on?, expected trigger or "")
     [Theory]
     [InlineData(true, true, "Increment")]

@@ -17,7 +17,19 @@ public sealed class AudioManager : Component
     public string musicVolumeParamName = "";
 
     public AudioSource? currentMusicSource;
-    public Routine? crossFadeCoroutine;
+
+    /// <summary>The cross-fade under way, none once it is over or stopped.</summary>
+    public RoutineSteps? crossFadeCoroutine => fading;
+
+    // The steps of cross-fades, kept: a fade stopped by a new one ends at its next step, so two serve.
+    readonly Stack<CrossFade> freeFades = new();
+    CrossFade? fading;
+
+    // Made with the scene rather than at the first fade of a run.
+    protected override void Awake()
+    {
+        while (freeFades.Count < 2) freeFades.Push(new CrossFade(this));
+    }
 
     public void Setup(bool masterEnabled, bool sfxEnabled, bool musicEnabled)
     {
@@ -60,9 +72,9 @@ public sealed class AudioManager : Component
 
     public void StopCrossFade()
     {
-        if (crossFadeCoroutine is null) return;
-        crossFadeCoroutine.Stop();
-        crossFadeCoroutine = null;
+        if (fading is null) return;
+        fading.stopped = true;
+        fading = null;
     }
 
     /// <summary>Fades the current music out and <paramref name="newSource"/> in over <paramref name="duration"/> game seconds; the new one is current at once.</summary>
@@ -71,24 +83,62 @@ public sealed class AudioManager : Component
         StopCrossFade();
         var previous = currentMusicSource;
         currentMusicSource = newSource;
-        crossFadeCoroutine = StartRoutine(CrossFade(previous, newSource, duration));
+        var fade = freeFades.Count > 0 ? freeFades.Pop() : new CrossFade(this);
+        fading = fade.Begin(previous, newSource, duration);
+        RunRoutine(fade);
     }
 
-    IEnumerator<object?> CrossFade(AudioSource? previous, AudioSource? next, float duration)
+    /// <summary>
+    /// One cross-fade, written out so the manager keeps it: the old tune down from 1 and the new one up
+    /// from 0 once per frame, then the old one stopped and the new one at full volume.
+    /// </summary>
+    sealed class CrossFade(AudioManager manager) : RoutineSteps
     {
-        // Fading a tune into itself would stop it at the end: keep it playing at full volume instead.
-        if (previous && next && previous == next) previous = null;
-        float t = 0f;
-        if (next) next!.Play();
-        while (t < duration)
+        AudioSource? previous, next;
+        float duration, t;
+        int state;
+        public bool stopped;
+
+        public CrossFade Begin(AudioSource? previous, AudioSource? next, float duration)
         {
-            if (previous) previous!.volume = 1f - t / duration;
-            if (next) next!.volume = t / duration;
-            yield return Wait.EndOfFrame;
-            t += World!.Clock.FrameDeltaTime;
+            this.previous = previous;
+            this.next = next;
+            this.duration = duration;
+            t = 0f;
+            state = 0;
+            stopped = false;
+            return this;
         }
-        if (previous) previous!.Stop();
-        if (next) next!.volume = 1f;
-        crossFadeCoroutine = null;
+
+        public override bool MoveNext()
+        {
+            if (stopped) return false;
+            if (state == 0)
+            {
+                // Fading a tune into itself would stop it at the end: keep it playing at full volume instead.
+                if (previous && next && previous == next) previous = null;
+                if (next) next!.Play();
+                state = 1;
+            }
+            else t += manager.World!.Clock.FrameDeltaTime;
+            if (t < duration)
+            {
+                if (previous) previous!.volume = 1f - t / duration;
+                if (next) next!.volume = t / duration;
+                Current = Wait.EndOfFrame;
+                return true;
+            }
+            if (previous) previous!.Stop();
+            if (next) next!.volume = 1f;
+            return false;
+        }
+
+        protected override void Ended()
+        {
+            if (ReferenceEquals(manager.fading, this)) manager.fading = null;
+            previous = next = null;
+            Current = null;
+            manager.freeFades.Push(this);
+        }
     }
 }

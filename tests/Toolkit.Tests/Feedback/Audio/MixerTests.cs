@@ -141,6 +141,30 @@ public class MixerTests : AudioScene
     }
 
     [Fact]
+    public void A_cross_fade_started_during_another_takes_over_and_the_first_one_changes_nothing_more()
+    {
+        var manager = world.CreateNode("Audio").AddComponent<AudioManager>();
+        var a = NewMusic("A", 0.5f);
+        var b = NewMusic("B", 0.25f);
+        var c = NewMusic("C", 0.125f);
+        manager.PlayMusic(a);
+        manager.CrossFadeMusic(b, 1f);
+        for (int i = 0; i < 25; i++) host.Step();
+        float aHeld = a.volume;
+        Assert.InRange(aHeld, 0.4f, 0.6f);
+        var first = manager.crossFadeCoroutine;
+        manager.CrossFadeMusic(c, 1f);
+        Assert.NotSame(first, manager.crossFadeCoroutine);
+        host.RunSeconds(1.5f);
+        Assert.Null(manager.crossFadeCoroutine);
+        Assert.Equal(aHeld, a.volume);   // the stopped fade neither lowered nor stopped it
+        Assert.True(a.isPlaying);
+        Assert.False(b.isPlaying);
+        Assert.True(c.isPlaying);
+        Assert.Equal(1f, c.volume);
+    }
+
+    [Fact]
     public void A_cross_fade_into_the_tune_already_playing_keeps_it_playing()
     {
         var manager = world.CreateNode("Audio").AddComponent<AudioManager>();
