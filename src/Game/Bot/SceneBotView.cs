@@ -10,6 +10,7 @@ public sealed class SceneBotView : IBotView
     readonly CoreController core;
     readonly List<BotCouple> spare = new();
     readonly List<BotCouple> handedOut = new();
+    readonly List<BotGate> gates = new();
     readonly List<AIRunner> opponents = new();
     Node? walked;
     long walkedRoster = -1, walkedMoves = -1;
@@ -163,23 +164,22 @@ public sealed class SceneBotView : IBotView
             foreach (var slot in section.doors)
             {
                 if (!slot) continue;
-                BotCouple? couple = null;
+                // Most couples are behind the leader: their gates are gathered, but no couple is made of them.
+                gates.Clear();
                 float zSum = 0f;
                 foreach (var gate in slot.listDoor)
                 {
                     if (!gate || !gate.isActive || !gate.Node.ActiveInHierarchy || gate.doorDef is null) continue;
                     Vec3 local = frame.InverseTransformPoint(gate.Node.Position);
-                    couple ??= Take(slot.Node.InstanceId);
-                    couple.Gates.Add(new BotGate(gate.doorDef.mode, gate.doorDef.weight, local.x));
+                    gates.Add(new BotGate(gate.doorDef.mode, gate.doorDef.weight, local.x));
                     zSum += local.z;
                 }
-                if (couple is null) continue;
-                couple.Z = zSum / couple.Gates.Count;
-                if (couple.Z <= leaderZ)
-                {
-                    Give(couple); // passed already, or being taken
-                    continue;
-                }
+                if (gates.Count == 0) continue;
+                float z = zSum / gates.Count;
+                if (z <= leaderZ) continue; // passed already, or being taken
+                var couple = Take(slot.Node.InstanceId);
+                couple.Gates.AddRange(gates);
+                couple.Z = z;
                 couple.Gates.Sort(static (a, b) => a.X.CompareTo(b.X));
                 into.Add(couple);
             }
@@ -200,11 +200,5 @@ public sealed class SceneBotView : IBotView
         c.Id = id;
         handedOut.Add(c);
         return c;
-    }
-
-    void Give(BotCouple c)
-    {
-        handedOut.Remove(c);
-        spare.Add(c);
     }
 }
