@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Landslide.Platform;
 using Landslide.RenderBench;
 
-// Usage: landslide-render-bench [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug]
+// Usage: landslide-render-bench [--collect] [--profile] [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug]
 // Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
 // Then draws the same scene's figures with one raylib call per part (the baseline) and prints the ratio.
 // With --screenshot it saves what the benchmark draws instead of timing it.
@@ -32,7 +32,15 @@ if (Arg(args, "--size") is { } size && size.Split('x') is [var w, var h] && int.
     (width, height) = (pw, ph);
 
 string scene = Arg(args, "--scene") ?? "demo";
+// --collect: no window; the game's frame and the gathering of the drawing, timed headless.
+if (args.Contains("--collect"))
+{
+    CollectTiming.Run(content, scene, frames);
+    return 0;
+}
 bool baseline = shot is null && !args.Contains("--no-baseline");
+// --profile: where the game's own part of the frame goes, by component and stage.
+TimingProbe? timing = args.Contains("--profile") && shot is null ? new TimingProbe() : null;
 // The game's own figures are read back from what it prints, to set them against the baseline's.
 var printed = new StringWriter();
 var console = Console.Out;
@@ -56,7 +64,15 @@ try
         RenderScale = float.TryParse(Arg(args, "--render-scale"), CultureInfo.InvariantCulture, out float rs) ? rs : null,
         Width = width,
         Height = height,
+        BuildWorld = timing is null ? null : (world, lib) =>
+        {
+            world.Probe = timing;
+            timing.World = world;
+            SceneLoader.Load(world, lib, scene);
+        },
     });
+    if (timing is not null)
+        foreach (var line in timing.Report(frames)) console.WriteLine(line);
     Console.SetOut(console);
     if (rc != 0 || !baseline) return rc;
     var m = Regex.Match(printed.ToString(), @"median ([0-9.]+) ms, p95 ([0-9.]+) ms");

@@ -3,7 +3,8 @@
 # Prints start-up time, frame-time median / 95th percentile / fps, and where the time goes.
 # Runs under a virtual X server when there is no display (Mesa llvmpipe renders in software).
 # Extra arguments go to the runner (the first of a repeated option wins): --measure-frames N, --aa fxaa|msaa|none, --size WxH, --scene NAME,
-# --screenshot FILE [--frames N] (saves the Nth frame instead of timing), --render-scale S (holds the 3D scene at S of the window; otherwise it adapts).
+# --screenshot FILE [--frames N] (saves the Nth frame instead of timing), --render-scale S (holds the 3D scene at S of the window; otherwise it adapts),
+# --profile (the game's own part of the frame by component and stage), --collect (no window: the game's frame and the gathering of the drawing).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 

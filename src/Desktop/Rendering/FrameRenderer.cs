@@ -32,7 +32,14 @@ public sealed class FrameRenderer
         }
     }
 
-    public void Draw(World world)
+    /// <summary>
+    /// Draws a frame; <paramref name="beforeWindow"/> runs just before the first drawing onto the window
+    /// itself (the previous frame can be shown up to then: the scene goes to the off-screen picture first).
+    /// </summary>
+    /// <summary>How far (texels) the edge filter reads from a pixel, and a stretch's texel on top.</summary>
+    const int FilterReach = 8;
+
+    public void Draw(World world, Action? beforeWindow = null)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var debug = RenderScene.Of(world).Debug;
@@ -41,16 +48,34 @@ public sealed class FrameRenderer
         ui.Prepare(world, camera);
         // The scene may be drawn smaller than the window (only through the off-screen picture); the interface never is.
         int sw = w, sh = h;
-        if (fxaa is not null) (sw, sh) = fxaa.Begin(w, h, renderScale.Scale);
-        scene.Draw(world, sw, sh, ui);
-        if (fxaa is not null) fxaa.End();
+        // Where an opaque panel covers the window, the scene is neither drawn nor filtered.
+        var hole = ui.ScreenHole(h);
+        var sceneHole = hole;
+        if (fxaa is not null)
+        {
+            (sw, sh) = fxaa.Begin(w, h, renderScale.Scale);
+            // The filter reads a few texels around each pixel: the scene keeps drawing that far into the hole.
+            sceneHole = hole.Scaled((float)sw / w).Inset(FilterReach);
+        }
+        else if (beforeWindow is not null) beforeWindow();
+        scene.Draw(world, sw, sh, ui, sceneHole);
+        if (fxaa is not null) fxaa.End(beforeWindow, hole, scene.ClearRows);
         ui.DrawScreen(h);
         if (debug.Enabled)
         {
             if (camera) DebugDrawer.DrawTexts(debug, camera, fonts.Default, h);
-            Raylib.DrawFPS(8, 8);
+            // raylib's own frame clock stops with its end of drawing, which the window no longer calls.
+            int fps = LastFrameMs > 0 ? (int)Math.Round(1000.0 / LastFrameMs) : 0;
+            if (fps != shownFps || fpsText is null) { shownFps = fps; fpsText = fps + " FPS"; }
+            Raylib.DrawText(fpsText, 8, 8, 20, Raylib_cs.Color.Lime);
         }
     }
+
+    /// <summary>The last frame's duration, for the debug drawing's frame rate.</summary>
+    public double LastFrameMs { get; set; }
+
+    int shownFps = -1;
+    string? fpsText;
 
     /// <summary>The 3D scene's current scale (1 without the edge filter, which carries the smaller picture).</summary>
     public float SceneScale => fxaa is not null ? renderScale.Scale : 1f;

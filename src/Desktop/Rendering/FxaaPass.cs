@@ -83,17 +83,19 @@ public sealed unsafe class FxaaPass
         Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Ends the off-screen drawing and copies it to the window through the filter.</summary>
-    public void End()
+    /// <summary>
+    /// Ends the off-screen drawing and copies it to the window through the filter, but for the hole
+    /// (window pixels that something opaque covers later); <paramref name="beforeCopy"/> runs between.
+    /// </summary>
+    /// <remarks>The first <paramref name="plainRows"/> rows of the picture are only sky: copied as they are, unfiltered.</remarks>
+    public void End(Action? beforeCopy = null, PixelRect hole = default, int plainRows = 0)
     {
         Raylib.EndTextureMode();
-        int w = target.Texture.Width, h = target.Texture.Height;
-        // Render textures are stored bottom-up: a negative height flips the copy.
-        var all = new Rectangle(0, 0, w, -h);
+        if (beforeCopy is not null) beforeCopy();
         // Every pixel is written whole: blending would only cost.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        try { Copy(all, w, h); }
+        try { Copy(hole, plainRows); }
         finally
         {
             Rlgl.DrawRenderBatchActive();
@@ -101,25 +103,51 @@ public sealed unsafe class FxaaPass
         }
     }
 
-    void Copy(Rectangle all, int w, int h)
+    void Copy(PixelRect hole, int plainRows)
     {
+        int w = target.Texture.Width, h = target.Texture.Height;
+        Span<PixelRect> pieces = stackalloc PixelRect[4];
         if (w == windowWidth && h == windowHeight)
         {
-            Raylib.BeginShaderMode(shader);
-            Raylib.DrawTextureRec(target.Texture, all, System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
-            Raylib.EndShaderMode();
+            Filtered(hole.Around(w, h, pieces), pieces, plainRows);
             return;
         }
         // Smaller than the window: filter at the picture's own size (the filter reads whole texels),
-        // then one bilinear stretch, the cheapest filtered read there is.
+        // then one bilinear stretch, the cheapest filtered read there is. The stretch reads a texel
+        // around each pixel's place, so the filter leaves out a hole two texels smaller.
         Fit(ref filtered, w, h);
         Raylib.BeginTextureMode(filtered);
-        Raylib.BeginShaderMode(shader);
-        Raylib.DrawTextureRec(target.Texture, all, System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        Filtered(hole.Scaled((float)w / windowWidth).Inset(2).Around(w, h, pieces), pieces, plainRows);
         Raylib.EndTextureMode();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(filtered.Texture, all, new Rectangle(0, 0, windowWidth, windowHeight), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        int k = hole.Around(windowWidth, windowHeight, pieces);
+        for (int i = 0; i < k; i++) Piece(filtered.Texture, pieces[i], (float)w / windowWidth, (float)h / windowHeight);
+    }
+
+    /// <summary>Copies the pieces of the picture, through the filter but for their rows above <paramref name="plainRows"/>.</summary>
+    void Filtered(int count, Span<PixelRect> pieces, int plainRows)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var p = pieces[i];
+            if (p.Y0 < plainRows) Piece(target.Texture, p with { Y1 = Math.Min(p.Y1, plainRows) }, 1f, 1f);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(shader);
+        for (int i = 0; i < count; i++)
+        {
+            var p = pieces[i];
+            if (p.Y1 > plainRows) Piece(target.Texture, p with { Y0 = Math.Max(p.Y0, plainRows) }, 1f, 1f);
+        }
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Copies the pixels of r (y down) from a render texture drawn <paramref name="sx"/> × <paramref name="sy"/> the target's size.</summary>
+    static void Piece(Texture2D tex, PixelRect r, float sx, float sy)
+    {
+        // Render textures are stored bottom-up: a negative height flips the copy.
+        var source = new Rectangle(r.X0 * sx, tex.Height - r.Y1 * sy, r.Width * sx, -r.Height * sy);
+        Raylib.DrawTexturePro(tex, source, new Rectangle(r.X0, r.Y0, r.Width, r.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     public void Unload()

@@ -15,4 +15,6 @@ public interface IWorldOverlays
     float Depth(int index);
     /// <summary>Draws one inside the 3D pass (depth tested, not written).</summary>
     void Draw(int index, Camera camera);
+    /// <summary>Takes one's extent into the scene's highest row.</summary>
+    void Extend(int index, ref SceneTop top);
 }

@@ -35,19 +35,26 @@ public sealed class SceneRenderer
 
     public MeshLibrary Meshes => meshes;
 
-    /// <summary>Draws the 3D part of a frame; returns the camera used (null when the world has none).</summary>
-    public Camera? Draw(World world, int width, int height, IWorldOverlays? overlays = null)
+    /// <summary>
+    /// Draws the 3D part of a frame; returns the camera used (null when the world has none). Pixels of
+    /// <paramref name="hole"/> (y down) are covered later by something opaque: they keep the clear colour.
+    /// </summary>
+    public Camera? Draw(World world, int width, int height, IWorldOverlays? overlays = null, PixelRect hole = default)
     {
         var scene = RenderScene.Of(world);
         var camera = scene.MainCamera;
         if (!camera)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 32, 255));
+            ClearRows = height;
             return null;
         }
         scene.Collect(camera);
 
-        DrawSky(camera, width, height);
+        Raylib.ClearBackground(QuadBatch.ToRaylib(camera.HorizonColor));
+        bool masked = !hole.IsEmpty;
+        if (masked) MaskDepth(hole);
+        DrawSky(camera, width, height, masked);
 
         Raylib.BeginMode3D(placeholder);
         Rlgl.SetMatrixProjection(GlMatrices.Perspective(camera.fieldOfView, (float)width / Math.Max(1, height), camera.nearClip, camera.farClip));
@@ -58,12 +65,22 @@ public sealed class SceneRenderer
         Rlgl.SetMatrixModelView(GlMatrices.View(eye, camera.Node.Rotation));
         Rlgl.SetCullFace(QuadBatch.CullFront); // see GlMatrices: the view flip mirrors the winding
 
+        ClearRows = FindClearRows(scene, camera, eye, height, overlays);
         program.SetFrame(scene.MainLight, camera);
         float pixelsPerUnit = height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
-        foreach (var batch in scene.Batches)
-            if (batch.Count > 0) DrawOpaque(batch, camera.Node.Position, camera.Node.Forward, pixelsPerUnit);
+        // Figures first, nearest first: the software rasteriser's depth test then turns away the hidden
+        // parts of the crowd and the ground under it before shading them. The rest keeps its order, so
+        // coplanar pieces (a disc on the road) still come out on top as they always did.
+        var batches = scene.Batches;
+        Vec3 eyeAt = camera.Node.Position, forward = camera.Node.Forward;
+        foreach (var batch in batches)
+            if (batch.Count > 0 && FrontToBack(batch.Mesh)) DrawOpaque(batch, eyeAt, forward, pixelsPerUnit);
+        foreach (var batch in batches)
+            if (batch.Count > 0 && !FrontToBack(batch.Mesh)) DrawOpaque(batch, eyeAt, forward, pixelsPerUnit);
 
         Rlgl.DrawRenderBatchActive();
+        // The rasteriser's threads start on the solid scene while the see-through things are issued.
+        GlFlush.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         shadowProgram.Draw(meshes.Get(PrimitiveMesh.Plane), scene.Shadows.Instances);
@@ -79,6 +96,55 @@ public sealed class SceneRenderer
         return camera;
     }
 
+    /// <summary>Rows at the top of the last picture drawn that hold only sky (0 when the scene may reach the top).</summary>
+    public int ClearRows { get; private set; }
+
+    /// <summary>Rows of sky kept clear of the scene's highest reach, for the edge filter's neighbourhood and rounding.</summary>
+    const int ClearMargin = 4;
+
+    static int FindClearRows(RenderScene scene, Camera camera, Vec3 eye, int height, IWorldOverlays? overlays)
+    {
+        var top = new SceneTop(eye, camera.Node.Rotation, camera.fieldOfView, camera.nearClip, height);
+        foreach (var batch in scene.Batches)
+            foreach (ref readonly var inst in batch.Instances) Include(ref top, batch.Mesh, inst);
+        foreach (ref readonly var s in scene.Shadows.Instances) top.Include(s.position, s.scale.x * 0.71f);
+        foreach (ref readonly var t in scene.Transparents)
+        {
+            switch (t.Kind)
+            {
+                case TransparentKind.Mesh:
+                    Include(ref top, t.Mesh!.mesh, t.Instance);
+                    break;
+                case TransparentKind.Sprite:
+                    top.Include(t.Instance.position, 0.71f * MathF.Max(MathF.Abs(t.Instance.scale.x), MathF.Abs(t.Instance.scale.y)));
+                    break;
+                case TransparentKind.Particles:
+                    foreach (ref readonly var p in t.Particles!.Particles) top.Include(p.position, p.size * 0.71f);
+                    break;
+            }
+        }
+        if (overlays is not null)
+            for (int i = 0; i < overlays.Count; i++) overlays.Extend(i, ref top);
+        if (scene.Debug.Enabled) return 0;
+        return top.ClearRows(ClearMargin);
+    }
+
+    /// <summary>Flat and box meshes by their corners (the road is long), the rest by their bounding spheres.</summary>
+    static void Include(ref SceneTop top, PrimitiveMesh mesh, in RenderInstance at)
+    {
+        Vec3 s = at.scale * 0.5f;
+        switch (mesh)
+        {
+            case PrimitiveMesh.Box: top.IncludeBox(at.position, at.rotation, Abs(s)); return;
+            case PrimitiveMesh.Plane or PrimitiveMesh.Disc: top.IncludeBox(at.position, at.rotation, Abs(new Vec3(s.x, 0f, s.z))); return;
+            case PrimitiveMesh.Quad: top.IncludeBox(at.position, at.rotation, Abs(new Vec3(s.x, s.y, 0f))); return;
+        }
+        PrimitiveMeshInfo.WorldBoundingSphere(mesh, at, out var c, out float r);
+        top.Include(c, r);
+    }
+
+    static Vec3 Abs(Vec3 v) => new(MathF.Abs(v.x), MathF.Abs(v.y), MathF.Abs(v.z));
+
     /// <summary>
     /// One opaque batch; copies small on screen take the mesh's low-detail form where it has one. The
     /// software rasteriser's cost follows the triangle count far more than the pixels covered, and a
@@ -87,7 +153,8 @@ public sealed class SceneRenderer
     void DrawOpaque(RenderBatch batch, Vec3 eye, Vec3 forward, float pixelsPerUnit)
     {
         var all = batch.Instances;
-        if (meshes.GetLowDetail(batch.Mesh) is not { } low)
+        var low = meshes.GetLowDetail(batch.Mesh);
+        if (low is null && !FrontToBack(batch.Mesh))
         {
             program.Draw(meshes.Get(batch.Mesh), all, batch.Unlit);
             return;
@@ -97,14 +164,41 @@ public sealed class SceneRenderer
             near = new RenderInstance[Math.Max(all.Length, near.Length * 2)];
             far = new RenderInstance[near.Length];
         }
+        if (low is null)
+        {
+            all.CopyTo(near);
+            SortNearFirst(near.AsSpan(0, all.Length), eye, forward);
+            program.Draw(meshes.Get(batch.Mesh), near.AsSpan(0, all.Length), batch.Unlit);
+            return;
+        }
         int n = 0, f = 0;
         foreach (ref readonly var inst in all)
         {
             if (IsSmallOnScreen(batch.Mesh, inst, eye, forward, pixelsPerUnit)) far[f++] = inst;
             else near[n++] = inst;
         }
+        if (FrontToBack(batch.Mesh))
+        {
+            SortNearFirst(near.AsSpan(0, n), eye, forward);
+            SortNearFirst(far.AsSpan(0, f), eye, forward);
+        }
         program.Draw(meshes.Get(batch.Mesh), near.AsSpan(0, n), batch.Unlit);
-        program.Draw(low, far.AsSpan(0, f), batch.Unlit);
+        program.Draw(low.Value, far.AsSpan(0, f), batch.Unlit);
+    }
+
+    /// <summary>Meshes drawn before the rest and nearest first: people and their caps, which never lie flush with anything.</summary>
+    public static bool FrontToBack(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Figure or PrimitiveMesh.Cone;
+
+    float[] depths = new float[256];
+
+    /// <summary>Orders copies by their distance along the view, nearest first.</summary>
+    void SortNearFirst(Span<RenderInstance> items, Vec3 eye, Vec3 forward)
+    {
+        if (items.Length < 2) return;
+        if (depths.Length < items.Length) depths = new float[Math.Max(items.Length, depths.Length * 2)];
+        var keys = depths.AsSpan(0, items.Length);
+        for (int i = 0; i < items.Length; i++) keys[i] = Vec3.Dot(items[i].position - eye, forward);
+        keys.Sort(items);
     }
 
     /// <summary>
@@ -119,12 +213,16 @@ public sealed class SceneRenderer
     }
 
     /// <summary>The background: with a gradient, the sky fades from the top of the screen to the horizon colour at the horizon line.</summary>
-    static void DrawSky(Camera camera, int width, int height)
+    static void DrawSky(Camera camera, int width, int height, bool masked)
     {
-        Raylib.ClearBackground(QuadBatch.ToRaylib(camera.HorizonColor));
         if (camera.backgroundGradientColor.a <= 0f)
         {
-            Raylib.ClearBackground(QuadBatch.ToRaylib(camera.backgroundColor));
+            if (!masked)
+            {
+                Raylib.ClearBackground(QuadBatch.ToRaylib(camera.backgroundColor));
+                return;
+            }
+            DepthTested(0, 0, width, height, camera.backgroundColor, camera.backgroundColor);
             return;
         }
         Vec3 f = camera.Node.Forward;
@@ -137,7 +235,59 @@ public sealed class SceneRenderer
             horizon = s.z > 0f ? (int)MathF.Round(height - s.y) : height;
         }
         if (horizon <= 0) return;
-        Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizon, height), QuadBatch.ToRaylib(camera.backgroundColor), QuadBatch.ToRaylib(camera.HorizonColor));
+        if (masked) DepthTested(0, 0, width, Math.Min(horizon, height), camera.backgroundColor, camera.HorizonColor);
+        else Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizon, height), QuadBatch.ToRaylib(camera.backgroundColor), QuadBatch.ToRaylib(camera.HorizonColor));
+    }
+
+    /// <summary>A sky rectangle that leaves the masked pixels alone (depth tested against the mask, depth not written).</summary>
+    static void DepthTested(int x, int y, int w, int h, Color top, Color bottom)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(QuadBatch.Quads);
+        Corner(x, y, top);
+        Corner(x, y + h, bottom);
+        Corner(x + w, y + h, bottom);
+        Corner(x + w, y, top);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>A sky corner, at a depth well inside the far end of the 2D projection.</summary>
+    static void Corner(float x, float y, Color c)
+    {
+        Rlgl.Color4ub(QuadBatch.Byte(c.r), QuadBatch.Byte(c.g), QuadBatch.Byte(c.b), QuadBatch.Byte(c.a));
+        Rlgl.Vertex3f(x, y, -0.999f);
+    }
+
+    /// <summary>
+    /// Writes the nearest depth over the hole, colour untouched: every later fragment there fails the
+    /// depth test, which the software rasteriser makes before shading it.
+    /// </summary>
+    static void MaskDepth(PixelRect r)
+    {
+        const float Near = -0.001f; // eye z in the 2D projection (0 near, -1 far): a depth of 0.001
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(QuadBatch.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(r.X0, r.Y0, Near);
+        Rlgl.Vertex3f(r.X0, r.Y1, Near);
+        Rlgl.Vertex3f(r.X1, r.Y1, Near);
+        Rlgl.Vertex3f(r.X1, r.Y0, Near);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     void DrawTransparents(RenderScene scene, Camera camera, IWorldOverlays? overlays)

@@ -8,6 +8,7 @@ public sealed class TextureLibrary
 {
     readonly string folder;
     readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Texture2D> plain = new(StringComparer.Ordinal);
     readonly Dictionary<uint, int> opaqueInsets = new();
     Texture2D white;
 
@@ -42,6 +43,13 @@ public sealed class TextureLibrary
             if (image.Width > 0)
             {
                 int inset = OpaqueInset(image);
+                var single = Raylib.LoadTextureFromImage(image);
+                if (single.Id != 0)
+                {
+                    Raylib.SetTextureFilter(single, TextureFilter.Bilinear);
+                    opaqueInsets[single.Id] = inset;
+                    plain[id] = single;
+                }
                 Raylib.ImageMipmaps(ref image);
                 t = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
@@ -58,6 +66,20 @@ public sealed class TextureLibrary
         }
         loaded[id] = t;
         return t;
+    }
+
+    /// <summary>Most texels per pixel at which a filtered read still takes the full-size mipmap level.</summary>
+    public const float FullSizeTexelsPerPixel = 1.3f;
+
+    /// <summary>
+    /// The sprite for drawing at <paramref name="texelsPerPixel"/>: near its own size (where the full-size
+    /// mipmap level is read anyway) the copy without mipmaps, which the software rasteriser draws on a
+    /// much faster path; smaller, the mipmapped one.
+    /// </summary>
+    public Texture2D Get(string id, float texelsPerPixel)
+    {
+        var t = Get(id);
+        return texelsPerPixel <= FullSizeTexelsPerPixel && !string.IsNullOrEmpty(id) && plain.TryGetValue(id, out var p) ? p : t;
     }
 
     /// <summary>
@@ -88,6 +110,8 @@ public sealed class TextureLibrary
         foreach (var t in loaded.Values)
             if (t.Id != white.Id) Raylib.UnloadTexture(t);
         loaded.Clear();
+        foreach (var t in plain.Values) Raylib.UnloadTexture(t);
+        plain.Clear();
         opaqueInsets.Clear();
         if (white.Id != 0) Raylib.UnloadTexture(white);
         white = default;

@@ -67,6 +67,7 @@ public sealed class UiRenderer : IWorldOverlays
     public void Prepare(World world, Camera? camera)
     {
         list.Build(world, camera);
+        FindOccluders(list.Items);
         overlays.Clear();
         if (!camera) return;
         var items = list.Items;
@@ -120,6 +121,29 @@ public sealed class UiRenderer : IWorldOverlays
         }
     }
 
+    public void Extend(int index, ref SceneTop top)
+    {
+        var o = overlays[index];
+        if (o.Text)
+        {
+            // Generous: a line of the text's length, each glyph at most its size wide, around its node.
+            var n = o.Text.Node;
+            Vec3 s = n.LossyScale;
+            float scale = MathF.Max(MathF.Abs(s.x), MathF.Abs(s.y));
+            top.Include(n.Position, o.Text.fontSize * scale * (1f + o.Text.text.Length));
+            return;
+        }
+        var items = list.Items;
+        for (int i = o.First; i < o.First + o.Count; i++)
+        {
+            ref readonly var item = ref items[i];
+            top.Include(item.WorldBottomLeft, 0f);
+            top.Include(item.WorldBottomRight, 0f);
+            top.Include(item.WorldTopLeft, 0f);
+            top.Include(item.WorldTopRight, 0f);
+        }
+    }
+
     void DrawText3D(Text3D t, Camera camera)
     {
         var n = t.Node;
@@ -158,7 +182,6 @@ public sealed class UiRenderer : IWorldOverlays
     {
         Rlgl.DisableBackfaceCulling();
         var items = list.Items;
-        FindOccluders(items);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -190,6 +213,13 @@ public sealed class UiRenderer : IWorldOverlays
         Rect full = rect;
         if (image.preserveAspect && !string.IsNullOrEmpty(image.sprite) && tex.Height > 0)
             full = FitAspect(full, (float)tex.Width / tex.Height);
+        if (!item.WorldSpace && full.width > 0f && full.height > 0f)
+        {
+            // Texels per window pixel across the drawn picture, the larger of the two sides.
+            float pw = (item.BottomRight - item.BottomLeft).Magnitude * full.width / Math.Max(rect.width, 1e-6f);
+            float ph = (item.TopLeft - item.BottomLeft).Magnitude * full.height / Math.Max(rect.height, 1e-6f);
+            if (pw > 0f && ph > 0f) tex = textures.Get(image.sprite, MathF.Max(tex.Width / pw, tex.Height / ph));
+        }
         Color color = item.Color;
 
         if (image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360)
@@ -286,6 +316,23 @@ public sealed class UiRenderer : IWorldOverlays
             };
             if (o.X1 > o.X0 && o.Y1 > o.Y0) occluders.Add(o);
         }
+    }
+
+    /// <summary>
+    /// The window pixels that the largest opaque screen image of this frame surely covers (empty when
+    /// there is none): the scene under it is never seen, so the scene's drawing can leave it out.
+    /// </summary>
+    public PixelRect ScreenHole(int windowHeight)
+    {
+        PixelRect best = default;
+        long bestArea = 0;
+        foreach (var o in occluders)
+        {
+            var r = PixelRect.InsideOf(o.X0, o.Y0, o.X1, o.Y1, windowHeight);
+            long area = r.IsEmpty ? 0 : (long)r.Width * r.Height;
+            if (area > bestArea) { bestArea = area; best = r; }
+        }
+        return best;
     }
 
     /// <summary>Window pixels in from the edge past which a picture with this opaque inset is opaque on screen.</summary>

@@ -71,7 +71,6 @@ public static class WindowHost
             Raylib.CloseWindow();
             return 3;
         }
-        Raylib.SetTargetFPS(uncapped ? 0 : world.TargetFrameRate);
         started = world;
 
         // Off where there is no X server with XInput2: quick clicks are then lost, as before.
@@ -117,6 +116,7 @@ public static class WindowHost
             },
         };
         int exitCode = loop.Run();
+        window.Finish();
 
         if (measuring) Report(loop, window, o);
         renderer.Unload();
@@ -134,7 +134,7 @@ public static class WindowHost
         Console.WriteLine(FormattableString.Invariant(
             $"render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, anti-aliasing {o.AntiAliasing}, scene scale at the end {window.SceneScale:0.0#}, {stats}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"render: per frame {draw:F2} ms issuing the drawing, {present:F2} ms finishing and showing it, {loop.MeasuredBytesPerFrame:F0} bytes allocated"));
+            $"render: per frame {draw:F2} ms issuing the drawing, {present:F2} ms waiting for the frame before and showing it, {loop.MeasuredBytesPerFrame:F0} bytes allocated"));
     }
 
     static ContentLibrary LoadContent(string dir) => GameContent.Load(dir);
