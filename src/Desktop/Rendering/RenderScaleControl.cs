@@ -3,7 +3,9 @@ using Landslide.Platform;
 namespace Landslide.Desktop;
 
 /// <summary>
-/// Picks the 3D scene's render scale from recent frame times. Over budget it steps down at once, as
+/// Picks the 3D scene's render scale from recent frame times, judged by a window's slow frames (its
+/// authored quantile) rather than its mean, so that the frames a player feels as stutter count. Over
+/// budget it steps down at once, as
 /// far as the overrun asks for; it steps up only when the frames show room for the larger picture,
 /// counting the whole frame as growing with the pixels so that it never climbs into an overrun. Under
 /// a frame cap the room cannot be seen (every frame takes the cap), so it tries a step up now and then
@@ -14,7 +16,7 @@ public sealed class RenderScaleControl
     const int FirstProbeWindows = 8, LastProbeWindows = 128;
     readonly RenderScaleDef def;
     readonly float? fixedScale;
-    double sum;
+    readonly double[] window;
     int count, calmWindows, probeWindows = FirstProbeWindows;
     bool probing;
 
@@ -23,6 +25,7 @@ public sealed class RenderScaleControl
     {
         this.def = def;
         this.fixedScale = fixedScale;
+        window = new double[Math.Max(1, def.windowFrames)];
         Scale = fixedScale is { } s ? Math.Clamp(s, RenderScaleDef.Floor, 1f) : def.maxScale;
     }
 
@@ -32,20 +35,21 @@ public sealed class RenderScaleControl
     public void Observe(double frameMs, double capMs)
     {
         if (fixedScale is not null) return;
-        sum += frameMs;
-        if (++count < def.windowFrames) return;
-        double mean = sum / count;
-        sum = 0;
+        window[count] = frameMs;
+        if (++count < window.Length) return;
         count = 0;
+        Array.Sort(window);
+        int rank = Math.Clamp((int)MathF.Ceiling(def.quantile * window.Length) - 1, 0, window.Length - 1);
+        double slow = window[rank];
         double budget = def.budgetMs;
 
-        if (mean > budget * 1.05)
+        if (slow > budget * 1.05)
         {
             if (probing) probeWindows = Math.Min(probeWindows * 2, LastProbeWindows);
             probing = false;
             calmWindows = 0;
             // Pixels go with the square of the scale; the rest of the frame does not shrink, so aim low.
-            float wanted = Scale * MathF.Sqrt((float)(budget * 0.9 / mean));
+            float wanted = Scale * MathF.Sqrt((float)(budget * 0.9 / slow));
             float down = Math.Min(Scale - def.step, Quantise(wanted));
             Scale = Math.Max(def.minScale, down);
             return;
@@ -54,14 +58,14 @@ public sealed class RenderScaleControl
         probing = false;
         float next = Math.Min(def.maxScale, Scale + def.step);
         if (next <= Scale) return;
-        double grown = mean * (next * next) / (Scale * Scale);
+        double grown = slow * (next * next) / (Scale * Scale);
         if (grown < budget * 0.95)
         {
             Scale = next;
             calmWindows = 0;
             return;
         }
-        bool atCap = capMs > 0 && mean >= capMs * 0.95;
+        bool atCap = capMs > 0 && slow >= capMs * 0.95;
         if (atCap && ++calmWindows >= probeWindows)
         {
             Scale = next;

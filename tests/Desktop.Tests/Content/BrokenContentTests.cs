@@ -157,6 +157,8 @@ public class BrokenContentTests
             "defs/RenderScaleDef.json: $.data.maxScale: must be between minScale and 1 (got 0.55)"),
         ["render scale deciding on no frames"] = (c => c.Edit(RenderScale, d => d["windowFrames"] = 0),
             "defs/RenderScaleDef.json: $.data.windowFrames: must be at least 1 (got 0)"),
+        ["render scale judging by too few frames"] = (c => c.Edit(RenderScale, d => d["quantile"] = 0.2),
+            "defs/RenderScaleDef.json: $.data.quantile: must be between 0.5 and 1 (got 0.2)"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };

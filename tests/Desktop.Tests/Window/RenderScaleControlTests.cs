@@ -37,6 +37,23 @@ public class RenderScaleControlTests
         Assert.All(scales.Skip(10), s => Assert.Equal(settled, s, 3));
     }
 
+    // Eight smooth frames and two hitches in every window: the mean (14 ms at full size) fits the
+    // budget, yet one frame in five runs over it.
+    static Func<float, double> Hitching(int[] frame) => s => (frame[0]++ % 10 >= 8 ? 22.0 : 12.0) * (0.25 + 0.75 * s * s);
+
+    [Theory]
+    [InlineData(0.9f, 0.8)]  // the hitches count: 16.1 ms at 0.8, 18.9 at 0.9
+    [InlineData(0.8f, 1.0)]  // a quantile that lets two frames in ten over keeps full size
+    public void Judges_a_window_by_its_slow_frames(float quantile, double settled)
+    {
+        var def = Def();
+        def.quantile = quantile;
+        var c = new RenderScaleControl(def);
+        var scales = Run(c, Hitching([0]), 30);
+        Assert.Equal(settled, c.Scale, 3);
+        Assert.All(scales.Skip(5), s => Assert.Equal(settled, s, 3));
+    }
+
     [Fact]
     public void Climbs_back_when_the_load_goes_away()
     {
