@@ -31,16 +31,29 @@ public sealed class GroupAvoidance
         hard.Clear();
         soft.Clear();
         float leaderZ = view.LeaderZ;
-        float tail = leaderZ - view.CrowdDepth;
-        // Leader positions whose crowd span [x + left, x + right] comes within reach of the group.
-        float left = MathF.Min(0f, view.CrowdMinOffset), right = MathF.Max(0f, view.CrowdMaxOffset);
+        // The crowd's depth and width are passes over its members: read once, and only when a group needs them.
+        float tail = 0f, left = 0f, right = 0f;
+        bool tailRead = false, widthRead = false;
         // By index: a foreach over the interface boxes an enumerator on every call.
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
             if (g.Count <= 0) continue;
-            if (g.MaxZ + reach < tail || g.MinZ - reach > leaderZ + lookAhead) continue;
+            // The tail is never ahead of the leader: a group reaching past the leader is not behind it.
+            if (!(g.MaxZ + reach >= leaderZ))
+            {
+                if (!tailRead) { tail = leaderZ - view.CrowdDepth; tailRead = true; }
+                if (g.MaxZ + reach < tail) continue;
+            }
+            if (g.MinZ - reach > leaderZ + lookAhead) continue;
             if (g.MinZ >= nextCoupleZ) continue;
+            if (!widthRead)
+            {
+                // Leader positions whose crowd span [x + left, x + right] comes within reach of the group.
+                left = MathF.Min(0f, view.CrowdMinOffset);
+                right = MathF.Max(0f, view.CrowdMaxOffset);
+                widthRead = true;
+            }
             var span = (g.MinX - reach - right, g.MaxX + reach - left);
             if (g.Count >= view.CrowdCount) hard.Add(span);
             else if (avoidBeatable) soft.Add(span);

@@ -33,7 +33,7 @@ public interface IBotView
     float CrowdMinOffset => 0f;
     float CrowdMaxOffset => 0f;
 
-    /// <summary>How far the crowd trails behind the leader.</summary>
+    /// <summary>How far the crowd trails behind the leader (0 or more).</summary>
     float CrowdDepth => 0f;
 
     /// <summary>Fills <paramref name="into"/> with the opponent groups that may still chase, in no order (none by default).</summary>

@@ -10,9 +10,10 @@ public sealed class SceneBotView : IBotView
     readonly CoreController core;
     readonly List<BotCouple> spare = new();
     readonly List<BotCouple> handedOut = new();
+    readonly List<BotGate> gates = new();
     readonly List<AIRunner> opponents = new();
     Node? walked;
-    long walkedVersion = -1;
+    long walkedRoster = -1, walkedMoves = -1;
     readonly List<BotGroup> groupPool = new();
     readonly List<FirstOverHeadAI?> groupCounters = new();
 
@@ -72,27 +73,36 @@ public sealed class SceneBotView : IBotView
         var frame = Frame;
         var container = core.dynamicCont;
         if (!frame || !container) return;
-        // The walk over the whole match (every figure and its bones) is only done again when the tree changed.
+        // The walk over the whole match (every figure of the crowd beside the opponents) is only done again
+        // when an opponent came or went, or a live node moved; not at each member spawned or gone.
         var world = container.World;
-        if (!ReferenceEquals(container, walked) || world is null || world.StructureVersion != walkedVersion)
+        long roster = world is null ? -1 : OpponentRoster.Of(world).Version;
+        long moves = world is null ? -1 : world.ActiveMoveVersion;
+        if (!ReferenceEquals(container, walked) || world is null || roster != walkedRoster || moves != walkedMoves)
         {
             opponents.Clear();
             if (container.ActiveInHierarchy) CollectOpponents(container);
             walked = container;
-            walkedVersion = world is null ? -1 : world.StructureVersion;
+            walkedRoster = roster;
+            walkedMoves = moves;
         }
         else if (!container.ActiveInHierarchy) return;
+        int lastFound = -1;
         foreach (var ai in opponents)
         {
             if (ai.isDead || ai.isChasing || ai.isDisable) continue;
             Vec3 p = frame.InverseTransformPoint(ai.Node.Position);
             var counter = ai.firstOverHeadAI ? ai.firstOverHeadAI : null;
             int found = -1;
+            // A group's figures come one after another, and a counter heads one group only: the group of
+            // the last figure is the one to try first.
+            if (counter && lastFound >= 0 && ReferenceEquals(groupCounters[lastFound], counter)) found = lastFound;
             for (int i = 0; i < into.Count && found < 0; i++)
             {
                 if (counter) { if (ReferenceEquals(groupCounters[i], counter)) found = i; }
                 else if (!groupCounters[i] && Near(into[i], p.x, p.z, 1.5f)) found = i;
             }
+            lastFound = found >= 0 ? found : into.Count;
             if (found >= 0)
             {
                 into[found].Add(p.x, p.z);
@@ -154,23 +164,22 @@ public sealed class SceneBotView : IBotView
             foreach (var slot in section.doors)
             {
                 if (!slot) continue;
-                BotCouple? couple = null;
+                // Most couples are behind the leader: their gates are gathered, but no couple is made of them.
+                gates.Clear();
                 float zSum = 0f;
                 foreach (var gate in slot.listDoor)
                 {
                     if (!gate || !gate.isActive || !gate.Node.ActiveInHierarchy || gate.doorDef is null) continue;
                     Vec3 local = frame.InverseTransformPoint(gate.Node.Position);
-                    couple ??= Take(slot.Node.InstanceId);
-                    couple.Gates.Add(new BotGate(gate.doorDef.mode, gate.doorDef.weight, local.x));
+                    gates.Add(new BotGate(gate.doorDef.mode, gate.doorDef.weight, local.x));
                     zSum += local.z;
                 }
-                if (couple is null) continue;
-                couple.Z = zSum / couple.Gates.Count;
-                if (couple.Z <= leaderZ)
-                {
-                    Give(couple); // passed already, or being taken
-                    continue;
-                }
+                if (gates.Count == 0) continue;
+                float z = zSum / gates.Count;
+                if (z <= leaderZ) continue; // passed already, or being taken
+                var couple = Take(slot.Node.InstanceId);
+                couple.Gates.AddRange(gates);
+                couple.Z = z;
                 couple.Gates.Sort(static (a, b) => a.X.CompareTo(b.X));
                 into.Add(couple);
             }
@@ -191,11 +200,5 @@ public sealed class SceneBotView : IBotView
         c.Id = id;
         handedOut.Add(c);
         return c;
-    }
-
-    void Give(BotCouple c)
-    {
-        handedOut.Remove(c);
-        spare.Add(c);
     }
 }

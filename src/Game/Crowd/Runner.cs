@@ -200,8 +200,9 @@ public sealed class Runner : BaseCharacter
             float cz = d.z;
             offsetCorrectionSpeed = new Vec3(cx, 0f, cz);
             v = new Vec3(v.x + cx, v.y, v.z + cz);
-            // The figure's facing only (nothing reads it back): the cheap level turn does.
-            if (crowd.visualRotation && visual) visual.Rotation = Quat.LookRotationLevel(v + forward);
+            // The figure's facing only (nothing reads it back): the cheap level turn does, and where
+            // nothing is drawn, none.
+            if (crowd.visualRotation && !World!.NothingDrawn && visual) visual.Rotation = Quat.LookRotationLevel(v + forward);
         }
 
         if (body) body.velocity = v;

@@ -18,11 +18,18 @@ public sealed class AIRunner : BaseCharacter
     protected override void OnEnable()
     {
         base.OnEnable();
+        OpponentRoster.Of(World!).Changed();
         Clean(true);
         var ai = CoreDef.ai;
         targetSpeed = speed = ai.RunningSpeed;
         if (aITriggerChasingHandler) aITriggerChasingHandler.Setup(this);
         if (aITriggerDieHandler) aITriggerDieHandler.Setup(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (World is { } world) OpponentRoster.Of(world).Changed();
     }
 
     public override void Clean(bool setMaterial)

@@ -189,7 +189,7 @@ public sealed class Animator : Component
         float step = dt * speed;
         // Out of view in a crossfade, which a transition of this frame may cut: the pose that would be on
         // screen now (the last frame's) is what the next fade would start from; it is made up if one does.
-        if (poseBehind && next >= 0)
+        if (poseBehind && next >= 0 && !NeverShown(b))
         {
             catchUpPending = true;
             catchUpElapsed = fadeElapsed;
@@ -232,7 +232,20 @@ public sealed class Animator : Component
     {
         if (cullingMode != AnimatorCullingMode.CullUpdateTransforms || b.DrivesActiveFlags) return false;
         var w = Node.World;
-        return w is not null && !w.View.Sees(w, Node.Position, cullingRadius);
+        if (w is null) return false;
+        // No view to test against: the figure's placement need not even be brought up to date.
+        return w.NothingDrawn || !w.View.Sees(w, Node.Position, cullingRadius);
+    }
+
+    /// <summary>
+    /// A culled figure in a world that draws nothing never writes a pose, so the pose a later fade would
+    /// start from is never needed either.
+    /// </summary>
+    bool NeverShown(AnimatorBindings b)
+    {
+        if (cullingMode != AnimatorCullingMode.CullUpdateTransforms || b.DrivesActiveFlags) return false;
+        var w = Node.World;
+        return w is not null && w.NothingDrawn;
     }
 
     /// <summary>Brings output up to the pose of the current times without writing it.</summary>
@@ -358,10 +371,13 @@ public sealed class Animator : Component
             var b = bindings!;
             // Cut by this frame's transition check: the playing and faded-to states are still last
             // frame's, and their previous times are last frame's times.
-            if (catchUpPending) FadePose(b, currentPrev, nextPrev, catchUpElapsed);
-            else if (poseBehind) CatchUp(b);
+            if (!NeverShown(b))
+            {
+                if (catchUpPending) FadePose(b, currentPrev, nextPrev, catchUpElapsed);
+                else if (poseBehind) CatchUp(b);
+                Array.Copy(b.output, b.frozen, b.Count);
+            }
             catchUpPending = false;
-            Array.Copy(b.output, b.frozen, b.Count);
             fadeFromFrozen = true;
             current = next;
             currentTime = nextTime;

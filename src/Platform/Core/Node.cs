@@ -208,6 +208,7 @@ public sealed class Node : EngineObject
         Vec3 pos = default, scale = default;
         Quat rot = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
+        World? liveIn = activeInHierarchy ? world : null;
 
         if (parent is not null) parent.children.Remove(this);
         else world?.roots.Remove(this);
@@ -233,6 +234,12 @@ public sealed class Node : EngineObject
             LocalScale = new Vec3(Div(scale.x, ps.x), Div(scale.y, ps.y), Div(scale.z, ps.z));
         }
         UpdateActivation();
+        // Switched on or off by the move, its components' hooks tell; live before and after, only this does.
+        if (liveIn is not null && activeInHierarchy)
+        {
+            liveIn.ActiveMoveVersion++;
+            if (!ReferenceEquals(liveIn, world)) world!.ActiveMoveVersion++;
+        }
     }
 
     public void SetSiblingIndex(int index)
@@ -250,6 +257,7 @@ public sealed class Node : EngineObject
             parent.children.Insert(Mathx.Clamp(index, 0, parent.children.Count), this);
         }
         Touch();
+        if (activeInHierarchy) world!.ActiveMoveVersion++;
     }
 
     // A change that a walk over the tree would see: searches may keep their results until the next one.

@@ -32,8 +32,10 @@ public sealed class World
     /// <summary>The main camera's view as the animators that skip poses out of view test it, taken once a frame.</summary>
     internal ViewCulling View { get; } = new();
 
-    /// <summary>Set by hosts that draw nothing (headless play, balance runs): every figure whose animator
-    /// may skip its pose out of view skips it always, as if no camera saw it.</summary>
+    /// <summary>Set by hosts that draw nothing (headless play, balance runs), before the first frame: every
+    /// figure whose animator may skip its pose out of view skips it always, as if no camera saw it (and
+    /// keeps no pose for an interrupted fade to start from), particles only age, and the pointer is
+    /// hit-tested only where it presses or releases.</summary>
     public bool NothingDrawn { get; set; }
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
@@ -71,6 +73,13 @@ public sealed class World
     /// frame keeps its last result while this stays the same.
     /// </summary>
     public long StructureVersion { get; internal set; }
+
+    /// <summary>
+    /// Goes up when a node that is active in the hierarchy before and after moves to another parent or
+    /// place among its siblings. A move that switches a node on or off is told by its components' enable
+    /// and disable hooks instead; with those, that is every change a walk over the active tree would see.
+    /// </summary>
+    public long ActiveMoveVersion { get; internal set; }
 
     /// <summary>True while the game plays (false would mean an editor's edit mode).</summary>
     public bool IsPlaying { get; set; } = true;

@@ -135,6 +135,13 @@ public sealed class ParticleSystem : Component
 
     void Age(float dt)
     {
+        var world = Node.World;
+        if (world is not null && world.NothingDrawn)
+        {
+            // Nothing shows where they are: only their lives count, for how many more the cap lets in.
+            AgeOnly(dt);
+            return;
+        }
         Vec3 pull = new(0f, -9.81f * gravity * dt, 0f);
         bool sized = sizeOverLifetime is not null && sizeOverLifetime.Length > 0;
         bool tinted = colorOverLifetime.Count > 0;
@@ -153,6 +160,22 @@ public sealed class ParticleSystem : Component
             float life = p.NormalizedAge;
             p.size = sized ? p.startSize * sizeOverLifetime!.Evaluate(life) : p.startSize;
             p.color = tinted ? p.startColor * EvaluateGradient(life) : p.startColor;
+            i++;
+        }
+    }
+
+    void AgeOnly(float dt)
+    {
+        int i = 0;
+        while (i < count)
+        {
+            ref Particle p = ref particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                particles[i] = particles[--count];
+                continue;
+            }
             i++;
         }
     }

@@ -7,7 +7,9 @@ namespace Landslide.Platform;
 /// whatever took the press, and a click when press and release land on the same click handler. The
 /// topmost element decides alone: a press on an overlay with no handler reaches nothing below it.
 /// A press also moves the selection (an input field starts or ends its edit).
-/// One per world; it registers itself in the world's services while enabled.
+/// One per world; it registers itself in the world's services while enabled. In a world that draws
+/// nothing the pointer is only hit-tested on the frames it presses or releases, so hover (and the
+/// hits and hovered element) follows it at those frames alone.
 /// </summary>
 public sealed class UIEventSystem : Component
 {
@@ -86,6 +88,9 @@ public sealed class UIEventSystem : Component
             down = input.PointerDown;
             up = input.PointerUp;
         }
+
+        // Hover only shows as tints: a world that draws nothing hit-tests for presses and releases alone.
+        if (World!.NothingDrawn && !down && !(up && pressing)) return;
 
         UIHitTest.Raycast(World!, pointer.Position, hits);
         hovered = hits.Count > 0 ? hits[^1] : null;

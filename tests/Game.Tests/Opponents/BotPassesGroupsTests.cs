@@ -71,6 +71,55 @@ public class BotPassesGroupsTests
         Assert.False(lost);
         Assert.True(crowd < 20 && crowd >= 9, $"crowd {crowd}");
     }
+    [Theory]
+    [InlineData(20, 11, 1)]
+    [InlineData(8, 11, 1)]
+    public void Through_fights_the_groups_a_long_lived_view_sees_are_those_of_a_fresh_look_every_frame(int crowd, int columns, int rows)
+    {
+        // Chases move members about the tree, deaths send figures back to the pool: the view that keeps its
+        // last walk must see what a view walking the scene anew sees, frame by frame.
+        using var match = new RunMatch(crowd, (m, s) =>
+        {
+            m.Group(s, -4f, 30f, columns: columns, rows: rows, rowSpacing: 0.8f);
+            m.Group(s, 1.5f, 45f, columns: 2, rows: 2);
+        }, leader: ShippedLeader, opponentTemplate: ShippedOpponent, randomSeed: 5);
+        match.Router();
+        var player = new AutoplayBot(BotMode.Greedy, 1);
+        var kept = new SceneBotView(match.Scene.Core);
+        match.Go();
+        var host = match.Host;
+        var seen = new List<BotGroup>();
+        var fresh = new List<BotGroup>();
+        int framesWithGroups = 0, changes = 0, last = -1;
+        for (int i = 0; i < host.FramesFor(15f) && !match.Leader.isDie; i++)
+        {
+            player.Tick(kept, host.Input, host.ScreenWidth, host.ScreenHeight);
+            host.Step();
+            if (i == host.FramesFor(2f))
+            {
+                // Late comers from the pool, which by now holds the fallen of the first fight.
+                float z = match.Leader.Node.Position.z + 25f;
+                for (int k = 0; k < 3; k++)
+                    Vesk.Toolkit.Pooling.PoolsManager.InstantiatePrefab(ShippedOpponent, match.Scene.Container, new Vec3(-1f + k, 0f, z), Quat.Identity, true);
+            }
+            kept.GetGroupsAhead(seen);
+            new SceneBotView(match.Scene.Core).GetGroupsAhead(fresh);
+            Assert.Equal(fresh.Count, seen.Count);
+            for (int g = 0; g < fresh.Count; g++)
+            {
+                var (a, b) = (fresh[g], seen[g]);
+                Assert.Equal((a.Count, a.MinX, a.MaxX, a.MinZ, a.MaxZ), (b.Count, b.MinX, b.MaxX, b.MinZ, b.MaxZ));
+            }
+            int total = seen.Sum(g => g.Count);
+            if (seen.Count > 0) framesWithGroups++;
+            if (last >= 0 && total != last) changes++;
+            last = total;
+        }
+        // The groups were in sight and thinned out as the crowd met them.
+        Assert.True(framesWithGroups > 100, $"{framesWithGroups} frames with groups");
+        Assert.True(changes >= 2, $"{changes} changes");
+    }
+
     [Fact]
     public void The_groups_the_bot_sees_follow_opponents_added_hidden_and_destroyed_at_once()
     {
@@ -109,6 +158,16 @@ public class BotPassesGroupsTests
         opponents[1].Node.SetParent(aside);
         Assert.Equal(6, Seen());
         opponents[1].Node.SetParent(match.Scene.Container);
+        Assert.Equal(7, Seen());
+
+        // Moved inside a switched-off holder while live, and the holder then switched on.
+        var holder = match.Host.World.CreateNode("Holder");
+        holder.SetParent(match.Scene.Container);
+        holder.SetActive(false);
+        Assert.Equal(7, Seen());
+        opponents[2].Node.SetParent(holder);
+        Assert.Equal(6, Seen());
+        holder.SetActive(true);
         Assert.Equal(7, Seen());
     }
 }

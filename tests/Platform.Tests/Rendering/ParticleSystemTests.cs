@@ -34,6 +34,41 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void AWorldThatDrawsNothingKeepsTheCountsAndTheDrawsOfOneThatDraws()
+    {
+        // Where nothing is drawn particles only age; how many live, and what they drew from the shared
+        // source, must not change, or every later draw of the game would.
+        (List<int> counts, float next) Play(bool nothingDrawn)
+        {
+            var ps = Make(p =>
+            {
+                p.emissionRate = 40f;
+                p.bursts.Add(new ParticleBurst { time = 0.3f, count = 12 });
+                p.startLifetime = new FloatRange(0.2f, 0.9f);
+                p.startSpeed = new FloatRange(1f, 3f);
+                p.startColorAlt = Color.Red;
+                p.maxParticles = 25;
+                p.duration = 1f;
+            });
+            var world = ps.Node.World!;
+            world.MakeCurrent();
+            world.NothingDrawn = nothingDrawn;
+            var counts = new List<int>();
+            for (int i = 0; i < 150; i++)
+            {
+                ps.Simulate(0.02f);
+                counts.Add(ps.ParticleCount);
+            }
+            return (counts, world.Random.Value);
+        }
+        var drawn = Play(false);
+        var unseen = Play(true);
+        Assert.Equal(drawn.counts, unseen.counts);
+        Assert.Equal(drawn.next, unseen.next);
+        Assert.Contains(25, drawn.counts); // the cap was reached, so the ages decided what came in
+    }
+
+    [Fact]
     public void BurstsFireOncePerCycleAndAgainWhenLooping()
     {
         var ps = Make(p =>

@@ -39,6 +39,26 @@ public class EventSystemTests
         Assert.Equal(new[] { "enter Outer", "exit Outer" }, outer.log);
     }
 
+    [Theory]
+    [InlineData(false, new[] { "enter Inner", "exit Inner", "enter Inner", "down Inner", "up Inner", "click Inner" })]
+    // Nothing shows a hover: the pointer is only hit-tested where it presses and releases.
+    [InlineData(true, new[] { "enter Inner", "down Inner", "up Inner", "click Inner" })]
+    public void AWorldThatDrawsNothingFollowsThePointerOnlyAtPressesAndReleases(bool nothingDrawn, string[] expected)
+    {
+        var (s, _, inner) = Setup();
+        s.World.NothingDrawn = nothingDrawn;
+        s.MoveTo(new Vec2(540, 960));
+        s.MoveTo(new Vec2(100, 100));
+        s.MoveTo(new Vec2(540, 960));
+        s.Tap(new Vec2(540, 960));
+        Assert.Equal(expected, inner.log);
+        Assert.Null(s.Events.PressTarget);
+        // A press on nothing still lands on nothing, and the release that follows clicks nothing.
+        s.Tap(new Vec2(100, 100));
+        Assert.Equal(expected.Length + 1, inner.log.Count);
+        Assert.Equal("exit Inner", inner.log[^1]);
+    }
+
     [Fact]
     public void PressGoesToTheInnermostHandlerAndItGetsTheReleaseAnywhere()
     {
