@@ -9,7 +9,9 @@ namespace Landslide.Desktop;
 /// far as the overrun asks for; it steps up only when the frames show room for the larger picture,
 /// counting the whole frame as growing with the pixels so that it never climbs into an overrun. Under
 /// a frame cap the room cannot be seen (every frame takes the cap), so it tries a step up now and then
-/// and waits twice as long after each try that had to be taken back.
+/// and waits twice as long after each try that had to be taken back. A step down that does not make
+/// the frames faster (a frame bound by the game's update, not by its pixels, only loses sharpness) is
+/// taken back after one window, and the next try waits twice as long.
 /// </summary>
 public sealed class RenderScaleControl
 {
@@ -19,6 +21,10 @@ public sealed class RenderScaleControl
     readonly double[] window;
     int count, calmWindows, probeWindows = FirstProbeWindows;
     bool probing;
+    // The last step down, until the window after it shows whether it paid.
+    float droppedFrom = -1f;
+    double slowBeforeDrop;
+    int dropHoldWindows, dropBackoff = FirstProbeWindows;
 
     /// <summary>With <paramref name="fixedScale"/> the scale stays there (pictures, tests); else it starts at the top.</summary>
     public RenderScaleControl(RenderScaleDef def, float? fixedScale = null)
@@ -43,15 +49,37 @@ public sealed class RenderScaleControl
         double slow = window[rank];
         double budget = def.budgetMs;
 
+        if (droppedFrom >= 0f)
+        {
+            float from = droppedFrom;
+            droppedFrom = -1f;
+            if (slow >= slowBeforeDrop * 0.95)
+            {
+                Scale = from;
+                dropHoldWindows = dropBackoff;
+                dropBackoff = Math.Min(dropBackoff * 2, LastProbeWindows);
+                return;
+            }
+            dropBackoff = FirstProbeWindows;
+        }
+
         if (slow > budget * 1.05)
         {
             if (probing) probeWindows = Math.Min(probeWindows * 2, LastProbeWindows);
             probing = false;
             calmWindows = 0;
+            if (dropHoldWindows > 0)
+            {
+                dropHoldWindows--;
+                return;
+            }
             // Pixels go with the square of the scale; the rest of the frame does not shrink, so aim low.
             float wanted = Scale * MathF.Sqrt((float)(budget * 0.9 / slow));
-            float down = Math.Min(Scale - def.step, Quantise(wanted));
-            Scale = Math.Max(def.minScale, down);
+            float down = Math.Max(def.minScale, Math.Min(Scale - def.step, Quantise(wanted)));
+            if (down >= Scale) return;
+            droppedFrom = Scale;
+            slowBeforeDrop = slow;
+            Scale = down;
             return;
         }
         if (probing) probeWindows = FirstProbeWindows; // the try held

@@ -54,6 +54,19 @@ public class RenderScaleControlTests
         Assert.All(scales.Skip(5), s => Assert.Equal(settled, s, 3));
     }
 
+    [Theory]
+    [InlineData(false)] // the update alone takes 20 ms: smaller pictures change nothing
+    [InlineData(true)]  // the scaled path costs more than the pixels it saves
+    public void A_step_down_that_does_not_pay_is_taken_back_and_tried_ever_more_rarely(bool slowerWhenScaled)
+    {
+        var c = new RenderScaleControl(Def());
+        var scales = Run(c, s => s < 1f && slowerWhenScaled ? 22.0 : 20.0, 200);
+        int drops = scales.Zip(scales.Skip(1)).Count(p => p.Second < p.First);
+        Assert.InRange(drops, 3, 6); // 8, 16, 32, 64, 128 windows apart
+        Assert.True(scales.Count(s => s < 1f) <= drops + 1, "each try lasts one window");
+        Assert.Equal(1.0, scales[^1], 3);
+    }
+
     [Fact]
     public void Climbs_back_when_the_load_goes_away()
     {
@@ -68,14 +81,15 @@ public class RenderScaleControlTests
     public void Under_a_frame_cap_it_tries_a_step_up_and_backs_off_longer_after_each_failed_try()
     {
         var c = new RenderScaleControl(Def());
-        // Capped at 60 fps: under budget every frame takes the cap; 0.8 and up overrun.
+        // Capped at 60 fps: under budget every frame takes the cap; 0.9 and up overrun (17.7 ms at 0.9).
         double cap = 1000.0 / 60;
-        Func<float, double> capped = s => Math.Max(cap, s > 0.75f ? 20.0 : 10.0);
+        var frame = Frame(8, 12);
+        Func<float, double> capped = s => Math.Max(cap, frame(s));
         var scales = Run(c, capped, 200, cap);
         int tries = scales.Zip(scales.Skip(1)).Count(p => p.Second > p.First);
         Assert.InRange(tries, 2, 5); // 8, 16, 32, 64 windows apart, then 128
-        Assert.Equal(0.7, c.Scale, 3);
-        Assert.True(scales.Skip(2).Count(s => s > 0.75f) <= tries, "each try lasts one window"); // after the first drop
+        Assert.Equal(0.8, c.Scale, 3);
+        Assert.True(scales.Skip(2).Count(s => s > 0.85f) <= tries, "each try lasts one window"); // after the first drop
     }
 
     [Fact]
@@ -83,7 +97,7 @@ public class RenderScaleControlTests
     {
         var c = new RenderScaleControl(Def());
         double cap = 1000.0 / 60;
-        Run(c, s => 25, 3, cap);
+        Run(c, s => s > 0.75f ? 25 : cap, 3, cap);
         Assert.Equal(0.7, c.Scale, 3);
         Run(c, s => cap, 40, cap);
         Assert.Equal(1.0, c.Scale, 3);
