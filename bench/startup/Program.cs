@@ -59,10 +59,30 @@ public static partial class Program
             foreach (var m in modes)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} against {1}, {2}: {3:0.00}x the median",
                     exes[^1].label, exes[0].label, m, Percentile(own[(exes[^1].label, m)], 0.5) / Percentile(own[(exes[0].label, m)], 0.5)));
+        if (crashedOpening > 0) Console.WriteLine($"{crashedOpening} starts died opening the window (exit 139) and were started again");
         return 0;
     }
 
+    // Starts that died of SIGSEGV while opening the window: the software GL driver now and then hands
+    // back a context with no functions behind it (the window tests start such a window again too).
+    static int crashedOpening;
+
     static (double reported, double external) StartOnce(string exe, string mode)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var (reported, external, exit, err) = StartOnceOrCrash(exe, mode);
+            if (reported >= 0) return (reported, external);
+            if (exit == 139 && attempt < 2)
+            {
+                crashedOpening++;
+                continue;
+            }
+            throw new InvalidOperationException($"{exe} ({mode}) printed no start-up line (exit {exit}): {err.Trim()}");
+        }
+    }
+
+    static (double reported, double external, int exit, string err) StartOnceOrCrash(string exe, string mode)
     {
         string data = Directory.CreateTempSubdirectory("landslide-startup-").FullName;
         try
@@ -85,8 +105,7 @@ public static partial class Program
             }
             string err = p.StandardError.ReadToEnd();
             p.WaitForExit();
-            if (reported < 0) throw new InvalidOperationException($"{exe} ({mode}) printed no start-up line (exit {p.ExitCode}): {err.Trim()}");
-            return (reported, external);
+            return (reported, external, p.ExitCode, err);
         }
         finally
         {
