@@ -26,6 +26,9 @@ public sealed class UIFakeVideoAd : Component
 
     public Node? skipButton;
 
+    /// <summary>Shown only while the ad still plays (its "ends in a moment" caption): hidden once the finish button is up.</summary>
+    public Node? playingCaption;
+
     /// <summary>Whole seconds left, shown while the ad plays.</summary>
     public Label? countdown;
     public string countdownFormat = "{0}";
@@ -95,6 +98,7 @@ public sealed class UIFakeVideoAd : Component
         if (gaugeImage) gaugeImage!.fillAmount = Mathx.Clamp01(progress);
         bool done = progress >= 1f;
         if (finishButton && finishButton!.ActiveSelf != done) finishButton.SetActive(done);
+        if (playingCaption && playingCaption!.ActiveSelf == done) playingCaption.SetActive(!done);
         if (countdown)
         {
             int left = Math.Max(0, (int)MathF.Ceiling(duration - (Now - startTime)));

@@ -41,6 +41,20 @@ public class FakeAdScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_next_spot_says_again_that_it_ends_in_a_moment()
+    {
+        ads.ShowVideoAd(Record);
+        app.Host.RunSeconds(interstitial.duration + 0.2f);
+        Assert.False(interstitial.playingCaption!.ActiveSelf);
+        interstitial.Finish();
+
+        ads.ShowVideoAd(Record);
+        app.Host.Step();
+        Assert.True(interstitial.playingCaption.ActiveSelf);
+        Assert.False(interstitial.finishButton!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_finish_button_waits_for_the_duration_in_real_time_even_while_the_game_is_paused()
     {
         app.Host.World.Clock.TimeScale = 0f;
@@ -51,6 +65,7 @@ public class FakeAdScreenTests : IDisposable
         float duration = interstitial.duration;
         app.Host.RunSeconds(duration - 0.5f);
         Assert.False(interstitial.finishButton!.ActiveSelf);
+        Assert.True(interstitial.playingCaption!.ActiveSelf);
         Assert.InRange(interstitial.gaugeImage.fillAmount, 0.8f, 0.95f);
         interstitial.Finish(); // too early: nothing
         Assert.Empty(results);
@@ -58,6 +73,7 @@ public class FakeAdScreenTests : IDisposable
 
         app.Host.RunSeconds(0.6f);
         Assert.True(interstitial.finishButton.ActiveSelf);
+        Assert.False(interstitial.playingCaption.ActiveSelf); // "ends in a moment" no longer holds
         Assert.Equal(1f, interstitial.gaugeImage.fillAmount);
         Assert.Equal("0", interstitial.countdown!.text);
 
