@@ -79,6 +79,10 @@ public sealed class EndScreenPresser
         if (waitingSince < 0f) waitingSince = now;
         // A tap already under way: let it land.
         if (input.Pending > 0) return EndScreenOutcome.Waiting;
+        // Right after a press that changed screens a hand needs a beat before pressing the new one;
+        // sooner, the press would be taken as the second half of a double click and reach nothing.
+        var events = UIEventSystem.For(world);
+        if (events && events!.DropsPressNow) return EndScreenOutcome.Waiting;
 
         foreach (var ad in adScreens)
         {

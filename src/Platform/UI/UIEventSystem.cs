@@ -7,6 +7,9 @@ namespace Landslide.Platform;
 /// whatever took the press, and a click when press and release land on the same click handler. The
 /// topmost element decides alone: a press on an overlay with no handler reaches nothing below it.
 /// A press also moves the selection (an input field starts or ends its edit).
+/// The second press of a double click belongs to the screen of the first: a press that begins within
+/// the double-click time of a click whose element has gone since (its screen was replaced) reaches
+/// nothing, so a double click on a button that changes screens does not also press the new screen.
 /// One per world; it registers itself in the world's services while enabled. In a world that draws
 /// nothing the pointer is only hit-tested on the frames it presses or releases, so hover (and the
 /// hits and hovered element) follows it at those frames alone.
@@ -20,6 +23,12 @@ public sealed class UIEventSystem : Component
     bool pressing;
     Selectable? selected;
     Graphic? hovered;
+    Node? lastClicked;
+    double lastClickAt;
+
+    /// <summary>Click tuning; without it the defaults hold.</summary>
+    public PointerDef? def;
+    static readonly PointerDef Defaults = new();
 
     static readonly Action<IPointerDownHandler, PointerEvent> SendDown = static (h, e) => h.OnPointerDown(e);
     static readonly Action<IPointerUpHandler, PointerEvent> SendUp = static (h, e) => h.OnPointerUp(e);
@@ -61,6 +70,7 @@ public sealed class UIEventSystem : Component
         if (ReferenceEquals(w.Services.Get<UIEventSystem>(), this)) w.Services.Remove<UIEventSystem>();
         pressing = false;
         pressTarget = null;
+        lastClicked = null;
         hovered = null;
         nextChain.Clear();
         SwapHover();
@@ -110,6 +120,14 @@ public sealed class UIEventSystem : Component
     {
         pointer.PressPosition = pointer.Position;
         pointer.IsPressed = true;
+        if (IsSecondHalfOfDoubleClick())
+        {
+            // Held like any press, so its release is used up too, but it reaches no element.
+            pressTarget = null;
+            pointer.PressTarget = null;
+            pressing = true;
+            return;
+        }
         SetSelected(over != null ? SelectableFrom(over) : null);
         Node? target = FindHandler<IPointerDownHandler>(over);
         if (target != null) Execute(target, SendDown);
@@ -127,8 +145,38 @@ public sealed class UIEventSystem : Component
         pointer.IsPressed = false;
         if (target == null || !target.ActiveInHierarchy) { pointer.PressTarget = null; return; }
         Execute(target, SendUp);
-        if (ReferenceEquals(FindHandler<IPointerClickHandler>(over), target) && target.ActiveInHierarchy) Execute(target, SendClick);
+        if (ReferenceEquals(FindHandler<IPointerClickHandler>(over), target) && target.ActiveInHierarchy)
+        {
+            lastClicked = target;
+            lastClickAt = World!.Clock.UnscaledTimeAsDouble;
+            Execute(target, SendClick);
+        }
         pointer.PressTarget = null;
+    }
+
+    /// <summary>
+    /// Whether a press that began now would be taken as the second half of a double click and reach
+    /// nothing. Scripted fingers wait this out between screens, as a player's hand does.
+    /// </summary>
+    public bool DropsPressNow
+    {
+        get
+        {
+            var clicked = lastClicked;
+            // A destroyed screen compares equal to null, yet it was replaced all the same.
+            if (ReferenceEquals(clicked, null)) return false;
+            var d = def ?? Defaults;
+            // Real time, so a paused game (time scale 0) measures the interval as the player feels it.
+            if (World!.Clock.UnscaledTimeAsDouble - lastClickAt >= d.doubleClickTime) return false;
+            return !EngineObject.IsAlive(clicked) || !clicked.ActiveInHierarchy;
+        }
+    }
+
+    bool IsSecondHalfOfDoubleClick()
+    {
+        bool drop = DropsPressNow;
+        lastClicked = null;
+        return drop;
     }
 
     /// <summary>Moves the selection; the old one is told first.</summary>

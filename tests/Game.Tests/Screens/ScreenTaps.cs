@@ -14,10 +14,27 @@ static class ScreenTaps
         return new Vec2(w.x, w.y);
     }
 
-    /// <summary>Presses and releases the finger over an element and runs the frames of the tap.</summary>
+    /// <summary>
+    /// Presses and releases the finger over an element and runs the frames of the tap. Right after a tap
+    /// that changed screens it first waits the beat a hand needs, as a press sooner would be taken as
+    /// the second half of a double click on the old screen.
+    /// </summary>
     public static void Tap(HeadlessHost host, Component c)
     {
+        WaitForBeat(host);
         host.Input.Tap(0, Centre(c), host.Input.Now);
         host.RunFrames(3);
+    }
+
+    /// <summary>Runs frames until a press would reach the screen again.</summary>
+    public static void WaitForBeat(HeadlessHost host)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            var events = UIEventSystem.For(host.World);
+            if (!events || !events!.DropsPressNow) return;
+            host.RunFrames(1);
+        }
+        throw new InvalidOperationException("presses stayed dropped for 10 s after a click");
     }
 }
