@@ -94,6 +94,45 @@ public class ScreenFlowTests : IDisposable
         Assert.Equal("LEVEL 2", Root.mainMenu!.level!.text!.text);
     }
 
+    [Theory]
+    // seconds from the release on CONTINUE to the press on PLAY, whether the press and release of each
+    // tap come in one frame, and whether the next level starts
+    [InlineData(0.15f, false, false)]  // a double click on CONTINUE: its second half stays on the victory
+    [InlineData(0.15f, true, false)]
+    [InlineData(0.05f, false, false)]
+    [InlineData(0.5f, false, true)]    // a deliberate tap on PLAY a beat later starts the level
+    [InlineData(0.5f, true, true)]     // also a click quicker than a frame
+    public void A_double_click_on_continue_leaves_the_next_level_on_its_title(float gap, bool quick, bool starts)
+    {
+        app.Boot();
+        app.Host.RunFrames(2);
+        ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
+        app.Host.RunSeconds(0.5f);
+        app.Core.CurrentPlayer!.OnWin(app.Core.CurrentWinZone!);
+        app.Host.RunFrames(2);
+        var input = app.Host.Input;
+        var continueAt = ScreenTaps.Centre(Root.victory!.continueButton!);
+        var playAt = ScreenTaps.Centre(Root.mainMenu!.playButton!);
+
+        if (quick) input.Click(0, continueAt, input.Now);
+        else input.Tap(0, continueAt, input.Now);
+        int released = input.Now + (quick ? 0 : 1);
+        int pressAt = released + input.FrameAt(gap);
+        if (quick) input.Click(0, playAt, pressAt);
+        else input.Tap(0, playAt, pressAt);
+        app.Host.RunFrames(pressAt - input.Now + 3);
+
+        Assert.Equal(1, app.Core.CurrentLevelIdx);
+        Assert.Equal(starts, app.Core.CurrentPlayer!.Started);
+        AssertOnlyShown(starts ? Root.coreGame! : Root.mainMenu!);
+        if (!starts)
+        {
+            Assert.Equal("LEVEL 2", Root.mainMenu!.level!.text!.text);
+            ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!); // the title still answers a tap of its own
+            Assert.True(app.Core.CurrentPlayer!.Started);
+        }
+    }
+
     [Fact]
     public void A_defeat_shows_game_over_and_retry_warms_the_same_level_up()
     {
