@@ -159,6 +159,10 @@ public class BrokenContentTests
             "defs/RenderScaleDef.json: $.data.windowFrames: must be at least 1 (got 0)"),
         ["render scale judging by too few frames"] = (c => c.Edit(RenderScale, d => d["quantile"] = 0.2),
             "defs/RenderScaleDef.json: $.data.quantile: must be between 0.5 and 1 (got 0.2)"),
+        ["double-click time below zero"] = (c => c.Edit("defs/PointerDef.json", d => d["doubleClickTime"] = -0.1),
+            "defs/PointerDef.json: $.data.doubleClickTime: must be between 0 and 1 second (got -0.1)"),
+        ["double-click time swallowing deliberate taps"] = (c => c.Edit("defs/PointerDef.json", d => d["doubleClickTime"] = 2),
+            "defs/PointerDef.json: $.data.doubleClickTime: must be between 0 and 1 second (got 2)"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };

@@ -110,6 +110,7 @@ public class ScreenFlowTests : IDisposable
         app.Host.RunSeconds(0.5f);
         app.Core.CurrentPlayer!.OnWin(app.Core.CurrentWinZone!);
         app.Host.RunFrames(2);
+        Assert.NotNull(UIEventSystem.For(app.Host.World)!.def); // the interval comes from the content's tuning
         var input = app.Host.Input;
         var continueAt = ScreenTaps.Centre(Root.victory!.continueButton!);
         var playAt = ScreenTaps.Centre(Root.mainMenu!.playButton!);
