@@ -200,8 +200,10 @@ public sealed class RenewableCopy
             var node = nodes[n];
             var kids = node.ChildList;
             foreign.Clear();
-            for (int i = 0; i < kids.Count; i++)
-                if (!ownNodes.ContainsKey(kids[i])) foreign.Add(kids[i]);
+            // Most nodes hold just their own children in the template's order: nothing to look up.
+            if (!OnlyOwnInOrder(kids, childIndices[n]))
+                for (int i = 0; i < kids.Count; i++)
+                    if (!ownNodes.ContainsKey(kids[i])) foreign.Add(kids[i]);
             foreach (var f in foreign)
             {
                 if (onForeign is not null && onForeign(f) && !ReferenceEquals(f.Parent, node)) continue;
@@ -216,6 +218,14 @@ public sealed class RenewableCopy
         foreign.Clear();
     }
 
+    bool OnlyOwnInOrder(NodeChildren kids, int[] own)
+    {
+        if (kids.Count != own.Length) return false;
+        for (int i = 0; i < own.Length; i++)
+            if (!ReferenceEquals(kids[i], nodes[own[i]])) return false;
+        return true;
+    }
+
     // A child taken out and put back joins the end: the template's order comes back by moving each in turn to the end.
     void RestoreChildOrder()
     {
@@ -223,9 +233,7 @@ public sealed class RenewableCopy
         {
             var kids = nodes[n].ChildList;
             var own = childIndices[n];
-            bool inOrder = kids.Count == own.Length;
-            for (int i = 0; inOrder && i < own.Length; i++) inOrder = ReferenceEquals(kids[i], nodes[own[i]]);
-            if (inOrder) continue;
+            if (OnlyOwnInOrder(kids, own)) continue;
             for (int i = 0; i < own.Length; i++)
             {
                 kids.Remove(nodes[own[i]]);
