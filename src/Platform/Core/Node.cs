@@ -115,6 +115,15 @@ public sealed class Node : EngineObject
         }
     }
 
+    /// <summary>World position, rotation and scale with one look at the parents, for callers reading thousands a frame.</summary>
+    internal void GetWorld(out Vec3 position, out Quat rotation, out Vec3 scale)
+    {
+        Refresh();
+        position = worldPosition;
+        rotation = worldRotation;
+        scale = worldScale;
+    }
+
     /// <summary>World scale, ignoring any skew from rotated parents.</summary>
     public Vec3 LossyScale { get { Refresh(); return worldScale; } }
 

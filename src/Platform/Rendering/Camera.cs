@@ -85,20 +85,7 @@ public sealed class Camera : Component, IWorldToScreen
         ViewportPointToRay(new Vec2(screen.x / PixelWidth, screen.y / PixelHeight));
 
     /// <summary>Whether a sphere is at least partly inside the view volume.</summary>
-    public bool SeesSphere(Vec3 center, float radius)
-    {
-        Vec3 v = WorldToCameraPoint(center);
-        if (v.z + radius < nearClip || v.z - radius > farClip) return false;
-        float t = TanHalfFov;
-        // Distance to each side plane through the eye: plane normals in camera space.
-        float ty = t, tx = t * Aspect;
-        float invY = 1f / MathF.Sqrt(1f + ty * ty), invX = 1f / MathF.Sqrt(1f + tx * tx);
-        if ((v.y - v.z * ty) * invY > radius) return false;
-        if ((-v.y - v.z * ty) * invY > radius) return false;
-        if ((v.x - v.z * tx) * invX > radius) return false;
-        if ((-v.x - v.z * tx) * invX > radius) return false;
-        return true;
-    }
+    public bool SeesSphere(Vec3 center, float radius) => new ViewVolume(this).Sees(center, radius);
 
     // The main camera also serves world-space canvases and 3D texts as the world's projection.
     protected internal override void OnEnable()

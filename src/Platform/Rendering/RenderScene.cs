@@ -119,16 +119,18 @@ public sealed class RenderScene
         shadows.Clear();
         transparentCount = 0;
         visibleInstances = culledInstances = 0;
+        // Thousands of spheres are tested a frame: the camera's placement and projection are read once.
+        var view = cull ? new ViewVolume(camera!) : default;
 
         foreach (var r in meshes)
         {
             if (!r.visible) continue;
-            var n = r.Node;
-            var inst = new RenderInstance(n.Position, n.Rotation, n.LossyScale, r.Color);
+            r.Node.GetWorld(out var position, out var rotation, out var scale);
+            var inst = new RenderInstance(position, rotation, scale, r.Color);
             if (cull)
             {
                 PrimitiveMeshInfo.WorldBoundingSphere(r.mesh, inst, out var c, out var radius);
-                if (!camera!.SeesSphere(c, radius)) { culledInstances++; continue; }
+                if (!view.Sees(c, radius)) { culledInstances++; continue; }
             }
             visibleInstances++;
             if (inst.color.a < 0.999f)
@@ -139,7 +141,7 @@ public sealed class RenderScene
                 t.Mesh = r;
                 t.Instance = inst;
                 t.SortingOrder = r.sortingOrder;
-                t.Depth = cull ? camera!.WorldToCameraPoint(inst.position).z : 0f;
+                t.Depth = cull ? view.ToCamera(inst.position).z : 0f;
             }
             else batches[(int)r.mesh * 2 + (r.Unlit ? 1 : 0)].Add(inst);
 
@@ -160,8 +162,8 @@ public sealed class RenderScene
             if (cull)
             {
                 float radius = 0.7072f * MathF.Max(MathF.Abs(inst.scale.x), MathF.Abs(inst.scale.y));
-                if (!camera!.SeesSphere(inst.position, radius)) continue;
-                depth = camera.WorldToCameraPoint(inst.position).z;
+                if (!view.Sees(inst.position, radius)) continue;
+                depth = view.ToCamera(inst.position).z;
             }
             ref var t = ref NextTransparent();
             t.Kind = TransparentKind.Sprite;
@@ -178,7 +180,7 @@ public sealed class RenderScene
             t.Kind = TransparentKind.Particles;
             t.Particles = p;
             t.SortingOrder = p.sortingOrder;
-            t.Depth = cull ? camera!.WorldToCameraPoint(p.Node.Position).z : 0f;
+            t.Depth = cull ? view.ToCamera(p.Node.Position).z : 0f;
         }
 
         transparents.AsSpan(0, transparentCount).Sort(DrawOrder);

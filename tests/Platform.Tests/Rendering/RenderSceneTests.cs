@@ -143,6 +143,42 @@ public class RenderSceneTests
     }
 
     [Fact]
+    public void CullingFollowsAMovedTurnedCameraAndMovedParents()
+    {
+        // The view volume is taken once a frame: it must be this frame's, and children must be placed through their moved parents.
+        var world = new World();
+        var cam = world.CreateNode("cam").AddComponent<Camera>();
+        var group = world.CreateNode("group");
+        var figures = new List<MeshRenderer>();
+        for (int i = 0; i < 200; i++)
+            figures.Add(Add(world, "fig", PrimitiveMesh.Figure, Blue, new Vec3(i % 20 * 3f - 30f, 0, i / 20 * 4f - 20f), group));
+        var scene = RenderScene.Of(world);
+        scene.Collect(cam);
+        foreach (var (camAt, turn, groupAt) in new[]
+        {
+            (new Vec3(5, 2, -30), Quat.Euler(new Vec3(10, 0, 0)), Vec3.Zero),
+            (new Vec3(-10, 8, 0), Quat.Euler(new Vec3(30, 70, 0)), new Vec3(4, 0, 12)),
+            (new Vec3(0, 3, 40), Quat.Euler(new Vec3(0, 180, 0)), new Vec3(-6, 1, 0)),
+        })
+        {
+            cam.Node.Position = camAt;
+            cam.Node.Rotation = turn;
+            group.Position = groupAt;
+            scene.Collect(cam);
+            int seen = 0;
+            foreach (var r in figures)
+            {
+                var n = r.Node;
+                PrimitiveMeshInfo.WorldBoundingSphere(PrimitiveMesh.Figure, new RenderInstance(n.Position, n.Rotation, n.LossyScale, r.Color), out var c, out float radius);
+                if (cam.SeesSphere(c, radius)) seen++;
+            }
+            Assert.InRange(seen, 1, figures.Count - 1);
+            Assert.Equal(seen, CountIn(scene, PrimitiveMesh.Figure, false));
+            Assert.Equal(figures.Count - seen, scene.CulledInstances);
+        }
+    }
+
+    [Fact]
     public void ShadowsSitUnderRenderersThatAskForThem()
     {
         var world = new World();
