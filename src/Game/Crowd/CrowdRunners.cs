@@ -390,7 +390,12 @@ public sealed class CrowdRunners : CoreBehaviour
         bool reissue = firstDeathTime < World.Clock.Time - 1f;
 
         var batch = stepAsData ? CrowdSteering.Of(World) : null;
-        if (batch is not null) batch.Begin(this, origin, dt);
+        float[]? gains = null;
+        if (batch is not null)
+        {
+            batch.Begin(this, origin, dt);
+            gains = batch.Gains(this, n);
+        }
         var first = runners[0];
         if (!first.IsBlocked()) UpdateRunner(first, 0, dt, responsiveness, origin, reissue, batch);
         for (int k = 0; k < moves; k++)
@@ -399,7 +404,8 @@ public sealed class CrowdRunners : CoreBehaviour
             int next = indexUpdating + 1;
             indexUpdating = k == 0 ? next % n : next == n ? 0 : next;
             var r = runners[indexUpdating];
-            if (!ReferenceEquals(r, first)) UpdateRunner(r, indexUpdating, dt, ComputeResponsiveness(indexUpdating), origin, reissue, batch);
+            float gain = gains is null ? ComputeResponsiveness(indexUpdating) : gains[indexUpdating];
+            if (!ReferenceEquals(r, first)) UpdateRunner(r, indexUpdating, dt, gain, origin, reissue, batch);
         }
         if (batch is not null) batch.Finish();
     }

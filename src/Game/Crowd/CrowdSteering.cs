@@ -2,28 +2,26 @@ using System.Numerics;
 using Landslide.Platform;
 
 /// <summary>
-/// The crowd's followers stepped as data: each member that only follows its slot (or is held) is read
-/// into parallel arrays, the steering arithmetic runs over the arrays in one tight loop, and the
-/// results go back to the members, their bodies and their figures. Doing the square roots and
-/// divisions of a thousand members back to back lets them overlap, where member by member each waited
-/// for the last. The arithmetic is <see cref="Runner.ManagedFixedUpdate"/>'s, in the same order, so
-/// the two give the same bits; members in any other state (chasing, on a waypoint, turned) are left to
-/// that per-member step. The runner stays the owner of its state between steps: the member list is
-/// edited by fights, gates and tests alike, so nothing here has to follow it. One per world, in its
-/// services; the rows hold nothing past a step.
+/// The crowd's followers stepped as data. A member that only follows its slot (or is held) takes its
+/// step here with the step's constants read once for all, and without the general path's quaternion
+/// work: it faces the run, so its forward is exactly (0, 0, 1). The figures' turns, the costly part
+/// (three square roots and a division each), are left to the end and made for all members together,
+/// eight at a time, then handed to the figures. The arithmetic is <see cref="Runner.ManagedFixedUpdate"/>'s
+/// in the same order, so the two give the same bits; members in any other state (chasing, on a
+/// waypoint, turned) are left to that per-member step. The runner stays the owner of its state: the
+/// member list is edited by fights, gates and tests alike, so nothing here has to follow it. One per
+/// world, in its services.
 /// </summary>
 public sealed class CrowdSteering
 {
-    // One row per member taken this step, in step order.
-    Runner[] members = new Runner[0];
-    Body[] bodies = new Body[0];
-    Node?[] figures = new Node?[0];
-    Vec3[] current = new Vec3[0], target = new Vec3[0], here = new Vec3[0], velocity = new Vec3[0];
-    Vec3[] correction = new Vec3[0];
+    // The figures to turn this step, with the direction each faces, in step order.
+    Node[] figures = new Node[0];
+    Vec3[] looks = new Vec3[0];
+    float[] lookX = new float[0], lookZ = new float[0];
     Quat[] facing = new Quat[0];
-    float[] changeSpeed = new float[0], speed = new float[0], targetSpeed = new float[0];
-    float[] gain = new float[0], lookX = new float[0], lookZ = new float[0];
-    int rows;
+    // The figure sits right under its member's untransformed node: its world turn is its local one.
+    bool[] local = new bool[0];
+    int turns;
 
     // The step's constants, read once rather than once per member.
     CrowdRunners? crowd;
@@ -31,37 +29,49 @@ public sealed class CrowdSteering
     Vec3 origin;
     float dt, now, speedStep;
     bool waiting, alongForward, turnFigures;
+    int taken;
 
     /// <summary>Members the last step took, the held ones included.</summary>
     public int TakenLastStep { get; private set; }
 
-    int taken;
-
     /// <summary>The world's rows: one crowd steps at a time, and a crowd's copy carries no arrays of its own.</summary>
     public static CrowdSteering Of(World world) => world.Services.GetOrAdd<CrowdSteering>();
 
-    /// <summary>Rows the arrays hold without growing.</summary>
-    public int Capacity => members.Length;
+    float[] gains = new float[0];
+    float gainsFor = float.NaN, gainsFirst = float.NaN;
+
+    /// <summary>
+    /// The sideways gains of list positions 0 to <paramref name="count"/> - 1 for <paramref name="c"/>
+    /// (<see cref="CrowdRunners.ComputeResponsiveness"/> of each), made again only when its tuning changes:
+    /// two divisions a member saved every step.
+    /// </summary>
+    public float[] Gains(CrowdRunners c, int count)
+    {
+        if (gains.Length < count || gainsFor != c.responsiveness || gainsFirst != c.responsivenessRespectForFirstPosition)
+        {
+            if (gains.Length < count) gains = new float[Math.Max(count, figures.Length)];
+            gainsFor = c.responsiveness;
+            gainsFirst = c.responsivenessRespectForFirstPosition;
+            for (int i = 0; i < gains.Length; i++) gains[i] = c.ComputeResponsiveness(i);
+        }
+        return gains;
+    }
+
+    /// <summary>Figures a step turns without growing its arrays.</summary>
+    public int Capacity => figures.Length;
 
     /// <summary>Room for <paramref name="count"/> members, made at warm-up rather than in a step.</summary>
     public void Reserve(int count)
     {
-        if (count <= members.Length) return;
-        Array.Resize(ref members, count);
-        Array.Resize(ref bodies, count);
+        if (count <= figures.Length) return;
+        if (gains.Length < count) Array.Resize(ref gains, count);
+        gainsFor = float.NaN;
         Array.Resize(ref figures, count);
-        Array.Resize(ref current, count);
-        Array.Resize(ref target, count);
-        Array.Resize(ref here, count);
-        Array.Resize(ref velocity, count);
-        Array.Resize(ref correction, count);
-        Array.Resize(ref facing, count);
-        Array.Resize(ref changeSpeed, count);
-        Array.Resize(ref speed, count);
-        Array.Resize(ref targetSpeed, count);
-        Array.Resize(ref gain, count);
+        Array.Resize(ref looks, count);
         Array.Resize(ref lookX, count);
         Array.Resize(ref lookZ, count);
+        Array.Resize(ref facing, count);
+        Array.Resize(ref local, count);
     }
 
     /// <summary>Starts a step of <paramref name="c"/>'s members with the (compensated) step time <paramref name="step"/>.</summary>
@@ -79,14 +89,14 @@ public sealed class CrowdSteering
         alongForward = c.useDynamicContForRunner;
         // The figure's facing only: where nothing is drawn nobody sees it.
         turnFigures = tuning.visualRotation && !world.NothingDrawn;
-        rows = 0;
+        turns = 0;
         taken = 0;
     }
 
     /// <summary>
-    /// Takes <paramref name="r"/>'s step with sideways gain <paramref name="responsiveness"/>, or returns
-    /// false for a member in a state the per-member step handles. A dead or dancing member is done
-    /// with at once: its step does nothing.
+    /// Steps <paramref name="r"/> with sideways gain <paramref name="responsiveness"/> (its figure turns at
+    /// <see cref="Finish"/>), or returns false for a member in a state the per-member step handles. A dead
+    /// or dancing member is done with at once: its step does nothing.
     /// </summary>
     public bool Take(Runner r, float responsiveness)
     {
@@ -96,6 +106,7 @@ public sealed class CrowdSteering
         if (!waiting && steering && !steering.HasArrived) return false;
         var body = r.body;
         if (!body || !ReferenceEquals(r.CoreDef, def)) return false;
+        Vec3 here = body.Position;
         // A member turned away from the run takes the general step; in the crowd it never is.
         Quat q = r.Node.Rotation;
         if (q.x != 0f || q.y != 0f || q.z != 0f || q.w != 1f) return false;
@@ -115,78 +126,57 @@ public sealed class CrowdSteering
             r.targetOffsetInCrowd = r.nextTargetOffsetInCrowd;
             r.nextTargetOffsetInCrowdTime = float.MaxValue;
         }
-        if (rows == members.Length) Reserve(Math.Max(16, rows * 2));
-        int i = rows++;
-        members[i] = r;
-        bodies[i] = body;
-        figures[i] = turnFigures && r.visual ? r.visual : null;
-        current[i] = r.currentOffsetInCrowd;
-        target[i] = r.targetOffsetInCrowd;
-        changeSpeed[i] = r.offsetChangeSpeed;
-        speed[i] = r.speed;
-        targetSpeed[i] = r.targetSpeed;
-        gain[i] = responsiveness;
-        here[i] = body.Position;
+        Vec3 offset = Vec3.MoveTowards(r.currentOffsetInCrowd, r.targetOffsetInCrowd, r.offsetChangeSpeed * dt);
+        r.currentOffsetInCrowd = offset;
+        Vec3 wanted = origin + offset;
+        float s = Mathx.MoveTowards(r.speed, r.targetSpeed, speedStep);
+        r.speed = s;
+        // The normalised forward (or nothing) times the speed, component by component as the vector product does.
+        Vec3 v = new(0f * s, 0f * s, (alongForward ? 1f : 0f) * s);
+        Vec3 d = wanted - here;
+        float cx = Mathx.Clamp(d.x * responsiveness, -150f, 150f);
+        float cz = d.z;
+        r.offsetCorrectionSpeed = new Vec3(cx, 0f, cz);
+        v = new Vec3(v.x + cx, v.y, v.z + cz);
+        body.velocity = v;
+
+        var figure = r.visual;
+        if (turnFigures && figure)
+        {
+            if (turns == figures.Length) Reserve(Math.Max(16, turns * 2));
+            int i = turns++;
+            // Step after step the same figures come in the same order: a store only when one changed.
+            if (!ReferenceEquals(figures[i], figure)) figures[i] = figure;
+            looks[i] = v + Vec3.Forward;
+            Vec3 scale = r.Node.LossyScale;
+            local[i] = ReferenceEquals(figure.Parent, r.Node) && scale.x == 1f && scale.y == 1f && scale.z == 1f;
+        }
         return true;
     }
 
-    /// <summary>Runs the arithmetic of the rows taken and hands the results back.</summary>
+    /// <summary>Turns the figures of the members taken, all together.</summary>
     public void Finish()
     {
-        int n = rows;
         TakenLastStep = taken;
-        Steer(n);
-        if (turnFigures) Face(n);
+        int n = turns;
+        Face(n);
         for (int i = 0; i < n; i++)
         {
-            var r = members[i];
-            r.currentOffsetInCrowd = current[i];
-            r.speed = speed[i];
-            r.offsetCorrectionSpeed = correction[i];
-            bodies[i].velocity = velocity[i];
-            var figure = figures[i];
-            if (figure) figure.Rotation = facing[i];
+            // What the world-turn setter does under a plain parent, without asking the parent again.
+            if (local[i]) figures[i].LocalRotation = facing[i];
+            else figures[i].Rotation = facing[i];
         }
-        // The rows hold no one past the step: a member let go is not kept alive by them.
-        Array.Clear(members, 0, n);
-        Array.Clear(bodies, 0, n);
-        Array.Clear(figures, 0, n);
-        rows = 0;
+        turns = 0;
     }
 
-    // The follower's step of Runner.ManagedFixedUpdate, for a member facing the run: its forward is
-    // exactly (0, 0, 1), so its normalised forward is too.
-    void Steer(int n)
-    {
-        Vec3 o = origin;
-        float h = dt, accel = speedStep;
-        bool along = alongForward;
-        for (int i = 0; i < n; i++)
-        {
-            Vec3 c = Vec3.MoveTowards(current[i], target[i], changeSpeed[i] * h);
-            current[i] = c;
-            Vec3 wanted = o + c;
-            float s = Mathx.MoveTowards(speed[i], targetSpeed[i], accel);
-            speed[i] = s;
-            // The normalised forward (or nothing) times the speed, component by component as the vector product does.
-            Vec3 v = new(0f * s, 0f * s, (along ? 1f : 0f) * s);
-            Vec3 d = wanted - here[i];
-            float cx = Mathx.Clamp(d.x * gain[i], -150f, 150f);
-            float cz = d.z;
-            correction[i] = new Vec3(cx, 0f, cz);
-            velocity[i] = new Vec3(v.x + cx, v.y, v.z + cz);
-        }
-    }
-
-    // Quat.LookRotationLevel of each row's velocity plus its forward, eight rows at a time: square
-    // roots and divisions are exact in every lane, so the turns are the scalar ones to the bit.
+    // Quat.LookRotationLevel of each look, eight at a time: square roots and divisions are exact in
+    // every lane, so the turns are the scalar ones to the bit.
     void Face(int n)
     {
         for (int i = 0; i < n; i++)
         {
-            Vec3 v = velocity[i];
-            lookX[i] = v.x + 0f;
-            lookZ[i] = v.z + 1f;
+            lookX[i] = looks[i].x;
+            lookZ[i] = looks[i].z;
         }
         int k = 0;
         if (Vector.IsHardwareAccelerated)
@@ -200,10 +190,10 @@ public sealed class CrowdSteering
                 var x = new Vector<float>(lookX, k);
                 var z = new Vector<float>(lookZ, k);
                 var len = Vector.SquareRoot(x * x + z * z);
-                // A direction too short to face takes the general turn, row by row.
+                // A direction too short to face takes the general turn, look by look.
                 if (!Vector.GreaterThanAll(len, least))
                 {
-                    for (int i = k; i < k + lanes; i++) facing[i] = Quat.LookRotationLevel(velocity[i] + Vec3.Forward);
+                    for (int i = k; i < k + lanes; i++) facing[i] = Quat.LookRotationLevel(looks[i]);
                     continue;
                 }
                 var c = z / len;
@@ -215,6 +205,6 @@ public sealed class CrowdSteering
                 for (int i = 0; i < lanes; i++) facing[k + i] = new Quat(0f, y[i], 0f, w[i]);
             }
         }
-        for (; k < n; k++) facing[k] = Quat.LookRotationLevel(velocity[k] + Vec3.Forward);
+        for (; k < n; k++) facing[k] = Quat.LookRotationLevel(looks[k]);
     }
 }
