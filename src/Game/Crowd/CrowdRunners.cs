@@ -418,6 +418,8 @@ public sealed class CrowdRunners : CoreBehaviour
         return responsiveness;
     }
 
+    // Inlined into the loop with the data step's Take: a call per member costs as much as the step.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void UpdateRunner(Runner r, int i, float dt, float resp, Vec3 origin, bool reissue, CrowdSteering? batch)
     {
         // During the first second of a series of fight deaths members keep their targets instead of sliding into freed slots.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Landslide.Platform;
 
 /// <summary>
@@ -19,8 +20,6 @@ public sealed class CrowdSteering
     Vec3[] looks = new Vec3[0];
     float[] lookX = new float[0], lookZ = new float[0];
     Quat[] facing = new Quat[0];
-    // The figure sits right under its member's untransformed node: its world turn is its local one.
-    bool[] local = new bool[0];
     int turns;
 
     // The step's constants, read once rather than once per member.
@@ -71,7 +70,6 @@ public sealed class CrowdSteering
         Array.Resize(ref lookX, count);
         Array.Resize(ref lookZ, count);
         Array.Resize(ref facing, count);
-        Array.Resize(ref local, count);
     }
 
     /// <summary>Starts a step of <paramref name="c"/>'s members with the (compensated) step time <paramref name="step"/>.</summary>
@@ -98,12 +96,13 @@ public sealed class CrowdSteering
     /// <see cref="Finish"/>), or returns false for a member in a state the per-member step handles. A dead
     /// or dancing member is done with at once: its step does nothing.
     /// </summary>
+    // Inlined into the crowd's loop: a call per member is a good part of so small a step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Take(Runner r, float responsiveness)
     {
         if (r.isDead || r.isDancing) return true;
         if (r.isChasing || !ReferenceEquals(r.crowdRunners, crowd)) return false;
-        var steering = r.steeringTarget;
-        if (!waiting && steering && !steering.HasArrived) return false;
+        if (!waiting && r.hasWaypoints) return false;
         var body = r.body;
         if (!body || !ReferenceEquals(r.CoreDef, def)) return false;
         Vec3 here = body.Position;
@@ -148,8 +147,6 @@ public sealed class CrowdSteering
             // Step after step the same figures come in the same order: a store only when one changed.
             if (!ReferenceEquals(figures[i], figure)) figures[i] = figure;
             looks[i] = v + Vec3.Forward;
-            Vec3 scale = r.Node.LossyScale;
-            local[i] = ReferenceEquals(figure.Parent, r.Node) && scale.x == 1f && scale.y == 1f && scale.z == 1f;
         }
         return true;
     }
@@ -160,12 +157,7 @@ public sealed class CrowdSteering
         TakenLastStep = taken;
         int n = turns;
         Face(n);
-        for (int i = 0; i < n; i++)
-        {
-            // What the world-turn setter does under a plain parent, without asking the parent again.
-            if (local[i]) figures[i].LocalRotation = facing[i];
-            else figures[i].Rotation = facing[i];
-        }
+        for (int i = 0; i < n; i++) figures[i].Rotation = facing[i];
         turns = 0;
     }
 
