@@ -396,18 +396,25 @@ public sealed class CrowdRunners : CoreBehaviour
             batch.Begin(this, origin, dt);
             gains = batch.Gains(this, n);
         }
-        var first = runners[0];
-        if (!first.IsBlocked()) UpdateRunner(first, 0, dt, responsiveness, origin, reissue, batch);
-        for (int k = 0; k < moves; k++)
+        try
         {
-            // Round the list: one division to come back into range, then a wrap (no division per member).
-            int next = indexUpdating + 1;
-            indexUpdating = k == 0 ? next % n : next == n ? 0 : next;
-            var r = runners[indexUpdating];
-            float gain = gains is null ? ComputeResponsiveness(indexUpdating) : gains[indexUpdating];
-            if (!ReferenceEquals(r, first)) UpdateRunner(r, indexUpdating, dt, gain, origin, reissue, batch);
+            var first = runners[0];
+            if (!first.IsBlocked()) UpdateRunner(first, 0, dt, responsiveness, origin, reissue, batch);
+            for (int k = 0; k < moves; k++)
+            {
+                // Round the list: one division to come back into range, then a wrap (no division per member).
+                int next = indexUpdating + 1;
+                indexUpdating = k == 0 ? next % n : next == n ? 0 : next;
+                var r = runners[indexUpdating];
+                float gain = gains is null ? ComputeResponsiveness(indexUpdating) : gains[indexUpdating];
+                if (!ReferenceEquals(r, first)) UpdateRunner(r, indexUpdating, dt, gain, origin, reissue, batch);
+            }
         }
-        if (batch is not null) batch.Finish();
+        finally
+        {
+            // The members stepped before a failing one still turn, as they would have one by one.
+            if (batch is not null) batch.Finish();
+        }
     }
 
     /// <summary>Sideways gain of list position <paramref name="i"/>: full for the front, falling off behind, never below 0.7.</summary>
