@@ -18,9 +18,13 @@ public sealed class CrowdSteering
     // The figures to turn this step, with the direction each faces, in step order.
     Node[] figures = new Node[0];
     Vec3[] looks = new Vec3[0];
-    float[] lookX = new float[0], lookZ = new float[0];
+    float[] lookX = new float[0], lookY = new float[0], lookZ = new float[0];
     Quat[] facing = new Quat[0];
     int turns;
+
+    // The sideways gain of each list position, and the tuning it was made from.
+    float[] gains = new float[0];
+    float gainsFor = float.NaN, gainsFirst = float.NaN;
 
     // The step's constants, read once rather than once per member.
     CrowdRunners? crowd;
@@ -35,9 +39,6 @@ public sealed class CrowdSteering
 
     /// <summary>The world's rows: one crowd steps at a time, and a crowd's copy carries no arrays of its own.</summary>
     public static CrowdSteering Of(World world) => world.Services.GetOrAdd<CrowdSteering>();
-
-    float[] gains = new float[0];
-    float gainsFor = float.NaN, gainsFirst = float.NaN;
 
     /// <summary>
     /// The sideways gains of list positions 0 to <paramref name="count"/> - 1 for <paramref name="c"/>
@@ -56,9 +57,6 @@ public sealed class CrowdSteering
         return gains;
     }
 
-    /// <summary>Figures a step turns without growing its arrays.</summary>
-    public int Capacity => figures.Length;
-
     /// <summary>Room for <paramref name="count"/> members, made at warm-up rather than in a step.</summary>
     public void Reserve(int count)
     {
@@ -68,6 +66,7 @@ public sealed class CrowdSteering
         Array.Resize(ref figures, count);
         Array.Resize(ref looks, count);
         Array.Resize(ref lookX, count);
+        Array.Resize(ref lookY, count);
         Array.Resize(ref lookZ, count);
         Array.Resize(ref facing, count);
     }
@@ -162,12 +161,13 @@ public sealed class CrowdSteering
     }
 
     // Quat.LookRotationLevel of each look, eight at a time: square roots and divisions are exact in
-    // every lane, so the turns are the scalar ones to the bit.
+    // every lane, so the turns are the scalar ones to the bit (CrowdSteeringTests holds them to it).
     void Face(int n)
     {
         for (int i = 0; i < n; i++)
         {
             lookX[i] = looks[i].x;
+            lookY[i] = looks[i].y;
             lookZ[i] = looks[i].z;
         }
         int k = 0;
@@ -176,14 +176,16 @@ public sealed class CrowdSteering
             int lanes = Vector<float>.Count;
             var half = new Vector<float>(0.5f);
             var least = new Vector<float>(1e-5f);
+            var infinite = new Vector<float>(float.PositiveInfinity);
             var sign = new Vector<int>(int.MinValue);
             for (; k <= n - lanes; k += lanes)
             {
                 var x = new Vector<float>(lookX, k);
                 var z = new Vector<float>(lookZ, k);
                 var len = Vector.SquareRoot(x * x + z * z);
-                // A direction too short to face takes the general turn, look by look.
-                if (!Vector.GreaterThanAll(len, least))
+                // A direction too short to face, off the level or not finite takes the scalar turn, look by look.
+                if (!Vector.GreaterThanAll(len, least) || !Vector.LessThanAll(len, infinite) ||
+                    !Vector.EqualsAll(new Vector<float>(lookY, k), Vector<float>.Zero))
                 {
                     for (int i = k; i < k + lanes; i++) facing[i] = Quat.LookRotationLevel(looks[i]);
                     continue;
