@@ -14,7 +14,7 @@ public class CrowdSteeringTests
     // A library of this class's own: the cases raise the display cap in its tuning.
     static readonly Lazy<ContentLibrary> library = new(() => ShippedContent.Load(ShippedContent.Folder));
 
-    public enum Case { Following, Chasing, Waiting, FinishLineUp, OverStepBudget, NothingDrawn, Drifting }
+    public enum Case { Following, Chasing, Waiting, FinishLineUp, OverStepBudget, NothingDrawn, Drifting, Retuned }
 
     [Theory]
     [InlineData(Case.Following, 1000)]
@@ -24,6 +24,7 @@ public class CrowdSteeringTests
     [InlineData(Case.OverStepBudget, 1400)]
     [InlineData(Case.NothingDrawn, 600)]
     [InlineData(Case.Drifting, 500)]
+    [InlineData(Case.Retuned, 700)]
     public void The_data_step_moves_every_figure_as_the_per_member_step_does(Case c, int members)
     {
         var (reference, taken) = Play(c, members, asData: false);
@@ -69,6 +70,12 @@ public class CrowdSteeringTests
                 if (c == Case.Waiting && step == 60) leader.WaitRunning(true);
                 if (c == Case.Waiting && step == 110) leader.WaitRunning(false);
                 if (c == Case.FinishLineUp && step == 40) leader.OnWin(null!);
+                // Gains made for the old tuning must not outlive it.
+                if (c == Case.Retuned && step == 80)
+                {
+                    crowd.responsiveness = 4f;
+                    crowd.responsivenessRespectForFirstPosition = 3f;
+                }
                 // The leader swerving hard from side to side: members left and right of their slots, clamped.
                 if (c == Case.Drifting)
                 {
