@@ -181,10 +181,60 @@ public sealed class Animator : Component
         Bound();
     }
 
-    /// <summary>Advances playback by dt seconds and writes the pose (Update does this each frame).</summary>
+    /// <summary>Advances playback by dt seconds and writes the pose unless it may be skipped out of view
+    /// (Update or the world's animator pass does this each frame).</summary>
     public void Advance(float dt)
     {
-        if (!Bound() || cc!.states.Length == 0) return;
+        if (!StepPlayback(dt)) return;
+        var b = bindings!;
+        if (OutOfView(b)) poseBehind = true;
+        else
+        {
+            b.Write(Pose(b));
+            poseBehind = false;
+        }
+        RaiseEvents();
+    }
+
+    /// <summary>
+    /// The world's pass: playback advances exactly as in <see cref="Advance"/>, but the pose waits for the
+    /// drawing (<see cref="PoseIfSeen"/>), unless it switches nodes on or off, which the game may look for.
+    /// </summary>
+    internal void AdvanceInPass(float dt, int frame)
+    {
+        if (hookFrame == frame) return; // its Update hook already ran this frame, before it joined the pass
+        if (cullingMode != AnimatorCullingMode.CullUpdateTransforms)
+        {
+            // Told to always animate: posed every frame again, from its own Update hook after this one.
+            LeavePass(scheduleHook: true);
+            Advance(dt);
+            return;
+        }
+        if (!StepPlayback(dt)) return;
+        var b = bindings!;
+        if (b.DrivesActiveFlags)
+        {
+            b.Write(Pose(b));
+            poseBehind = false;
+        }
+        else poseBehind = true;
+        RaiseEvents();
+    }
+
+    /// <summary>Before drawing: writes the pose of the current times if it is behind and the main camera may see the figure.</summary>
+    internal void PoseIfSeen(World world)
+    {
+        if (!poseBehind || !Bound() || !poseBehind) return; // a rebind resets playback and the pose with it
+        if (!world.View.Sees(world, Node.Position, cullingRadius)) return;
+        var b = bindings!;
+        b.Write(Pose(b));
+        poseBehind = false;
+    }
+
+    /// <summary>Times, crossfade and transitions of one frame; false when there is nothing to play.</summary>
+    bool StepPlayback(float dt)
+    {
+        if (!Bound() || cc!.states.Length == 0) return false;
         var b = bindings!;
         float step = dt * speed;
         // Out of view in a crossfade, which a transition of this frame may cut: the pose that would be on
@@ -216,15 +266,7 @@ public sealed class Animator : Component
 
         TakeTransition(next >= 0 ? wasFreshB : wasFreshA);
         catchUpPending = false;
-
-        if (OutOfView(b)) poseBehind = true;
-        else
-        {
-            b.Write(Pose(b));
-            poseBehind = false;
-        }
-
-        RaiseEvents();
+        return true;
     }
 
     /// <summary>Whether this frame's pose can be left unwritten.</summary>
@@ -479,6 +521,8 @@ public sealed class Animator : Component
     void ResetState()
     {
         transitionsSettled = false;
+        // Nothing is written before the next frame's playback, as for a figure just made.
+        poseBehind = false;
         if (cc is null) return;
         if (values.Length != cc.parameters.Length) values = new double[cc.parameters.Length];
         for (int i = 0; i < values.Length; i++) values[i] = cc.parameters[i].DefaultValue;
@@ -491,14 +535,46 @@ public sealed class Animator : Component
 
     protected internal override void Awake() => Bound();
 
+    // Index in the world's animator pass while this animator advances there; -1 while its Update hook does.
+    internal int passSlot = -1;
+    // The frame its Update hook last ran: the frame it joins the pass, the pass leaves it be.
+    int hookFrame = -1;
+
+    protected internal override void OnEnable()
+    {
+        if (cullingMode == AnimatorCullingMode.CullUpdateTransforms) JoinPass();
+    }
+
     protected internal override void Update()
     {
         var clock = Node.World!.Clock;
         Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime);
+        // Set to skip its pose since it was enabled: from the next frame on it advances with the world's pass.
+        if (cullingMode == AnimatorCullingMode.CullUpdateTransforms && IsActiveAndEnabled)
+        {
+            hookFrame = clock.FrameCount;
+            JoinPass();
+        }
     }
 
     protected internal override void OnDisable()
     {
+        LeavePass(scheduleHook: false);
         if (!keepStateOnDisable && cc is not null) ResetState();
+    }
+
+    void JoinPass()
+    {
+        var w = Node.World!;
+        w.Animators.Add(this);
+        w.ScheduleUpdate(this, false);
+    }
+
+    void LeavePass(bool scheduleHook)
+    {
+        var w = Node.World;
+        if (w is null) return;
+        w.Animators.Remove(this);
+        if (scheduleHook) w.ScheduleUpdate(this, true);
     }
 }
