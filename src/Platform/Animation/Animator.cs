@@ -210,6 +210,7 @@ public sealed class Animator : Component
             Advance(dt);
             return;
         }
+        if (AdvanceSteady(dt)) return;
         if (!StepPlayback(dt)) return;
         var b = bindings!;
         if (b.DrivesActiveFlags)
@@ -219,6 +220,24 @@ public sealed class Animator : Component
         }
         else poseBehind = true;
         RaiseEvents();
+    }
+
+    /// <summary>
+    /// Most of a crowd most of the time: one state playing, no transition that could fire before a parameter
+    /// changes, no event to raise, so only its time moves, as <see cref="StepPlayback"/> would move it.
+    /// False, with nothing changed, when the frame needs the whole step.
+    /// </summary>
+    bool AdvanceSteady(float dt)
+    {
+        var c = controller;
+        if (next >= 0 || current < 0 || !transitionsSettled || freshA || freshB || c is null || bindings is null || !ReferenceEquals(c.Compiled, cc)) return false;
+        var compiled = cc!;
+        if (compiled.stateEvents[current].Length > 0 || bindings.DrivesActiveFlags) return false;
+        float step = dt * speed;
+        currentPrev = currentTime;
+        currentTime += step * StateSpeed(current);
+        poseBehind = true;
+        return true;
     }
 
     /// <summary>Before drawing: writes the pose of the current times if it is behind and the main camera may see the figure.</summary>
