@@ -224,7 +224,7 @@ public sealed class Animator : Component
 
     /// <summary>
     /// Most of a crowd most of the time: one state playing, no transition that could fire before a parameter
-    /// changes, no event to raise, so only its time moves, as <see cref="StepPlayback"/> would move it.
+    /// changes, no event anyone hears, so only its time moves, as <see cref="StepPlayback"/> would move it.
     /// False, with nothing changed, when the frame needs the whole step.
     /// </summary>
     bool AdvanceSteady(float dt)
@@ -232,7 +232,7 @@ public sealed class Animator : Component
         var c = controller;
         if (next >= 0 || current < 0 || !transitionsSettled || freshA || freshB || c is null || bindings is null || !ReferenceEquals(c.Compiled, cc)) return false;
         var compiled = cc!;
-        if (compiled.stateEvents[current].Length > 0 || bindings.DrivesActiveFlags) return false;
+        if ((compiled.stateEvents[current].Length > 0 && AnimationEvent.Count > 0) || bindings.DrivesActiveFlags) return false;
         float step = dt * speed;
         currentPrev = currentTime;
         currentTime += step * StateSpeed(current);
