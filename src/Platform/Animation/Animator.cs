@@ -59,6 +59,9 @@ public sealed class Animator : Component
     bool catchUpPending;
     float catchUpElapsed;
 
+    // The bindings' own flag, kept here: the pass reads it for a thousand figures a frame.
+    bool drivesActiveFlags;
+
     // The last check found no transition and none of the candidates waits on an exit time: until a
     // parameter is set or the state changes, no check can find one either.
     bool transitionsSettled;
@@ -232,7 +235,7 @@ public sealed class Animator : Component
         var c = controller;
         if (next >= 0 || current < 0 || !transitionsSettled || freshA || freshB || c is null || bindings is null || !ReferenceEquals(c.Compiled, cc)) return false;
         var compiled = cc!;
-        if ((compiled.stateEvents[current].Length > 0 && AnimationEvent.Count > 0) || bindings.DrivesActiveFlags) return false;
+        if ((compiled.stateEvents[current].Length > 0 && AnimationEvent.Count > 0) || drivesActiveFlags) return false;
         float step = dt * speed;
         currentPrev = currentTime;
         currentTime += step * StateSpeed(current);
@@ -517,6 +520,7 @@ public sealed class Animator : Component
         if (ReferenceEquals(compiled, cc) && bindings is not null) return true;
         cc = compiled;
         bindings = prepared is not null && ReferenceEquals(preparedFor, compiled) ? prepared : new AnimatorBindings(Node, compiled, this);
+        drivesActiveFlags = bindings.DrivesActiveFlags;
         prepared = null;
         preparedFor = null;
         ResetState();
