@@ -8,12 +8,14 @@ namespace Landslide.Platform;
 /// When disabled it returns to its default state and parameter values, unless keepStateOnDisable.
 /// </summary>
 /// <remarks>
-/// With <see cref="AnimatorCullingMode.CullUpdateTransforms"/> a figure out of the main camera's view
-/// (a sphere of <see cref="cullingRadius"/> around the node) keeps playing, transitions, triggers and
-/// events included, but writes no pose; the frame it is back in view it writes the pose of that time,
-/// the one it would have shown had it been written all along. An animator that drives active flags is
-/// never culled, since those can change what the game finds in the scene; without a camera nothing is.
-/// The pose is written in the frame update, so nothing in the game's fixed step ever depends on it.
+/// With <see cref="AnimatorCullingMode.CullUpdateTransforms"/> (a crowd's figures) the animator advances
+/// in the world's animator pass, after the Update hooks, rather than in a hook of its own, and keeps
+/// playing there, transitions, triggers and events included; its pose is written only when the world is
+/// drawn and the main camera may see the figure (a sphere of <see cref="cullingRadius"/> around the node),
+/// and then it is the pose of that moment, the one it would show had it been written all along. An
+/// animator that drives active flags is posed every frame, since those can change what the game finds in
+/// the scene; without a camera every drawn figure is posed. Nothing in the game's steps depends on such a
+/// pose: a world that is stepped but not drawn never evaluates it.
 /// </remarks>
 public sealed class Animator : Component
 {
@@ -558,7 +560,8 @@ public sealed class Animator : Component
 
     protected internal override void Awake() => Bound();
 
-    // Index in the world's animator pass while this animator advances there; -1 while its Update hook does.
+    // The pass this animator advances in, and its index there; null and -1 while its Update hook advances it.
+    AnimatorSystem? pass;
     internal int passSlot = -1;
     // The frame its Update hook last ran: the frame it joins the pass, the pass leaves it be.
     int hookFrame = -1;
@@ -589,15 +592,17 @@ public sealed class Animator : Component
     void JoinPass()
     {
         var w = Node.World!;
-        w.Animators.Add(this);
+        if (pass is not null && !ReferenceEquals(pass, w.Animators)) pass.Remove(this); // moved to another world
+        pass = w.Animators;
+        pass.Add(this);
         w.ScheduleUpdate(this, false);
     }
 
     void LeavePass(bool scheduleHook)
     {
+        if (pass is not null) pass.Remove(this);
+        pass = null;
         var w = Node.World;
-        if (w is null) return;
-        w.Animators.Remove(this);
-        if (scheduleHook) w.ScheduleUpdate(this, true);
+        if (scheduleHook && w is not null) w.ScheduleUpdate(this, true);
     }
 }

@@ -25,7 +25,7 @@ internal sealed class AnimatorSystem
     public void Remove(Animator a)
     {
         int slot = a.passSlot;
-        if (slot < 0) return;
+        if (slot < 0 || !ReferenceEquals(items[slot], a)) return; // not this world's
         items[slot] = null;
         a.passSlot = -1;
         holes++;
