@@ -205,9 +205,8 @@ public sealed class Animator : Component
     /// The world's pass: playback advances exactly as in <see cref="Advance"/>, but the pose waits for the
     /// drawing (<see cref="PoseIfSeen"/>), unless it switches nodes on or off, which the game may look for.
     /// </summary>
-    internal void AdvanceInPass(float dt, int frame)
+    internal void AdvanceInPass(float dt)
     {
-        if (hookFrame == frame) return; // its Update hook already ran this frame, before it joined the pass
         if (cullingMode != AnimatorCullingMode.CullUpdateTransforms)
         {
             // Told to always animate: posed every frame again, from its own Update hook after this one.
@@ -563,8 +562,6 @@ public sealed class Animator : Component
     // The pass this animator advances in, and its index there; null and -1 while its Update hook advances it.
     AnimatorSystem? pass;
     internal int passSlot = -1;
-    // The frame its Update hook last ran: the frame it joins the pass, the pass leaves it be.
-    int hookFrame = -1;
 
     protected internal override void OnEnable()
     {
@@ -576,11 +573,7 @@ public sealed class Animator : Component
         var clock = Node.World!.Clock;
         Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime);
         // Set to skip its pose since it was enabled: from the next frame on it advances with the world's pass.
-        if (cullingMode == AnimatorCullingMode.CullUpdateTransforms && IsActiveAndEnabled)
-        {
-            hookFrame = clock.FrameCount;
-            JoinPass();
-        }
+        if (cullingMode == AnimatorCullingMode.CullUpdateTransforms && IsActiveAndEnabled) JoinPass();
     }
 
     protected internal override void OnDisable()

@@ -11,6 +11,8 @@ internal sealed class AnimatorSystem
 {
     Animator?[] items = new Animator?[64];
     int count, holes;
+    // Animators that join from the Update hooks on start next frame, as a hook added mid-run does.
+    int joinedBeforeUpdates;
 
     public int Count => count - holes;
 
@@ -31,19 +33,22 @@ internal sealed class AnimatorSystem
         holes++;
     }
 
-    /// <summary>Advances every animator by this frame's time, in the order they joined.</summary>
+    /// <summary>Called before the Update hooks run.</summary>
+    public void BeforeUpdates() => joinedBeforeUpdates = count;
+
+    /// <summary>Advances by this frame's time, in the order they joined, every animator that joined before the Update hooks ran.</summary>
     public void Advance(GameClock clock, IFrameProbe? probe)
     {
         if (count == 0) return;
         if (probe is not null) probe.Enter(null, "Animators");
         float scaled = clock.FrameDeltaTime, unscaled = clock.UnscaledDeltaTime;
-        int frame = clock.FrameCount;
-        int n = count; // animators that join during the pass start next frame, as hooks added mid-run do
+        // Slots only move in the compaction below, so the ones taken since the mark all come after it.
+        int n = Math.Min(joinedBeforeUpdates, count);
         for (int i = 0; i < n; i++)
         {
             var a = items[i];
             if (a is null) continue;
-            try { a.AdvanceInPass(a.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : scaled, frame); }
+            try { a.AdvanceInPass(a.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : scaled); }
             catch (Exception e) { Log.Exception(e, a); }
         }
         if (holes > 0) Compact();
@@ -75,7 +80,7 @@ internal sealed class AnimatorSystem
             w++;
         }
         Array.Clear(items, w, count - w);
-        count = w;
+        count = joinedBeforeUpdates = w;
         holes = 0;
     }
 }

@@ -207,6 +207,7 @@ public sealed class World
         if (steps == c.MaxFixedStepsPerFrame && c.accumulator > c.FixedDeltaTime) c.accumulator = 0f;
 
         RunPendingStarts();
+        Animators.BeforeUpdates();
         updates.Run(probe);
         Animators.Advance(c, probe);
         Routines.ResumeFrame();

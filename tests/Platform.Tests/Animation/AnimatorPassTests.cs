@@ -191,6 +191,48 @@ public class AnimatorPassTests
         Assert.Equal(s.EventsOf(twin), s.EventsOf(figure));
     }
 
+    sealed class Switcher : Component
+    {
+        public Node[] figures = [];
+        public int onFrame;
+        public string stage = "";
+        protected internal override void FixedUpdate() { if (stage == "fixed") Act(); }
+        protected internal override void Update() { if (stage == "update") Act(); }
+        protected internal override void LateUpdate() { if (stage == "late") Act(); }
+        void Act()
+        {
+            if (World!.Clock.FrameCount != onFrame) return;
+            foreach (var f in figures) f.SetActive(true);
+        }
+    }
+
+    // A figure switched on by a hook starts playing the frame an Update hook of its own would have:
+    // the same one when switched on before the Update hooks, the next one from them on.
+    [Theory]
+    [InlineData("fixed")]
+    [InlineData("update")]
+    [InlineData("late")]
+    public void AFigureSwitchedOnByAHookStartsPlayingWhenItsTwinDoes(string stage)
+    {
+        var s = new Scene();
+        var twin = s.Figure("Twin", Seen, AnimatorCullingMode.AlwaysAnimate);
+        var figure = s.Figure("Figure", Seen, AnimatorCullingMode.CullUpdateTransforms);
+        twin.Node.SetActive(false);
+        figure.Node.SetActive(false);
+        s.World.Clock.FixedDeltaTime = Dt;
+        var switcher = s.World.CreateNode("Switcher").AddComponent<Switcher>();
+        switcher.figures = [twin.Node, figure.Node];
+        switcher.stage = stage;
+        switcher.onFrame = s.World.Clock.FrameCount + 2;
+        for (int f = 0; f < 8; f++)
+        {
+            s.Frame();
+            SamePlayback(twin, figure);
+            SamePose(twin, figure);
+        }
+        Assert.True(figure.NormalizedTime > 0f);
+    }
+
     [Fact]
     public void TheDrawingPosesOnlyWhatTheCameraMaySeeAndForgetsFiguresDisabledOrDestroyed()
     {
