@@ -33,7 +33,7 @@ internal sealed class AnimatorSystem
         holes++;
     }
 
-    /// <summary>Called before the Update hooks run.</summary>
+    /// <summary>Called before the Update hooks run: animators that join from here on start in next frame's pass.</summary>
     public void BeforeUpdates() => joinedBeforeUpdates = count;
 
     /// <summary>Advances by this frame's time, in the order they joined, every animator that joined before the Update hooks ran.</summary>
