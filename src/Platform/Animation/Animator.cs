@@ -14,7 +14,8 @@ namespace Landslide.Platform;
 /// drawn and the main camera may see the figure (a sphere of <see cref="cullingRadius"/> around the node),
 /// and then it is the pose of that moment, the one it would show had it been written all along. An
 /// animator that drives active flags is posed every frame, since those can change what the game finds in
-/// the scene; without a camera every drawn figure is posed. Nothing in the game's steps depends on such a
+/// the scene, and one that moves its own node is posed in the pass whenever it may be seen, as in its own
+/// hook, since the game reads the figure's placement; without a camera every drawn figure is posed. Nothing in the game's steps depends on such a
 /// pose: a world that is stepped but not drawn never evaluates it.
 /// </remarks>
 public sealed class Animator : Component
@@ -61,8 +62,9 @@ public sealed class Animator : Component
     bool catchUpPending;
     float catchUpElapsed;
 
-    // The bindings' own flag, kept here: the pass reads it for a thousand figures a frame.
-    bool drivesActiveFlags;
+    // Its clips switch nodes on or off or move its own node: the pass writes the pose rather than the
+    // drawing. Kept here from the bindings: the pass reads it for a thousand figures a frame.
+    bool posedInPass;
 
     // The last check found no transition and none of the candidates waits on an exit time: until a
     // parameter is set or the state changes, no check can find one either.
@@ -203,7 +205,8 @@ public sealed class Animator : Component
 
     /// <summary>
     /// The world's pass: playback advances exactly as in <see cref="Advance"/>, but the pose waits for the
-    /// drawing (<see cref="PoseIfSeen"/>), unless it switches nodes on or off, which the game may look for.
+    /// drawing (<see cref="PoseIfSeen"/>), unless it switches nodes on or off or moves the figure itself,
+    /// which the game may look at: those are written here, as <see cref="Advance"/> writes them.
     /// </summary>
     internal void AdvanceInPass(float dt)
     {
@@ -217,12 +220,13 @@ public sealed class Animator : Component
         if (AdvanceSteady(dt)) return;
         if (!StepPlayback(dt)) return;
         var b = bindings!;
-        if (b.DrivesActiveFlags)
+        if (!posedInPass) poseBehind = true;
+        else if (OutOfView(b)) poseBehind = true;
+        else
         {
             b.Write(Pose(b));
             poseBehind = false;
         }
-        else poseBehind = true;
         RaiseEvents();
     }
 
@@ -236,7 +240,7 @@ public sealed class Animator : Component
         var c = controller;
         if (next >= 0 || current < 0 || !transitionsSettled || freshA || freshB || c is null || bindings is null || !ReferenceEquals(c.Compiled, cc)) return false;
         var compiled = cc!;
-        if ((compiled.stateEvents[current].Length > 0 && AnimationEvent.Count > 0) || drivesActiveFlags) return false;
+        if ((compiled.stateEvents[current].Length > 0 && AnimationEvent.Count > 0) || posedInPass) return false;
         float step = dt * speed;
         currentPrev = currentTime;
         currentTime += step * StateSpeed(current);
@@ -521,7 +525,7 @@ public sealed class Animator : Component
         if (ReferenceEquals(compiled, cc) && bindings is not null) return true;
         cc = compiled;
         bindings = prepared is not null && ReferenceEquals(preparedFor, compiled) ? prepared : new AnimatorBindings(Node, compiled, this);
-        drivesActiveFlags = bindings.DrivesActiveFlags;
+        posedInPass = bindings.DrivesActiveFlags || bindings.MovesItsOwnNode;
         prepared = null;
         preparedFor = null;
         ResetState();

@@ -56,7 +56,7 @@ public class AnimatorPassTests
         }
 
         /// <param name="heard">Whether a listener hears its events (a figure no one hears may skip them).</param>
-        public Animator Figure(string name, Vec3 at, AnimatorCullingMode mode, bool heard = true)
+        public Animator Figure(string name, Vec3 at, AnimatorCullingMode mode, bool heard = true, AnimatorController? controller = null)
         {
             var root = World.CreateNode(name);
             root.Position = at;
@@ -65,7 +65,7 @@ public class AnimatorPassTests
             root.SetActive(false);
             var a = root.AddComponent<Animator>();
             a.cullingMode = mode;
-            a.controller = Controller;
+            a.controller = controller ?? Controller;
             if (heard) a.AnimationEvent.Add(e => Events.Add((a, e, World.Clock.FrameCount)));
             root.SetActive(true);
             return a;
@@ -231,6 +231,29 @@ public class AnimatorPassTests
             SamePose(twin, figure);
         }
         Assert.True(figure.NormalizedTime > 0f);
+    }
+
+    // The figure's own placement is something the game looks at: written in the pass, never left for the drawing.
+    [Fact]
+    public void AClipThatMovesTheFigureItselfIsWrittenInThePassAsItsHookWouldWriteIt()
+    {
+        var s = new Scene { drawn = false };
+        var controller = new AnimatorController { id = "bounce" };
+        controller.AddState("Bounce", new AnimationClip { id = "bounce", loop = true }
+            .AddTrack("", AnimatedProperty.LocalScaleY, Curve.Linear(0, 1, 0.5f, 2))
+            .AddTrack("Body", AnimatedProperty.LocalRotationZ, Curve.Linear(0, 0, 0.5f, 40)));
+        var twin = s.Figure("Twin", Seen, AnimatorCullingMode.AlwaysAnimate, controller: controller);
+        var figure = s.Figure("Figure", Seen, AnimatorCullingMode.CullUpdateTransforms, controller: controller);
+        var hidden = s.Figure("Hidden", Behind, AnimatorCullingMode.CullUpdateTransforms, controller: controller);
+        for (int f = 0; f < 6; f++)
+        {
+            s.Frame();
+            Assert.Equal(twin.Node.LocalScale, figure.Node.LocalScale);
+            SamePose(twin, figure);
+            Assert.Equal(Vec3.One, hidden.Node.LocalScale); // out of view it waits, as it always did
+        }
+        Assert.NotEqual(Vec3.One, figure.Node.LocalScale);
+        Assert.Equal(2, s.World.Animators.Count); // the two that may skip their pose
     }
 
     [Fact]
