@@ -248,14 +248,16 @@ public sealed class Animator : Component
         return true;
     }
 
-    /// <summary>Before drawing: writes the pose of the current times if it is behind and the main camera may see the figure.</summary>
-    internal void PoseIfSeen(World world)
+    /// <summary>Before drawing: writes the pose of the current times if it is behind and the main camera,
+    /// as <paramref name="view"/> last took it, may see the figure. True when it wrote.</summary>
+    internal bool PoseIfSeen(ViewCulling view)
     {
-        if (!poseBehind || !Bound() || !poseBehind) return; // a rebind resets playback and the pose with it
-        if (!world.View.Sees(world, Node.Position, cullingRadius)) return;
+        if (!poseBehind || !Bound() || !poseBehind) return false; // a rebind resets playback and the pose with it
+        if (!view.SeesAsTaken(Node.Position, cullingRadius)) return false;
         var b = bindings!;
         b.Write(Pose(b));
         poseBehind = false;
+        return true;
     }
 
     /// <summary>Times, crossfade and transitions of one frame; false when there is nothing to play.</summary>

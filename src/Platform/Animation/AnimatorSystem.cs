@@ -59,11 +59,17 @@ internal sealed class AnimatorSystem
     public void PoseForDrawing(World world)
     {
         if (count - holes == 0 || world.NothingDrawn) return;
+        // The view is taken once; only a written pose could move the camera (one placed under a figure).
+        var view = world.View;
+        view.Refresh(world);
         for (int i = 0; i < count; i++)
         {
             var a = items[i];
             if (a is null) continue;
-            try { a.PoseIfSeen(world); }
+            try
+            {
+                if (a.PoseIfSeen(view)) view.Refresh(world);
+            }
             catch (Exception e) { Log.Exception(e, a); }
         }
     }
