@@ -372,7 +372,6 @@ public sealed class CrowdRunners : CoreBehaviour
     /// <summary>Off: every member takes its own step, the reference the data step is held to.</summary>
     public bool stepAsData = true;
 
-
     /// <summary>
     /// One movement step of the crowd. Up to 1,000 members each is stepped once with the plain fixed
     /// step; above that a budget of them is stepped in rotation with the step time stretched (by at
@@ -425,7 +424,7 @@ public sealed class CrowdRunners : CoreBehaviour
         return responsiveness;
     }
 
-    // Inlined into the loop with the data step's Take: a call per member costs as much as the step.
+    // Inlined into the loop, with the data step's Take: a call per member is a good part of its step.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void UpdateRunner(Runner r, int i, float dt, float resp, Vec3 origin, bool reissue, CrowdSteering? batch)
     {
