@@ -7,7 +7,10 @@ namespace Landslide.Bench.Scenarios;
 /// Level warm-up in the booted game with warm pools: the pools are warmed by building the two levels
 /// in turn a few times, then each warm-up (building the next level and the frame that takes the
 /// previous one away) is timed and its managed bytes counted, alternating between the biggest level of
-/// the progression and the one before it, so every measured warm-up replaces a level.
+/// the progression and the one before it, so every measured warm-up replaces a level. The warming
+/// rounds are enough for the JIT's tiers to settle (tiered compilation stays on, as in the game): a
+/// level's warm-up runs its per-level code once, so without them the median mostly times the first
+/// tier's code. WARMUP_COLD=1 keeps the old ten warming rounds, for comparing with earlier figures.
 /// dotnet run -c Release --project bench/Landslide.Bench -- warmup [rounds]
 /// </summary>
 public static class WarmupScenario
@@ -37,8 +40,13 @@ public static class WarmupScenario
         var calls = new List<double>();
         var bytes = new List<long>();
         var sw = new Stopwatch();
-        for (int i = 0; i < 10 + rounds; i++)
+        bool trace = Environment.GetEnvironmentVariable("WARMUP_TRACE") == "1";
+        bool cold = Environment.GetEnvironmentVariable("WARMUP_COLD") == "1";
+        int warming = cold ? 10 : 300;
+        for (int i = 0; i < warming + rounds; i++)
         {
+            // Lets the background compiler finish the last tier before the timed rounds.
+            if (!cold && i == warming - 10) Thread.Sleep(300);
             long level = pair[i % 2];
             core.SetSeed(11 + i % 2);
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -48,7 +56,8 @@ public static class WarmupScenario
             host.Step();
             sw.Stop();
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (i < 10) continue;
+            if (trace) Console.Error.WriteLine($"{i} {sw.Elapsed.TotalMilliseconds:0.000} {call:0.000} {used}");
+            if (i < warming) continue;
             times.Add(sw.Elapsed.TotalMilliseconds);
             calls.Add(call);
             bytes.Add(used);
@@ -72,7 +81,7 @@ public static class WarmupScenario
             host.World.Probe = null;
             foreach (var line in probe.Report()) Console.WriteLine(line);
         }
-        Console.WriteLine($"warm-up with warm pools (levels {pair[0] + 1} and {pair[1] + 1} in turn, {rounds} rounds): " +
+        Console.WriteLine($"warm-up with warm pools{(cold ? ", cold JIT" : "")} (levels {pair[0] + 1} and {pair[1] + 1} in turn, {rounds} rounds): " +
                           $"median {times[times.Count / 2]:0.###} ms, p95 {times[(int)(times.Count * 0.95)]:0.###} ms, " +
                           $"allocated median {bytes[bytes.Count / 2] / 1024.0:0.#} KB, most {bytes[^1] / 1024.0:0.#} KB; " +
                           $"the warm-up call alone median {calls[calls.Count / 2]:0.###} ms (the frame after runs the level's first fixed step)");
