@@ -40,6 +40,9 @@ public static class WarmupScenario
         var calls = new List<double>();
         var bytes = new List<long>();
         var sw = new Stopwatch();
+        // A yardstick timed beside each round: this machine is shared, so a figure is read against it.
+        var bare = new Baseline.BareStep();
+        var yard = new List<double>();
         bool trace = Environment.GetEnvironmentVariable("WARMUP_TRACE") == "1";
         bool cold = Environment.GetEnvironmentVariable("WARMUP_COLD") == "1";
         int warming = cold ? 10 : 300;
@@ -56,13 +59,19 @@ public static class WarmupScenario
             host.Step();
             sw.Stop();
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (trace) Console.Error.WriteLine($"{i} {sw.Elapsed.TotalMilliseconds:0.000} {call:0.000} {used}");
+            double round = sw.Elapsed.TotalMilliseconds;
+            if (trace) Console.Error.WriteLine($"{i} {round:0.000} {call:0.000} {used} {host.World.Roots.Count} {CountNodes(host.World)} {GC.CollectionCount(0)} {GC.CollectionCount(2)}");
+            sw.Restart();
+            for (int k = 0; k < 4; k++) bare.Step(GameClock.DefaultFixedStep);
+            double yardstick = sw.Elapsed.TotalMilliseconds / 4;
             if (i < warming) continue;
-            times.Add(sw.Elapsed.TotalMilliseconds);
+            yard.Add(yardstick);
+            times.Add(round);
             calls.Add(call);
             bytes.Add(used);
         }
         times.Sort();
+        yard.Sort();
         calls.Sort();
         bytes.Sort();
         if (Environment.GetEnvironmentVariable("WARMUP_PROBE") == "1")
@@ -85,7 +94,18 @@ public static class WarmupScenario
                           $"median {times[times.Count / 2]:0.###} ms, p95 {times[(int)(times.Count * 0.95)]:0.###} ms, " +
                           $"allocated median {bytes[bytes.Count / 2] / 1024.0:0.#} KB, most {bytes[^1] / 1024.0:0.#} KB; " +
                           $"the warm-up call alone median {calls[calls.Count / 2]:0.###} ms (the frame after runs the level's first fixed step)");
+        double step = yard[yard.Count / 2];
+        Console.WriteLine($"yardstick: the bare-array fixed step timed beside each round, median {step:0.###} ms; " +
+                          $"the warm-up median is {times[times.Count / 2] / step:0.00} bare steps (1 ms is {1 / step:0.00} of them in this run)");
         data.Delete(true);
+    }
+
+    static int CountNodes(World w)
+    {
+        int n = 0;
+        void Walk(Node x) { n++; foreach (var c in x.Children) Walk(c); }
+        foreach (var r in w.Roots) Walk(r);
+        return n;
     }
 
     static string ContentFolder()

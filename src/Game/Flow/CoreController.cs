@@ -53,6 +53,7 @@ public sealed class CoreController : CoreBehaviour
 
     List<DoorsCoupleDef> DoorsTmp = new();
     readonly List<Node> cleanUpScratch = new();
+    readonly List<ForceFightZone> zonesScratch = new();
 
     public bool ReviveDone { get; private set; }
 
@@ -204,14 +205,29 @@ public sealed class CoreController : CoreBehaviour
     // ---- states ----
 
     // The free runners placed can all join: the crowd and every fight get room for them now, not in the run.
-    static void ReserveForTheRun(Node container, CrowdRunners crowd)
+    static void ReserveForTheRun(Node container, CrowdRunners crowd, List<ForceFightZone> zones)
     {
+        // One walk over the level for both: the free runners among the live nodes, the fight zones among all.
         int joiners = 0;
-        foreach (var runner in container.GetComponentsInChildren<Runner>())
-            if (runner.runnerTriggerPickupHangler) joiners++;
+        CountJoinersAndZones(container, container.ActiveInHierarchy, ref joiners, zones);
         int room = crowd.ReserveJoiners(joiners);
-        foreach (var zone in container.GetComponentsInChildren<ForceFightZone>(true))
-            zone.ReserveTables(room);
+        foreach (var zone in zones) zone.ReserveTables(room);
+        zones.Clear();
+    }
+
+    static void CountJoinersAndZones(Node node, bool live, ref int joiners, List<ForceFightZone> zones)
+    {
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is Runner runner) { if (live && runner.runnerTriggerPickupHangler) joiners++; }
+            else if (c is ForceFightZone zone) zones.Add(zone);
+        }
+        var kids = node.Children;
+        for (int i = 0; i < kids.Count; i++)
+            CountJoinersAndZones(kids[i], live && kids[i].ActiveSelf, ref joiners, zones);
     }
 
     void EnterWarmup()
@@ -235,7 +251,7 @@ public sealed class CoreController : CoreBehaviour
             doors.InitCrowd(CurrentPlayer!.crowd!);
         foreach (var spawner in container.GetComponentsInChildren<AISpawner>())
             spawner.Spawn(container, CurrentPlayer!.crowd!);
-        ReserveForTheRun(container, CurrentPlayer!.crowd!);
+        ReserveForTheRun(container, CurrentPlayer!.crowd!, zonesScratch);
 
         if (cam) cam.Warmup();
         onWarmup.Invoke();

@@ -83,6 +83,35 @@ public sealed class CopyRestorer
         }
     }
 
+    /// <summary>
+    /// True while the copy's tree holds exactly its own nodes, alive and in the template's order, each with
+    /// exactly its own components: a walk over the copy then meets what a walk over the template meets.
+    /// </summary>
+    public bool OwnTreeOnly()
+    {
+        var nodes = shape.Nodes;
+        int n = nodes.Length;
+        for (int i = 0, k = n; i < n; i++)
+        {
+            var node = (Node)objects[i];
+            var made = nodes[i];
+            if (node.destroyed || node.ChildList.Count != made.ChildList.Count) return false;
+            var comps = node.components;
+            if (comps.Count != made.components.Count) return false;
+            for (int j = 0; j < comps.Count; j++)
+                if (!ReferenceEquals(comps[j], objects[k++])) return false;
+            if (i == 0) continue;
+            var parent = (Node)objects[shape.Parents[i]];
+            if (!ReferenceEquals(node.Parent, parent) || !ReferenceEquals(parent.ChildList[shape.SiblingIndexes[i]], node)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The copy's own components, in the order a walk over its tree meets them.</summary>
+    public int ComponentCount => shape.Components.Length;
+
+    public Component ComponentAt(int index) => (Component)objects[shape.Nodes.Length + index];
+
     /// <summary>The copy's object matching a template object; anything outside the template is kept.</summary>
     internal EngineObject? Map(EngineObject? o)
     {

@@ -38,7 +38,14 @@ internal sealed class NodeChildren : IReadOnlyList<Node>, ICollection<Node>
         count++;
     }
 
-    public int IndexOf(Node node) => count == 0 ? -1 : Array.IndexOf(items, node, head, count) is var i && i >= 0 ? i - head : -1;
+    // By reference, without the virtual equality call per child: a pool's container holds hundreds.
+    public int IndexOf(Node node)
+    {
+        var a = items;
+        for (int i = head, end = head + count; i < end; i++)
+            if (ReferenceEquals(a[i], node)) return i - head;
+        return -1;
+    }
 
     public bool Remove(Node node)
     {
