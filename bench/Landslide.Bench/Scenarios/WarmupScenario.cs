@@ -72,6 +72,18 @@ public static class WarmupScenario
         }
         times.Sort();
         yard.Sort();
+        if (trace)
+        {
+            int pooledNodes = 0, otherNodes = 0, pooledRoots = 0;
+            void Walk(Node x, bool inPooled)
+            {
+                if (!inPooled && x.GetComponent<Vesk.Toolkit.Pooling.PooledObject>()) { inPooled = true; pooledRoots++; }
+                if (inPooled) pooledNodes++; else otherNodes++;
+                foreach (var c in x.Children) Walk(c, inPooled);
+            }
+            Walk(core.dynamicCont!, false);
+            Console.Error.WriteLine($"container: {pooledRoots} pooled copies, {pooledNodes} nodes in them, {otherNodes} other nodes, {core.dynamicCont!.ChildCount} children");
+        }
         calls.Sort();
         bytes.Sort();
         if (Environment.GetEnvironmentVariable("WARMUP_PROBE") == "1")

@@ -14,6 +14,9 @@ internal sealed class NodeChildren : IReadOnlyList<Node>, ICollection<Node>
 
     public int Count => count;
 
+    /// <summary>The children as they stand, for walks that read them without the list's checks.</summary>
+    internal ReadOnlySpan<Node?> Span => new(items, head, count);
+
     public Node this[int index]
     {
         get

@@ -53,6 +53,8 @@ public sealed class PooledObject : Component
     void FindListeners(List<PooledObjectListener> found)
     {
         var r = restorer;
+        // A switched-off copy (one handed out inactive) has no live listener: the search would find none.
+        if (Node.World is not null && !Node.ActiveInHierarchy) return;
         if (r is null || Node.World is null || !r.OwnTreeOnly())
         {
             Node.GetComponentsInChildren(false, found);
@@ -65,7 +67,6 @@ public sealed class PooledObject : Component
                 if (r.ComponentAt(i) is PooledObjectListener) comps.Add(r.ComponentAt(i));
             ownListeners = comps.ToArray();
         }
-        if (!Node.ActiveInHierarchy) return;
         for (int i = 0; i < ownListeners.Length; i++)
         {
             var c = ownListeners[i];

@@ -140,7 +140,8 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         var found = ScratchList<PooledObject>.Rent();
         try
         {
-            CollectPooled(parent, found);
+            // What GetComponentsInChildren(true) finds, in its order, without its costs: a level holds thousands of nodes.
+            SubtreeSearch.Collect(parent, true, found);
             for (int i = 0; i < found.Count; i++)
             {
                 // Read at release time: an ancestor's listeners may already have put a nested copy back.
@@ -149,16 +150,6 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
             }
         }
         finally { ScratchList<PooledObject>.Return(found); }
-    }
-
-    // What GetComponentsInChildren(true) finds, in its order, with an exact type test instead of a generic one: a level holds thousands of nodes.
-    static void CollectPooled(Node node, List<PooledObject> found)
-    {
-        var comps = node.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is PooledObject p && !p.IsDestroyed) found.Add(p);
-        var kids = node.Children;
-        for (int i = 0; i < kids.Count; i++) CollectPooled(kids[i], found);
     }
 
     /// <summary>Steps of a routine that releases <paramref name="go"/> after <paramref name="delay"/> game seconds; start it on a component of your own.</summary>
