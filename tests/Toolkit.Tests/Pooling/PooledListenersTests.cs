@@ -4,6 +4,16 @@ using Xunit;
 
 namespace Landslide.Toolkit.Tests.Pooling;
 
+/// <summary>A listener that writes its label into a log the test hands it, in the order the listeners are told.</summary>
+public sealed class OrderProbe : Component, PooledObjectListener
+{
+    public string label = "";
+    [NonSerialized] public List<string>? log;
+
+    public void OnRelease() => log?.Add("release " + label);
+    public void OnReset() => log?.Add("reset " + label);
+}
+
 /// <summary>
 /// A pooled copy tells the listeners a search of its live tree finds, and in that order, whatever was
 /// done to it: one that still holds only its own nodes finds them from its template instead.
@@ -14,14 +24,17 @@ public class PooledListenersTests : PoolTest
     static PooledObject Figure()
     {
         var pooled = Template("Figure");
+        pooled.Node.AddComponent<OrderProbe>().label = "root";
         var visual = new Node("Visual", pooled.Node);
-        visual.AddComponent<PoolProbe>();
+        visual.AddComponent<OrderProbe>().label = "visual";
         var hidden = new Node("Hidden", pooled.Node);
-        hidden.AddComponent<PoolProbe>();
+        hidden.AddComponent<OrderProbe>().label = "hidden";
         hidden.SetActive(false);
-        new Node("Hand", visual).AddComponent<PoolProbe>();
+        new Node("Hand", visual).AddComponent<OrderProbe>().label = "hand";
         return pooled;
     }
+
+    static void Add(Node n, string label) => n.AddComponent<OrderProbe>().label = label;
 
     public static TheoryData<string, Action<Node, Node>> Changes => new()
     {
@@ -30,16 +43,16 @@ public class PooledListenersTests : PoolTest
         { "the switched-off child switched on", (c, _) => c.GetChild(1).SetActive(true) },
         { "a child switched off", (c, _) => c.GetChild(0).SetActive(false) },
         { "children reordered", (c, _) => { c.GetChild(1).SetActive(true); c.GetChild(1).SetSiblingIndex(0); } },
-        { "a listener added to a node", (c, _) => c.GetChild(0).AddComponent<PoolProbe>() },
-        { "a listener removed", (c, _) => EngineObject.DestroyImmediate(c.GetChild(0).GetComponent<PoolProbe>()) },
-        { "a listener waiting for its destruction", (c, _) => EngineObject.Destroy(c.GetChild(0).GetComponent<PoolProbe>()) },
-        { "a node from elsewhere put under it", (c, level) => { var n = new Node("Foreign", level); n.AddComponent<PoolProbe>(); n.SetParent(c, false); } },
+        { "a listener added to a node", (c, _) => Add(c.GetChild(0), "added") },
+        { "a listener removed", (c, _) => EngineObject.DestroyImmediate(c.GetChild(0).GetComponent<OrderProbe>()) },
+        { "a listener waiting for its destruction", (c, _) => EngineObject.Destroy(c.GetChild(0).GetComponent<OrderProbe>()) },
+        { "a node from elsewhere put under it", (c, level) => { var n = new Node("Foreign", level); Add(n, "foreign"); n.SetParent(c.GetChild(0), false); } },
         { "one of its nodes taken out", (c, level) => c.GetChild(0).SetParent(level, false) },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void Release_and_reset_tell_the_listeners_a_search_finds(string name, Action<Node, Node> change)
+    public void Release_and_reset_tell_the_listeners_a_search_finds_in_its_order(string name, Action<Node, Node> change)
     {
         var manager = CreateManager();
         var figure = Figure();
@@ -48,21 +61,17 @@ public class PooledListenersTests : PoolTest
         var copy = Get(manager, figure, level);
         change(copy.Node, level);
 
-        var expected = copy.Node.GetComponentsInChildren<PoolProbe>(false);
-        var before = AllProbes(copy).ToDictionary(p => p, p => p.Releases);
+        var log = new List<string>();
+        foreach (var p in world.FindComponents<OrderProbe>(includeInactive: true)) p.log = log;
+        var expected = copy.Node.GetComponentsInChildren<OrderProbe>(false).Select(p => "release " + p.label).ToList();
         PoolsManager.ReleasePooledObject(copy);
-        var told = AllProbes(copy).Where(p => p.Releases > before[p]).ToList();
-        Assert.True(expected.SequenceEqual(told), $"{name}: {expected.Count} found, {told.Count} told");
+        Assert.True(expected.SequenceEqual(log), $"{name}: told {string.Join(", ", log)}; the search finds {string.Join(", ", expected)}");
 
         // Handed out active again: the same holds for the reset.
-        var resetsBefore = AllProbes(copy).ToDictionary(p => p, p => p.Resets);
+        log.Clear();
         var again = Get(manager, figure, level);
         Assert.Same(copy, again);
-        var live = again.Node.GetComponentsInChildren<PoolProbe>(false);
-        var reset = AllProbes(again).Where(p => p.Resets > resetsBefore.GetValueOrDefault(p)).ToList();
-        Assert.True(live.SequenceEqual(reset), $"{name}: {live.Count} live, {reset.Count} reset");
+        Assert.Equal(again.Node.GetComponentsInChildren<OrderProbe>(false).Select(p => "reset " + p.label), log);
+        Assert.Empty(Warnings);
     }
-
-    // Every probe the copy's nodes hold, or held, wherever they are now.
-    List<PoolProbe> AllProbes(PooledObject copy) => world.FindComponents<PoolProbe>(includeInactive: true).Where(p => !p.IsDestroyed).ToList();
 }
