@@ -41,12 +41,19 @@ internal sealed class NodeChildren : IReadOnlyList<Node>, ICollection<Node>
         count++;
     }
 
-    // By reference, without the virtual equality call per child: a pool's container holds hundreds.
+    // Where the last search found its child: a pool's container hands out and takes back its hundreds of
+    // copies in runs, so the next one looked for is most often just beside it.
+    int hint;
+
+    // By reference, without the virtual equality call per child, from the last place found on and round.
     public int IndexOf(Node node)
     {
         var a = items;
-        for (int i = head, end = head + count; i < end; i++)
-            if (ReferenceEquals(a[i], node)) return i - head;
+        int from = head + Math.Min(hint, count), end = head + count;
+        for (int i = from; i < end; i++)
+            if (ReferenceEquals(a[i], node)) return hint = i - head;
+        for (int i = head; i < from; i++)
+            if (ReferenceEquals(a[i], node)) return hint = i - head;
         return -1;
     }
 

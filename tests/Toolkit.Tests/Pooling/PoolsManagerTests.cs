@@ -247,6 +247,38 @@ public class PoolsManagerTests : PoolTest
         Assert.Equal(new[] { ("Runner", 5), ("Coin", 1) }, manager.preloadPrefabs.Select(p => (p.prefab!.Node.Name, p.preloadCount)));
     }
 
+    /// <summary>
+    /// The component handed back for a template's component is the copy's one of the same type and rank
+    /// among its type, also when a level removed one of the copy's components or put one before them.
+    /// </summary>
+    [Theory]
+    [InlineData("as made", -1, false, "second")]
+    [InlineData("the first of its type removed", 1, false, "third")]
+    [InlineData("the first of its type removed, another added", 1, true, "third")]
+    [InlineData("the root's first component removed", 0, false, "second")]
+    public void InstantiatePrefabReturnsTheCopysComponentOfTheSameTypeAndRank(string change, int removed, bool readded, string expected)
+    {
+        var manager = CreateManager();
+        var runner = Template("Runner");
+        runner.Node.AddComponent<OrderProbe>().label = "first";
+        var wanted = runner.Node.AddComponent<OrderProbe>();
+        wanted.label = "second";
+        runner.Node.AddComponent<OrderProbe>().label = "third";
+        var copy = PoolsManager.InstantiatePrefab(runner, level, Vec3.Zero, Quat.Identity, true);
+        if (removed >= 0)
+        {
+            // A level's change to the copy, kept over its release: a removed component does not come back.
+            Component victim = removed == 0 ? copy.Node.GetComponent<PoolProbe>()! : copy.Node.Components.OfType<OrderProbe>().First();
+            EngineObject.DestroyImmediate(victim);
+            if (readded) copy.Node.AddComponent<OrderProbe>().label = "added";
+        }
+        PoolsManager.ReleasePooledObject(copy);
+
+        var again = PoolsManager.InstantiatePrefab(wanted, level, Vec3.Zero, Quat.Identity, true);
+        Assert.Same(copy.Node, again.Node);
+        Assert.True(expected == again.label, $"{change}: {again.label}");
+    }
+
     [Fact]
     public void InstantiatePrefabReturnsTheMatchingComponentOrNodeOfTheCopy()
     {
