@@ -8,9 +8,11 @@ namespace Landslide.Bench.Scenarios;
 /// in turn a few times, then each warm-up (building the next level and the frame that takes the
 /// previous one away) is timed and its managed bytes counted, alternating between the biggest level of
 /// the progression and the one before it, so every measured warm-up replaces a level. The warming
-/// rounds are enough for the JIT's tiers to settle (tiered compilation stays on, as in the game): a
-/// level's warm-up runs its per-level code once, so without them the median mostly times the first
-/// tier's code. WARMUP_COLD=1 keeps the old ten warming rounds, for comparing with earlier figures.
+/// rounds go on until the JIT has compiled nothing for three seconds (tiered compilation stays on, as in
+/// the game): a process pinned to one core waits ten times longer before it counts calls
+/// (TC_DelaySingleProcMultiplier), so after a few rounds the median timed tier-0 and instrumented code.
+/// WARMUP_COLD=1 keeps the old ten warming rounds, for comparing with earlier figures; WARMUP_TRACE=1
+/// prints every round to stderr.
 /// dotnet run -c Release --project bench/Landslide.Bench -- warmup [rounds]
 /// </summary>
 public static class WarmupScenario
@@ -45,11 +47,21 @@ public static class WarmupScenario
         var yard = new List<double>();
         bool trace = Environment.GetEnvironmentVariable("WARMUP_TRACE") == "1";
         bool cold = Environment.GetEnvironmentVariable("WARMUP_COLD") == "1";
-        int warming = cold ? 10 : 300;
-        for (int i = 0; i < warming + rounds; i++)
+        // Warms until the JIT has compiled nothing new for three seconds: pinned to one core, the runtime
+        // waits ten times longer before it counts calls, so its tiers settle only after seconds of rounds.
+        int warming = cold ? 10 : -1;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var sinceCompile = Stopwatch.StartNew();
+        var warmingTime = Stopwatch.StartNew();
+        for (int i = 0; warming < 0 || i < warming + rounds; i++)
         {
-            // Lets the background compiler finish the last tier before the timed rounds.
-            if (!cold && i == warming - 10) Thread.Sleep(300);
+            if (warming < 0)
+            {
+                long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+                if (now != compiled) sinceCompile.Restart();
+                compiled = now;
+                if ((sinceCompile.Elapsed.TotalSeconds >= 3 && i >= 300) || warmingTime.Elapsed.TotalSeconds >= 60) warming = i;
+            }
             long level = pair[i % 2];
             core.SetSeed(11 + i % 2);
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -64,7 +76,7 @@ public static class WarmupScenario
             sw.Restart();
             for (int k = 0; k < 4; k++) bare.Step(GameClock.DefaultFixedStep);
             double yardstick = sw.Elapsed.TotalMilliseconds / 4;
-            if (i < warming) continue;
+            if (warming < 0 || i < warming) continue;
             yard.Add(yardstick);
             times.Add(round);
             calls.Add(call);
@@ -102,7 +114,7 @@ public static class WarmupScenario
             host.World.Probe = null;
             foreach (var line in probe.Report()) Console.WriteLine(line);
         }
-        Console.WriteLine($"warm-up with warm pools{(cold ? ", cold JIT" : "")} (levels {pair[0] + 1} and {pair[1] + 1} in turn, {rounds} rounds): " +
+        Console.WriteLine($"warm-up with warm pools{(cold ? ", cold JIT" : $" after {warming} warming rounds")} (levels {pair[0] + 1} and {pair[1] + 1} in turn, {rounds} rounds): " +
                           $"median {times[times.Count / 2]:0.###} ms, p95 {times[(int)(times.Count * 0.95)]:0.###} ms, " +
                           $"allocated median {bytes[bytes.Count / 2] / 1024.0:0.#} KB, most {bytes[^1] / 1024.0:0.#} KB; " +
                           $"the warm-up call alone median {calls[calls.Count / 2]:0.###} ms (the frame after runs the level's first fixed step)");
