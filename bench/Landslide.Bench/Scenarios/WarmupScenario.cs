@@ -72,7 +72,8 @@ public static class WarmupScenario
             sw.Stop();
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             double round = sw.Elapsed.TotalMilliseconds;
-            if (trace) Console.Error.WriteLine($"{i} {round:0.000} {call:0.000} {used} {host.World.Roots.Count} {CountNodes(host.World)} {GC.CollectionCount(0)} {GC.CollectionCount(2)}");
+            // round, ms of the round, ms of the call, bytes, collections so far, methods compiled so far
+            if (trace) Console.Error.WriteLine($"{i} {round:0.000} {call:0.000} {used} {GC.CollectionCount(0)} {System.Runtime.JitInfo.GetCompiledMethodCount()}");
             sw.Restart();
             for (int k = 0; k < 4; k++) bare.Step(GameClock.DefaultFixedStep);
             double yardstick = sw.Elapsed.TotalMilliseconds / 4;
@@ -86,6 +87,7 @@ public static class WarmupScenario
         yard.Sort();
         if (trace)
         {
+            // What the level container holds once built: the copies the pools hand out, and the sections and leader.
             int pooledNodes = 0, otherNodes = 0, pooledRoots = 0;
             void Walk(Node x, bool inPooled)
             {
@@ -122,14 +124,6 @@ public static class WarmupScenario
         Console.WriteLine($"yardstick: the bare-array fixed step timed beside each round, median {step:0.###} ms; " +
                           $"the warm-up median is {times[times.Count / 2] / step:0.00} bare steps (1 ms is {1 / step:0.00} of them in this run)");
         data.Delete(true);
-    }
-
-    static int CountNodes(World w)
-    {
-        int n = 0;
-        void Walk(Node x) { n++; foreach (var c in x.Children) Walk(c); }
-        foreach (var r in w.Roots) Walk(r);
-        return n;
     }
 
     static string ContentFolder()
