@@ -43,6 +43,17 @@ public sealed class SubtreeSearch
         Walk(root, type, includeInactive, found);
     }
 
+    /// <summary>
+    /// As <see cref="Collect{T}(Node, bool, List{T})"/>, not looking below a node where <paramref name="holdsNoMore"/>
+    /// says of a component found on it that its subtree holds no other (a pooled copy that holds only its own nodes).
+    /// </summary>
+    public static void Collect<T>(Node root, bool includeInactive, List<T> found, Func<T, bool> holdsNoMore) where T : Component
+    {
+        var type = SealedType<T>();
+        if (!includeInactive && !Searchable(root)) return;
+        Walk(root, type, includeInactive, found, holdsNoMore);
+    }
+
     static Type SealedType<T>()
     {
         var type = typeof(T);
@@ -63,6 +74,23 @@ public sealed class SubtreeSearch
         }
         foreach (var kid in node.ChildList.Span)
             if (includeInactive || kid!.ActiveSelf) Walk(kid!, type, includeInactive, found);
+    }
+
+    static void Walk<T>(Node node, Type type, bool includeInactive, List<T> found, Func<T, bool> holdsNoMore) where T : Component
+    {
+        var comps = node.components;
+        bool below = true;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.GetType() != type || c.destroyed) continue;
+            var t = Unsafe.As<T>(c);
+            found.Add(t);
+            if (holdsNoMore(t)) below = false;
+        }
+        if (!below) return;
+        foreach (var kid in node.ChildList.Span)
+            if (includeInactive || kid!.ActiveSelf) Walk(kid!, type, includeInactive, found, holdsNoMore);
     }
 
     // live: every node from the root down to here is switched on. Below a switched-off node only the searches of inactive nodes go on.

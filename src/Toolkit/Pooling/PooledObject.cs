@@ -48,6 +48,27 @@ public sealed class PooledObject : Component
         finally { ScratchList<PooledObjectListener>.Return(listeners); }
     }
 
+    // Whether the template holds pooled copies below its root; known at the first look.
+    bool? nestsCopies;
+
+    /// <summary>
+    /// True while nothing below this copy's root can be another pooled copy: it holds only its own nodes
+    /// and components, and its template pools nothing below its root.
+    /// </summary>
+    internal bool HoldsNoOtherCopy()
+    {
+        var r = restorer;
+        if (r is null) return false;
+        if (nestsCopies is null)
+        {
+            bool nests = false;
+            for (int i = 0; i < r.ComponentCount && !nests; i++)
+                nests = r.ComponentAt(i) is PooledObject p && !ReferenceEquals(p, this);
+            nestsCopies = nests;
+        }
+        return nestsCopies == false && r.OwnTreeOnly();
+    }
+
     // The listeners on live nodes of the copy. While the copy holds only its own nodes and components,
     // those are known from its template: no search over the tree, which a level does for hundreds of copies.
     void FindListeners(List<PooledObjectListener> found)

@@ -140,8 +140,9 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         var found = ScratchList<PooledObject>.Rent();
         try
         {
-            // What GetComponentsInChildren(true) finds, in its order, without its costs: a level holds thousands of nodes.
-            SubtreeSearch.Collect(parent, true, found);
+            // What GetComponentsInChildren(true) finds, in its order, without its costs: a level holds thousands of
+            // nodes, most of them inside copies that hold nothing else, so the walk does not go below those.
+            SubtreeSearch.Collect(parent, true, found, holdsNoOtherCopy);
             for (int i = 0; i < found.Count; i++)
             {
                 // Read at release time: an ancestor's listeners may already have put a nested copy back.
@@ -151,6 +152,8 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         }
         finally { ScratchList<PooledObject>.Return(found); }
     }
+
+    static readonly Func<PooledObject, bool> holdsNoOtherCopy = static p => p.HoldsNoOtherCopy();
 
     /// <summary>Steps of a routine that releases <paramref name="go"/> after <paramref name="delay"/> game seconds; start it on a component of your own.</summary>
     public static IEnumerator<object?> DelayReleaseObject(Node go, float delay)

@@ -164,6 +164,51 @@ public class PoolsManagerTests : PoolTest
         AssertPoolConsistent(manager.Pools[coin.Node.InstanceId]);
     }
 
+    /// <summary>
+    /// Releasing a level's copies releases every handed-out copy a search of the level finds, in its order,
+    /// whether a copy holds only its own nodes or a level put other copies deep inside it.
+    /// </summary>
+    [Fact]
+    public void ReleaseAllPooledChildrenReleasesInTheOrderASearchFindsThem()
+    {
+        var manager = CreateManager();
+        var figure = Template("Figure");
+        figure.Node.AddComponent<OrderProbe>();
+        new Node("Visual", figure.Node);
+        var coin = Template("Coin");
+        coin.Node.AddComponent<OrderProbe>();
+        var section = world.CreateNode("Section", level);
+        for (int life = 1; life <= 2; life++)
+        {
+            // A second life too: then the copies have been restored once and read their own trees.
+            var a = Get(manager, figure, level);
+            Get(manager, coin, section);
+            var b = Get(manager, figure, level);
+            Get(manager, coin, b.Node.GetChild(0)); // deep inside a figure
+            Get(manager, figure, level);
+            var c = Get(manager, figure, level, active: false);
+            Get(manager, coin, c.Node);
+            Get(manager, coin, a.Node);
+            var log = new List<string>();
+            var expected = new List<string>();
+            foreach (var p in level.GetComponentsInChildren<PooledObject>(true))
+            {
+                var probe = p.Node.GetComponent<OrderProbe>()!;
+                probe.log = log;
+                probe.label = p.Node.Name;
+                // Listeners of a switched-off copy hear nothing, but it goes back all the same.
+                if (p.Node.ActiveInHierarchy) expected.Add("release " + p.Node.Name);
+            }
+
+            PoolsManager.ReleaseAllPooledChildren(level);
+
+            Assert.True(expected.SequenceEqual(log), $"life {life}: {string.Join(", ", log)}");
+            Assert.Empty(level.GetComponentsInChildren<PooledObject>(true));
+            Assert.Equal(0, section.ChildCount);
+            Assert.Empty(Warnings);
+        }
+    }
+
     [Fact]
     public void ClearingRestartsNumberingKeepsThePoolAndDestroysCopiesQuietly()
     {
