@@ -19,6 +19,7 @@ public sealed class SceneRenderer
     readonly ShadowProgram shadowProgram = new();
     readonly TextureLibrary textures;
     readonly Texture2D dot;
+    readonly ParticleBatch particles;
     readonly RenderInstance[] single = new RenderInstance[1];
     RenderInstance[] near = new RenderInstance[256], far = new RenderInstance[256];
     readonly Camera3D placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -30,6 +31,7 @@ public sealed class SceneRenderer
     {
         this.textures = textures;
         dot = SoftDot.Create();
+        particles = new ParticleBatch(dot);
         if (!program.IsValid) Log.Warning("The instancing shader did not compile; meshes will not show");
     }
 
@@ -87,7 +89,7 @@ public sealed class SceneRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         shadowProgram.Draw(meshes.Get(PrimitiveMesh.Plane), Uncovered(scene.Shadows.Instances, cover));
-        DrawTransparents(scene, camera, overlays);
+        DrawTransparents(scene, camera, overlays, cover);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -199,7 +201,8 @@ public sealed class SceneRenderer
         int n = 0;
         foreach (ref readonly var d in discs)
         {
-            if (cover.Hides(d.position, 0.7072f * MathF.Max(MathF.Abs(d.scale.x), MathF.Abs(d.scale.z)))) continue;
+            // The disc is drawn lifted a little off the ground: a margin covers that.
+            if (cover.Hides(d.position, 0.7072f * MathF.Max(MathF.Abs(d.scale.x), MathF.Abs(d.scale.z)) + 0.05f)) continue;
             near[n++] = d;
         }
         return near.AsSpan(0, n);
@@ -314,7 +317,7 @@ public sealed class SceneRenderer
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    void DrawTransparents(RenderScene scene, Camera camera, IWorldOverlays? overlays)
+    void DrawTransparents(RenderScene scene, Camera camera, IWorldOverlays? overlays, in CoveredArea cover)
     {
         Vec3 right = camera.Node.Rotation * Vec3.Right, up = camera.Node.Rotation * Vec3.Up;
         var items = scene.Transparents;
@@ -327,10 +330,13 @@ public sealed class SceneRenderer
                 (i >= items.Length || DrawsBefore(overlays!.SortingOrder(k), overlays.Depth(k), items[i].SortingOrder, items[i].Depth));
             if (overlayNext)
             {
+                particles.Flush();
                 overlays!.Draw(k++, camera);
                 continue;
             }
             ref readonly var t = ref items[i++];
+            // Systems in a row go out together; anything else between them draws in its place.
+            if (t.Kind != TransparentKind.Particles) particles.Flush();
             switch (t.Kind)
             {
                 case TransparentKind.Mesh:
@@ -344,10 +350,11 @@ public sealed class SceneRenderer
                     DrawSprite(t.Sprite!, t.Instance);
                     break;
                 case TransparentKind.Particles:
-                    DrawParticles(t.Particles!, right, up);
+                    particles.Add(t.Particles!.Particles, right, up, cover);
                     break;
             }
         }
+        particles.Flush();
     }
 
     /// <summary>Order of see-through things: by sorting order, then far before near; ties keep the first list first.</summary>
@@ -365,26 +372,11 @@ public sealed class SceneRenderer
         QuadBatch.End();
     }
 
-    void DrawParticles(ParticleSystem system, Vec3 right, Vec3 up)
-    {
-        var particles = system.Particles;
-        if (particles.Length == 0) return;
-        QuadBatch.Begin(dot, particles.Length);
-        for (int i = 0; i < particles.Length; i++)
-        {
-            if (i > 0 && i % 4096 == 0) { QuadBatch.End(); QuadBatch.Begin(dot, particles.Length - i); }
-            ref readonly var p = ref particles[i];
-            float h = p.size * 0.5f;
-            Vec3 hx = right * h, hy = up * h;
-            QuadBatch.Quad(V(p.position - hx - hy), V(p.position + hx - hy), V(p.position + hx + hy), V(p.position - hx + hy), p.color);
-        }
-        QuadBatch.End();
-    }
-
     static Vector3 V(Vec3 v) => new(v.x, v.y, v.z);
 
     public void Unload()
     {
+        particles.Unload();
         meshes.Unload();
         program.Unload();
         shadowProgram.Unload();
