@@ -78,12 +78,16 @@ public sealed class SceneRenderer
         // What the panel hides is left out before the rasteriser spends any vertex work on it.
         var cover = new CoveredArea(eye, camera.Node.Rotation, camera.fieldOfView, camera.nearClip, width, height, hole);
         CoveredInstances = 0;
+        // Opaque copies are written whole: blending them would only read back what they cover.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var batch in batches)
             if (batch.Count > 0 && FrontToBack(batch.Mesh)) DrawOpaque(batch, eyeAt, forward, pixelsPerUnit, cover);
         foreach (var batch in batches)
             if (batch.Count > 0 && !FrontToBack(batch.Mesh)) DrawOpaque(batch, eyeAt, forward, pixelsPerUnit, cover);
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         // The rasteriser's threads start on the solid scene while the see-through things are issued.
         GlFlush.Flush();
         Rlgl.DisableDepthMask();
