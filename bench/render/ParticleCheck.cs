@@ -43,11 +43,14 @@ public static class ParticleCheck
         double OneByOne()
         {
             long t = System.Diagnostics.Stopwatch.GetTimestamp();
+            // The renderer's former drawing of one system, as it was.
             foreach (var ps in all)
             {
                 QuadBatch.Begin(dot, ps.Length);
-                foreach (var p in ps)
+                for (int i = 0; i < ps.Length; i++)
                 {
+                    if (i > 0 && i % 4096 == 0) { QuadBatch.End(); QuadBatch.Begin(dot, ps.Length - i); }
+                    ref readonly var p = ref ps[i];
                     float h = p.size * 0.5f;
                     Vec3 hx = right * h, hy = up * h;
                     QuadBatch.Quad(V(p.position - hx - hy), V(p.position + hx - hy), V(p.position + hx + hy), V(p.position - hx + hy), p.color);

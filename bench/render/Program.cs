@@ -39,7 +39,8 @@ if (args.Contains("--collect"))
     return 0;
 }
 // --check-particles: the batched particles against one quad at a time, pixel for pixel.
-if (args.Contains("--check-particles")) return ParticleCheck.Run(width, height, 64, 12);
+// A second, large run takes the batch past one mesh's worth of quads.
+if (args.Contains("--check-particles")) return ParticleCheck.Run(width, height, 64, 12) | ParticleCheck.Run(width, height, 3, 7000);
 bool baseline = shot is null && !args.Contains("--no-baseline");
 // --profile: where the game's own part of the frame goes, by component and stage.
 TimingProbe? timing = args.Contains("--profile") && shot is null ? new TimingProbe() : null;
