@@ -9,15 +9,17 @@ namespace Landslide.RenderBench;
 /// </summary>
 public static class PerObjectCheck
 {
-    public static int Run(WindowOptions shot, string folder)
+    /// <summary>With <paramref name="control"/> the second picture is the instanced one without the edge filter: it must differ.</summary>
+    public static int Run(WindowOptions shot, string folder, bool control = false)
     {
         Directory.CreateDirectory(folder);
         string batched = Path.Combine(folder, shot.Scene + "-instanced.png"), single = Path.Combine(folder, shot.Scene + "-per-object.png");
         int rc = WindowHost.Run(shot with { ScreenshotPath = batched });
-        if (rc == 0) rc = WindowHost.Run(shot with { ScreenshotPath = single, PerObjectDrawing = true });
+        var second = control ? shot with { AntiAliasing = AntiAliasing.None } : shot with { PerObjectDrawing = true };
+        if (rc == 0) rc = WindowHost.Run(second with { ScreenshotPath = single });
         if (rc != 0) return rc;
         var (differ, most, total) = Compare(batched, single);
-        Console.WriteLine($"per-object check: {shot.Scene} at {shot.Width}x{shot.Height}, frame {shot.Frames}: {differ} of {total} pixels differ (largest channel difference {most}); pictures in {folder}");
+        Console.WriteLine($"{(control ? "control (edge filter off), " : "")}per-object check: {shot.Scene} at {shot.Width}x{shot.Height}, frame {shot.Frames}: {differ} of {total} pixels differ (largest channel difference {most}); pictures in {folder}");
         return differ == 0 ? 0 : 1;
     }
 

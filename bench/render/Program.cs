@@ -50,13 +50,14 @@ TimingProbe? timing = args.Contains("--profile") && shot is null ? new TimingPro
 var printed = new StringWriter();
 var console = Console.Out;
 if (baseline) Console.SetOut(new TeeWriter(console, printed));
+int shotFrames = int.TryParse(Arg(args, "--frames"), out int sf) && sf > 0 ? sf : 30;
 var options = new WindowOptions
 {
     Scene = scene,
     ContentDir = content,
     MeasureFrames = shot is null ? frames : null,
     ScreenshotPath = shot,
-    Frames = shot is null ? null : int.TryParse(Arg(args, "--frames"), out int sf) && sf > 0 ? sf : 30,
+    Frames = shot is null ? null : shotFrames,
     AntiAliasing = Arg(args, "--aa") switch
     {
         "none" => AntiAliasing.None,
@@ -77,9 +78,9 @@ var options = new WindowOptions
 };
 try
 {
-    // --check-per-object DIR: one frame instanced and drawn per object, pixel for pixel.
+    // --check-per-object DIR: one frame instanced and drawn per object, pixel for pixel (--control: against no edge filter instead).
     if (Arg(args, "--check-per-object") is { } folder)
-        return PerObjectCheck.Run(options with { MeasureFrames = null, ScreenshotPath = null, Frames = options.Frames ?? 30 }, folder);
+        return PerObjectCheck.Run(options with { MeasureFrames = null, ScreenshotPath = null, Frames = shotFrames }, folder, args.Contains("--control"));
     int rc = WindowHost.Run(options);
     if (timing is not null)
         foreach (var line in timing.Report(frames)) console.WriteLine(line);
