@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Landslide.Platform;
 using Landslide.RenderBench;
 
-// Usage: landslide-render-bench [--collect] [--check-particles] [--profile] [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug] [--per-object] [--check-per-object DIR]
+// Usage: landslide-render-bench [--collect] [--check-particles] [--profile] [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug] [--per-object] [--check-per-object DIR [--control]] [--compare A B]
 // Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
 // Then draws the same scene again with one draw call per copy of a mesh and per shadow (the baseline) and
 // prints the ratio; then, as a second line, against raylib's immediate-mode shapes of the same figures.
@@ -34,6 +34,14 @@ if (Arg(args, "--size") is { } size && size.Split('x') is [var w, var h] && int.
     (width, height) = (pw, ph);
 
 string scene = Arg(args, "--scene") ?? "demo";
+// --compare A B: counts the pixels that differ between two saved pictures (a change that must not alter the picture).
+if (Array.IndexOf(args, "--compare") is int ci and >= 0 && ci + 2 < args.Length)
+{
+    Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+    var (differ, most, total) = PerObjectCheck.Compare(args[ci + 1], args[ci + 2]);
+    Console.WriteLine($"compare: {differ} of {total} pixels differ (largest channel difference {most})");
+    return differ == 0 ? 0 : 1;
+}
 // --collect: no window; the game's frame and the gathering of the drawing, timed headless.
 if (args.Contains("--collect"))
 {
