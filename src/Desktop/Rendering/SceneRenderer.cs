@@ -106,7 +106,7 @@ public sealed class SceneRenderer
         GlFlush.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        shadowProgram.Draw(Uncovered(scene.Shadows.Instances, cover));
+        shadowProgram.Draw(meshes.Get(PrimitiveMesh.Plane), Uncovered(scene.Shadows.Instances, cover));
         DrawTransparents(scene, camera, overlays, cover);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

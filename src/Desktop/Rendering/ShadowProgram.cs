@@ -18,7 +18,6 @@ public sealed unsafe class ShadowProgram
     readonly Shader shader, single;
     readonly RMaterial material, singleMaterial;
     readonly int singleModel;
-    readonly RMesh outline = Octagon().Upload();
     Matrix4x4[] matrices = new Matrix4x4[256];
 
     public ShadowProgram()
@@ -41,23 +40,7 @@ public sealed unsafe class ShadowProgram
     /// <summary>One draw call per shadow instead of one for all (benchmarks and checks only).</summary>
     public bool PerObject { get; set; }
 
-    /// <summary>
-    /// The square's corners cut off along the shadow's rim: outside it the shadow is fully clear, so
-    /// those pixels come out the same, and the rasteriser no longer shades a fifth of each square for nothing.
-    /// </summary>
-    public static MeshBuilder Octagon()
-    {
-        var b = new MeshBuilder();
-        float r = 0.5f / MathF.Cos(MathF.PI / 8f); // corners out so the edges touch the rim
-        for (int i = 0; i < 8; i++)
-        {
-            float a0 = MathF.PI / 8f + i * MathF.PI / 4f, a1 = a0 + MathF.PI / 4f;
-            b.Facing(Vector3.Zero, new(r * MathF.Cos(a0), 0f, r * MathF.Sin(a0)), new(r * MathF.Cos(a1), 0f, r * MathF.Sin(a1)), Vector3.UnitY);
-        }
-        return b;
-    }
-
-    public void Draw(ReadOnlySpan<RenderInstance> shadows)
+    public void Draw(RMesh plane, ReadOnlySpan<RenderInstance> shadows)
     {
         if (shadows.Length == 0) return;
         if (matrices.Length < shadows.Length) matrices = new Matrix4x4[Math.Max(shadows.Length, matrices.Length * 2)];
@@ -73,19 +56,18 @@ public sealed unsafe class ShadowProgram
         }
         if (!PerObject)
         {
-            Raylib.DrawMeshInstanced(outline, material, matrices, shadows.Length);
+            Raylib.DrawMeshInstanced(plane, material, matrices, shadows.Length);
             return;
         }
         for (int i = 0; i < shadows.Length; i++)
         {
             Raylib.SetShaderValueMatrix(single, singleModel, matrices[i]);
-            Raylib.DrawMesh(outline, singleMaterial, Matrix4x4.Identity);
+            Raylib.DrawMesh(plane, singleMaterial, Matrix4x4.Identity);
         }
     }
 
     public void Unload()
     {
-        Raylib.UnloadMesh(outline);
         Raylib.UnloadShader(shader);
         Raylib.UnloadShader(single);
     }
