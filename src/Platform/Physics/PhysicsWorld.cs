@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Landslide.Platform;
 
 /// <summary>
@@ -190,9 +192,7 @@ public sealed class PhysicsWorld
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sweep"); }
         broadphase.CollectPairs(Layers);
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pairs"); }
-        var pa = broadphase.PairA;
-        var pb = broadphase.PairB;
-        for (int i = 0, n = broadphase.PairCount; i < n; i++) Consider(pa[i], pb[i]);
+        ConsiderPairs();
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pushes"); }
         ApplyPushes();
         touching.EndStep(); // IsTouching and the count now describe this step
@@ -248,19 +248,62 @@ public sealed class PhysicsWorld
         }
     }
 
-    void Consider(int a, int b)
+    /// <summary>
+    /// The sweep's pairs in its order. Two upright solid figures on one floor, nearly every pair of a
+    /// crowd, are settled in this loop from the proxies alone; triggers and other shapes leave it.
+    /// </summary>
+    void ConsiderPairs()
+    {
+        var pa = broadphase.PairA;
+        var pb = broadphase.PairB;
+        int n = broadphase.PairCount;
+        var prox = proxies;
+        float fraction = PushFraction;
+        bool pushing = fraction > 0f;
+        for (int i = 0; i < n; i++)
+        {
+            int a = pa[i], b = pb[i];
+            ref ColliderProxy A = ref prox[a];
+            ref ColliderProxy B = ref prox[b];
+            int bodyA = A.body, bodyB = B.body;
+            // Parts of one body never meet, nor do two static colliders.
+            if (bodyA == bodyB) continue;
+            if (A.trigger | B.trigger)
+            {
+                Trigger(a, b);
+                continue;
+            }
+            if ((bodyA | bodyB) < 0 || (A.kinematic & B.kinematic) || !pushing) continue;
+            if (!(A.upright & B.upright) || A.low != B.low || A.high != B.high)
+            {
+                PushByShapes(a, b, ref A, ref B);
+                continue;
+            }
+            // The same arithmetic as the shape test takes for two upright figures.
+            float r = A.radius + B.radius;
+            float sx = A.x - B.x, sy = A.low - B.low, sz = A.z - B.z;
+            if (sx * sx + sy * sy + sz * sz >= r * r) continue;
+            float dx = B.x - A.x, dz = B.z - A.z;
+            float h = MathF.Sqrt(dx * dx + dz * dz);
+            float depth = r - h;
+            float nx, nz;
+            if (h < 1e-6f) nx = nz = 0f;
+            else
+            {
+                if (!(depth > 0f)) continue;
+                nx = dx / h;
+                nz = dz / h;
+            }
+            Push(ref A, ref B, nx, nz, depth, fraction);
+        }
+    }
+
+    void Trigger(int a, int b)
     {
         ref ColliderProxy pa = ref proxies[a];
         ref ColliderProxy pb = ref proxies[b];
-        if (pa.body == Static && pb.body == Static) return;
-        if (pa.body == pb.body) return; // parts of one body never meet
-        if (pa.trigger || pb.trigger)
-        {
-            if (!ShapeQueries.Overlap(shapes[a], shapes[b])) return;
-            if (touching.MarkStarted(PairSet.Key(pa.serial, pb.serial))) AddEnter(colliders[a]!, colliders[b]!);
-        }
-        else if (pa.body != Static && pb.body != Static && !(pa.kinematic && pb.kinematic) && PushFraction > 0f)
-            Push(a, b, ref pa, ref pb);
+        if (!ShapeQueries.Overlap(shapes[a], shapes[b])) return;
+        if (touching.MarkStarted(PairSet.Key(pa.serial, pb.serial))) AddEnter(colliders[a]!, colliders[b]!);
     }
 
     void AddEnter(Collider a, Collider b)
@@ -269,54 +312,47 @@ public sealed class PhysicsWorld
         entering[enteringCount++] = new EnterPair { a = a, b = b, serialA = a.serial, serialB = b.serial };
     }
 
-    void Push(int a, int b, ref ColliderProxy pa, ref ColliderProxy pb)
+    void PushByShapes(int a, int b, ref ColliderProxy pa, ref ColliderProxy pb)
     {
-        float nx, nz, depth;
-        if (pa.upright && pb.upright && pa.low == pb.low && pa.high == pb.high)
-        {
-            // Two upright figures on the same floor, the common pair in a crowd: the same arithmetic as
-            // the shape test takes for them, read from the proxies alone.
-            float r = pa.radius + pb.radius;
-            float sx = pa.x - pb.x, sy = pa.low - pb.low, sz = pa.z - pb.z;
-            if (sx * sx + sy * sy + sz * sz >= r * r) return;
-            float dx = pb.x - pa.x, dz = pb.z - pa.z;
-            float h = MathF.Sqrt(dx * dx + dz * dz);
-            depth = r - h;
-            if (h < 1e-6f) nx = nz = 0f;
-            else
-            {
-                if (!(depth > 0f)) return;
-                nx = dx / h;
-                nz = dz / h;
-            }
-        }
-        else if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out nx, out nz, out depth)) return;
-        if (nx == 0f && nz == 0f)
-        {
-            // Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
-            // From the gap between the serials, not their values: colliders that came and went before
-            // (a pool's copies woken ahead) shift every later serial alike and must not turn the pile.
-            uint hash = (uint)(pb.serial - pa.serial) * 0x9E3779B1u;
-            float angle = hash * (MathF.Tau / 4294967296f);
-            nx = MathF.Cos(angle);
-            nz = MathF.Sin(angle);
-        }
-        float amount = depth * PushFraction;
+        if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out float nx, out float nz, out float depth)) return;
+        Push(ref pa, ref pb, nx, nz, depth, PushFraction);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Push(ref ColliderProxy pa, ref ColliderProxy pb, float nx, float nz, float depth, float fraction)
+    {
+        if (nx == 0f && nz == 0f) Spread(ref pa, ref pb, out nx, out nz);
+        float amount = depth * fraction;
         if (!pa.kinematic && !pb.kinematic) amount *= 0.5f;
         if (!pa.kinematic) AddPush(pa.body, -nx * amount, -nz * amount);
         if (!pb.kinematic) AddPush(pb.body, nx * amount, nz * amount);
     }
 
+    /// <summary>
+    /// Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
+    /// From the gap between the serials, not their values: colliders that came and went before
+    /// (a pool's copies woken ahead) shift every later serial alike and must not turn the pile.
+    /// </summary>
+    static void Spread(ref ColliderProxy pa, ref ColliderProxy pb, out float nx, out float nz)
+    {
+        uint hash = (uint)(pb.serial - pa.serial) * 0x9E3779B1u;
+        float angle = hash * (MathF.Tau / 4294967296f);
+        nx = MathF.Cos(angle);
+        nz = MathF.Sin(angle);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void AddPush(int body, float dx, float dz)
     {
+        ref Vec3 push = ref pushes[body];
         if (!pushed[body])
         {
             pushed[body] = true;
-            pushes[body] = Vec3.Zero;
+            push = Vec3.Zero;
             pushedList[pushedCount++] = body;
         }
-        pushes[body].x += dx;
-        pushes[body].z += dz;
+        push.x += dx;
+        push.z += dz;
     }
 
     void ApplyPushes()
@@ -367,7 +403,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.enabledInWorld) continue;
+            if (!c.enabledInWorld || !c.hooks.HasOnTriggerEnter) continue;
             if (probe is not null) probe.Enter(c, "OnTriggerEnter");
             try { c.OnTriggerEnter(other); }
             catch (Exception ex) { Log.Exception(ex, c); }
