@@ -18,6 +18,9 @@ public sealed class Node : EngineObject
     Quat localRotation = Quat.Identity;
     Vec3 localScale = Vec3.One;
     bool worldDirty = true;
+    // Every node below is dirty too: marking this node need not walk its children. Cleared whenever a
+    // child's placement is recomputed (that child, and so a node below, is clean again).
+    bool belowDirty;
     // Counts the recomputations of the world placement: a reader that kept it knows whether it moved.
     int worldVersion;
     Vec3 worldPosition;
@@ -170,7 +173,10 @@ public sealed class Node : EngineObject
     {
         if (worldDirty) return; // a dirty node's subtree is already dirty
         worldDirty = true;
+        // A figure moved twice a step whose parts nobody read in between: its parts are dirty already.
+        if (belowDirty) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        belowDirty = true;
     }
 
     void Refresh()
@@ -185,6 +191,7 @@ public sealed class Node : EngineObject
         else
         {
             parent.Refresh();
+            parent.belowDirty = false;
             if (parent.worldPlain)
             {
                 worldPosition = parent.worldPosition + localPosition;
@@ -519,7 +526,15 @@ public sealed class Node : EngineObject
         UpdateActivation();
     }
 
-    internal void SetParentRaw(Node? p) => parent = p;
+    /// <summary>
+    /// Sets the parent alone (the caller adds the child to the list). The node may be clean: the marks
+    /// that say everything below an ancestor is dirty no longer hold.
+    /// </summary>
+    internal void SetParentRaw(Node? p)
+    {
+        parent = p;
+        for (Node? a = p; a is not null; a = a.parent) a.belowDirty = false;
+    }
 
     public override string ToString() => Name;
 }
