@@ -69,7 +69,16 @@ public sealed class Node : EngineObject
     public Vec3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            localPosition = value;
+            if (worldDirty) return; // the whole subtree is dirty already
+            // A clean node that only moves takes its new world position at once, by the sums a refresh
+            // takes (its parent is clean too): a figure moved twice a step is worked out once per move.
+            worldPosition = parent is null ? localPosition : parent.PlaceChild(localPosition);
+            worldVersion++;
+            MarkBelowDirty();
+        }
     }
 
     public Quat LocalRotation
@@ -173,11 +182,20 @@ public sealed class Node : EngineObject
     {
         if (worldDirty) return; // a dirty node's subtree is already dirty
         worldDirty = true;
+        MarkBelowDirty();
+    }
+
+    void MarkBelowDirty()
+    {
         // A figure moved twice a step whose parts nobody read in between: its parts are dirty already.
         if (belowDirty) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
         belowDirty = true;
     }
+
+    /// <summary>World position of a child at <paramref name="local"/> (this node clean).</summary>
+    Vec3 PlaceChild(Vec3 local) =>
+        worldPlain ? worldPosition + local : worldPosition + worldRotation * Vec3.Scale(local, worldScale);
 
     void Refresh()
     {
@@ -192,15 +210,14 @@ public sealed class Node : EngineObject
         {
             parent.Refresh();
             parent.belowDirty = false;
+            worldPosition = parent.PlaceChild(localPosition);
             if (parent.worldPlain)
             {
-                worldPosition = parent.worldPosition + localPosition;
                 worldRotation = localRotation;
                 worldScale = localScale;
             }
             else
             {
-                worldPosition = parent.worldPosition + parent.worldRotation * Vec3.Scale(localPosition, parent.worldScale);
                 worldRotation = parent.worldRotation * localRotation;
                 worldScale = Vec3.Scale(parent.worldScale, localScale);
             }

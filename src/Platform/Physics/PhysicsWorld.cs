@@ -43,9 +43,8 @@ public sealed class PhysicsWorld
     Body?[] bodies = new Body?[64];
     int bodyCount;
     Vec3[] pushes = new Vec3[64];
+    // Pushes of this step by body, cleared before the pairs; a body without a pair is not moved.
     bool[] pushed = new bool[64];
-    int[] pushedList = new int[64];
-    int pushedCount;
 
     readonly PairSet touching = new();
     EnterPair[] entering = new EnterPair[64];
@@ -137,7 +136,6 @@ public sealed class PhysicsWorld
             Array.Resize(ref bodies, n);
             Array.Resize(ref pushes, n);
             Array.Resize(ref pushed, n);
-            Array.Resize(ref pushedList, n);
         }
         b.physics = this;
         b.slot = bodyCount;
@@ -260,6 +258,7 @@ public sealed class PhysicsWorld
         var prox = proxies;
         float fraction = PushFraction;
         bool pushing = fraction > 0f;
+        Array.Clear(pushes, 0, bodyCount);
         for (int i = 0; i < n; i++)
         {
             int a = pa[i], b = pb[i];
@@ -345,31 +344,26 @@ public sealed class PhysicsWorld
     void AddPush(int body, float dx, float dz)
     {
         ref Vec3 push = ref pushes[body];
-        if (!pushed[body])
-        {
-            pushed[body] = true;
-            push = Vec3.Zero;
-            pushedList[pushedCount++] = body;
-        }
         push.x += dx;
         push.z += dz;
+        pushed[body] = true;
     }
 
     void ApplyPushes()
     {
         float limit = MaxPushSpeed * stepDt;
-        for (int i = 0; i < pushedCount; i++)
+        var flags = pushed;
+        for (int k = 0, n = Math.Min(bodyCount, flags.Length); k < n; k++)
         {
-            int k = pushedList[i];
-            pushed[k] = false;
+            if (!flags[k]) continue;
+            flags[k] = false;
             Vec3 d = pushes[k];
             float len = MathF.Sqrt(d.x * d.x + d.z * d.z);
             if (len > limit && len > 0f) d *= limit / len;
-            var n = bodies[k]!.Node;
-            Vec3 p = n.Position;
-            n.Position = new Vec3(p.x + d.x, p.y, p.z + d.z);
+            var node = bodies[k]!.Node;
+            Vec3 p = node.Position;
+            node.Position = new Vec3(p.x + d.x, p.y, p.z + d.z);
         }
-        pushedCount = 0;
     }
 
     void DeliverEnters()

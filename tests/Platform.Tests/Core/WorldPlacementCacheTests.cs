@@ -87,6 +87,28 @@ public class WorldPlacementCacheTests
         Assert.Equal(new Vec3(5, 1, 3), tip.Position);
     }
 
+    [Fact]
+    public void AReadNodeMovedAgainTakesItsNewPlaceAtOnceAndSaysItMoved()
+    {
+        var world = new World();
+        var holder = world.CreateNode("holder");
+        holder.LocalRotation = Quat.Euler(0, 90, 0);
+        holder.LocalScale = new Vec3(2, 2, 2);
+        var figure = world.CreateNode("figure", holder);
+        var part = world.CreateNode("part", figure);
+        part.LocalPosition = new Vec3(0, 0, 1);
+        Assert.True(SameAsFresh(part));
+        int before = figure.WorldVersion;
+        figure.LocalPosition = new Vec3(1, 0, 0); // clean: placed at once
+        Assert.NotEqual(before, figure.WorldVersion);
+        Assert.True(SameAsFresh(figure));
+        Assert.True(SameAsFresh(part)); // the part still follows
+        int partBefore = part.WorldVersion;
+        figure.Position = new Vec3(3, 0, 3);
+        Assert.NotEqual(partBefore, part.WorldVersion);
+        Assert.True(SameAsFresh(part));
+    }
+
     static void AddTree(Node n, List<Node> into)
     {
         into.Add(n);
