@@ -84,7 +84,7 @@ internal sealed class LayerSweep
     {
         ref ShapeBounds s = ref bounds[e.slot];
         // Inactive or broken (NaN) shapes sort to the far end and meet nothing.
-        if (proxies[e.slot].active && s.min.z <= s.max.z)
+        if (proxies[e.slot].IsActive && s.min.z <= s.max.z)
         {
             e.minX = s.min.x; e.maxX = s.max.x;
             e.minY = s.min.y; e.maxY = s.max.y;

@@ -230,14 +230,13 @@ public sealed class PhysicsWorld
                 b = c.body = Collider.FindBody(c.Node);
                 c.bodyKnown = true;
             }
-            p.active = b is null || b.detectCollisions;
+            bool active = b is null || b.detectCollisions;
+            p.SetState(c.isTrigger, b is not null && b.isKinematic, active);
             p.serial = c.serial;
             int layer = c.Node.Layer;
-            p.layer = (uint)layer < LayerMatrix.Count ? layer : LayerSweep.Nowhere;
-            p.trigger = c.isTrigger;
+            p.layer = (byte)((uint)layer < LayerMatrix.Count ? layer : LayerSweep.Nowhere);
             p.body = b is null || b.slot < 0 ? Static : b.slot;
-            p.kinematic = b is not null && b.isKinematic;
-            if (p.active && c.RefreshShape(ref shapes[slot]))
+            if (active && c.RefreshShape(ref shapes[slot]))
             {
                 ref WorldShape s = ref shapes[slot];
                 p.Keep(s);
@@ -267,13 +266,14 @@ public sealed class PhysicsWorld
             int bodyA = A.body, bodyB = B.body;
             // Parts of one body never meet, nor do two static colliders.
             if (bodyA == bodyB) continue;
-            if (A.trigger | B.trigger)
+            int fa = A.flags, fb = B.flags;
+            if (((fa | fb) & ColliderProxy.Trigger) != 0)
             {
                 Trigger(a, b);
                 continue;
             }
-            if ((bodyA | bodyB) < 0 || (A.kinematic & B.kinematic) || !pushing) continue;
-            if (!(A.upright & B.upright) || A.low != B.low || A.high != B.high)
+            if ((bodyA | bodyB) < 0 || (fa & fb & ColliderProxy.Kinematic) != 0 || !pushing) continue;
+            if ((fa & fb & ColliderProxy.Upright) == 0 || A.low != B.low || A.high != B.high)
             {
                 PushByShapes(a, b, ref A, ref B);
                 continue;
@@ -322,9 +322,10 @@ public sealed class PhysicsWorld
     {
         if (nx == 0f && nz == 0f) Spread(ref pa, ref pb, out nx, out nz);
         float amount = depth * fraction;
-        if (!pa.kinematic && !pb.kinematic) amount *= 0.5f;
-        if (!pa.kinematic) AddPush(pa.body, -nx * amount, -nz * amount);
-        if (!pb.kinematic) AddPush(pb.body, nx * amount, nz * amount);
+        bool kinematicA = pa.IsKinematic, kinematicB = pb.IsKinematic;
+        if (!kinematicA && !kinematicB) amount *= 0.5f;
+        if (!kinematicA) AddPush(pa.body, -nx * amount, -nz * amount);
+        if (!kinematicB) AddPush(pb.body, nx * amount, nz * amount);
     }
 
     /// <summary>
