@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Landslide.Platform;
 
 /// <summary>
@@ -178,6 +180,7 @@ public sealed class Node : EngineObject
 
     static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void MarkDirty()
     {
         if (worldDirty) return; // a dirty node's subtree is already dirty
@@ -197,9 +200,15 @@ public sealed class Node : EngineObject
     Vec3 PlaceChild(Vec3 local) =>
         worldPlain ? worldPosition + local : worldPosition + worldRotation * Vec3.Scale(local, worldScale);
 
+    // The check is inlined into every read; the work is not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Refresh()
     {
-        if (!worldDirty) return;
+        if (worldDirty) Recompute();
+    }
+
+    void Recompute()
+    {
         if (parent is null)
         {
             worldPosition = localPosition;
