@@ -297,6 +297,8 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Kept out of the pair loop, like the full-shape push: the loop's registers stay with the crowd's pairs.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     void Trigger(int a, int b)
     {
         ref ColliderProxy pa = ref proxies[a];
@@ -311,6 +313,7 @@ public sealed class PhysicsWorld
         entering[enteringCount++] = new EnterPair { a = a, b = b, serialA = a.serial, serialB = b.serial };
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     void PushByShapes(int a, int b, ref ColliderProxy pa, ref ColliderProxy pb)
     {
         if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out float nx, out float nz, out float depth)) return;
@@ -333,6 +336,7 @@ public sealed class PhysicsWorld
     /// From the gap between the serials, not their values: colliders that came and went before
     /// (a pool's copies woken ahead) shift every later serial alike and must not turn the pile.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     static void Spread(ref ColliderProxy pa, ref ColliderProxy pb, out float nx, out float nz)
     {
         uint hash = (uint)(pb.serial - pa.serial) * 0x9E3779B1u;
