@@ -7,20 +7,16 @@ namespace Landslide.Platform;
 /// </summary>
 internal struct ColliderProxy
 {
-    public const byte Trigger = 1, Kinematic = 2, Active = 4, Upright = 8;
+    public const byte Trigger = 1, Kinematic = 2, Upright = 4;
 
     /// <summary>Dense index of the owning body, or -1 for a static collider.</summary>
     public int body;
 
     public int serial;
 
-    /// <summary>The node's layer, or <see cref="LayerSweep.Nowhere"/> for a layer outside 0..31.</summary>
-    public byte layer;
-
     /// <summary>
-    /// <see cref="Trigger"/>, <see cref="Kinematic"/> (its body), <see cref="Active"/> (false while its body
-    /// does not detect collisions) and <see cref="Upright"/>: a rounded shape whose core segment stands
-    /// straight up (or is a point), which x, z, low, high and radius describe.
+    /// <see cref="Trigger"/>, <see cref="Kinematic"/> (its body) and <see cref="Upright"/>: a rounded shape
+    /// whose core segment stands straight up (or is a point), which x, z, low, high and radius describe.
     /// </summary>
     public byte flags;
 
@@ -29,12 +25,11 @@ internal struct ColliderProxy
 
     public readonly bool IsTrigger => (flags & Trigger) != 0;
     public readonly bool IsKinematic => (flags & Kinematic) != 0;
-    public readonly bool IsActive => (flags & Active) != 0;
     public readonly bool IsUpright => (flags & Upright) != 0;
 
     /// <summary>Sets the flags read from the collider and its body each step, keeping the shape's.</summary>
-    public void SetState(bool trigger, bool kinematic, bool active) =>
-        flags = (byte)((flags & Upright) | (trigger ? Trigger : 0) | (kinematic ? Kinematic : 0) | (active ? Active : 0));
+    public void SetState(bool trigger, bool kinematic) =>
+        flags = (byte)((flags & Upright) | (trigger ? Trigger : 0) | (kinematic ? Kinematic : 0));
 
     /// <summary>Takes what the pair loop needs from a freshly built shape.</summary>
     public void Keep(in WorldShape s)

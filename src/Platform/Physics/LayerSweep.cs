@@ -40,8 +40,11 @@ internal sealed class LayerSweep
         waiting[waitingCount++] = new SweepEntry { slot = slot, serial = serial };
     }
 
-    /// <summary>Drops unregistered colliders, moves those whose layer changed, refreshes bounds and re-sorts.</summary>
-    public void Refresh(Collider?[] colliders, ColliderProxy[] proxies, ShapeBounds[] bounds)
+    /// <summary>
+    /// Drops unregistered colliders, moves those whose layer changed, refreshes bounds and re-sorts, from
+    /// the rows by slot alone.
+    /// </summary>
+    public void Refresh(SweepRow[] rows)
     {
         Array.Clear(longest);
         for (int layer = 0; layer < lists.Length; layer++)
@@ -51,13 +54,14 @@ internal sealed class LayerSweep
             for (int r = 0; r < n; r++)
             {
                 ref SweepEntry e = ref list[r];
-                if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
-                if (proxies[e.slot].layer != layer)
+                ref SweepRow row = ref rows[e.slot];
+                if (row.serial != e.serial) continue;
+                if (row.layer != layer)
                 {
                     Wait(e);
                     continue;
                 }
-                Fill(ref e, proxies, bounds);
+                Fill(ref e, row);
                 Measure(ref longest[layer], e);
                 if (w != r) list[w] = e;
                 w++;
@@ -67,9 +71,10 @@ internal sealed class LayerSweep
         for (int i = 0; i < waitingCount; i++)
         {
             SweepEntry e = waiting[i];
-            if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
-            Fill(ref e, proxies, bounds);
-            int layer = proxies[e.slot].layer;
+            ref SweepRow row = ref rows[e.slot];
+            if (row.serial != e.serial) continue;
+            Fill(ref e, row);
+            int layer = row.layer;
             Measure(ref longest[layer], e);
             ref var list = ref lists[layer];
             if (counts[layer] == list.Length) Array.Resize(ref list, list.Length * 2);
@@ -94,11 +99,10 @@ internal sealed class LayerSweep
         if (!(length <= longest)) longest = float.IsNaN(length) ? float.PositiveInfinity : length;
     }
 
-    static void Fill(ref SweepEntry e, ColliderProxy[] proxies, ShapeBounds[] bounds)
+    static void Fill(ref SweepEntry e, in SweepRow s)
     {
-        ref ShapeBounds s = ref bounds[e.slot];
         // Inactive or broken (NaN) shapes sort to the far end and meet nothing.
-        if (proxies[e.slot].IsActive && s.min.z <= s.max.z)
+        if (s.active && s.min.z <= s.max.z)
         {
             e.minX = s.min.x; e.maxX = s.max.x;
             e.minY = s.min.y; e.maxY = s.max.y;

@@ -28,7 +28,7 @@ public sealed class PhysicsWorld
 
     Collider?[] colliders = new Collider?[64];
     WorldShape[] shapes = new WorldShape[64];
-    ShapeBounds[] bounds = new ShapeBounds[64];
+    SweepRow[] rows = new SweepRow[64];
     ColliderProxy[] proxies = new ColliderProxy[64];
     int slotCount;
     int[] freeSlots = new int[64];
@@ -93,7 +93,7 @@ public sealed class PhysicsWorld
                 int n = colliders.Length * 2;
                 Array.Resize(ref colliders, n);
                 Array.Resize(ref shapes, n);
-                Array.Resize(ref bounds, n);
+                Array.Resize(ref rows, n);
                 Array.Resize(ref proxies, n);
                 Array.Resize(ref freeSlots, n);
             }
@@ -118,13 +118,13 @@ public sealed class PhysicsWorld
     {
         if (!ReferenceEquals(c.physics, this)) return;
         colliders[c.slot] = null;
+        rows[c.slot].serial = 0; // its sweep entry goes at the next refresh
         freeSlots[freeCount++] = c.slot;
         c.physics = null;
         c.slot = -1;
         c.body = null;
         c.bodyKnown = false;
         liveColliders--;
-        // The broadphase drops its entry at the next step: the serial no longer matches.
     }
 
     internal void AddBody(Body b)
@@ -186,7 +186,7 @@ public sealed class PhysicsWorld
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Shapes"); }
         RefreshProxies();
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sort"); }
-        broadphase.Refresh(colliders, proxies, bounds);
+        broadphase.Refresh(rows);
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sweep"); }
         broadphase.CollectPairs(Layers);
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pairs"); }
@@ -231,16 +231,20 @@ public sealed class PhysicsWorld
                 c.bodyKnown = true;
             }
             bool active = b is null || b.detectCollisions;
-            p.SetState(c.isTrigger, b is not null && b.isKinematic, active);
+            p.SetState(c.isTrigger, b is not null && b.isKinematic);
             p.serial = c.serial;
-            int layer = c.Node.Layer;
-            p.layer = (byte)((uint)layer < LayerMatrix.Count ? layer : LayerSweep.Nowhere);
             p.body = b is null || b.slot < 0 ? Static : b.slot;
+            ref SweepRow row = ref rows[slot];
+            row.serial = c.serial;
+            int layer = c.Node.Layer;
+            row.layer = (byte)((uint)layer < LayerMatrix.Count ? layer : LayerSweep.Nowhere);
+            row.active = active;
             if (active && c.RefreshShape(ref shapes[slot]))
             {
                 ref WorldShape s = ref shapes[slot];
                 p.Keep(s);
-                bounds[slot] = new ShapeBounds { min = s.min, max = s.max };
+                row.min = s.min;
+                row.max = s.max;
             }
         }
     }
