@@ -15,10 +15,12 @@ namespace Landslide.Platform;
 /// the collider's own fields changed since the last build, and a collider looks its body up again only
 /// when a body came or went at or above it or its node changed parent. Nothing is allocated per step
 /// once the tables have grown to the scene's size.
-/// Trigger-enter goes to the enabled components of the collider's node and, when its body sits on
-/// another node (a sensor child of a figure), to those of the body's node as well; each hears the
-/// other collider. Callbacks run after the whole step, pair by pair; a pair whose collider was switched
-/// off or destroyed by an earlier callback is skipped.
+/// The pair loop settles two upright solid figures from their proxies alone and sums each body's pushes,
+/// in the sweep's order, into a table cleared at every step; each pushed body's node then moves once.
+/// Trigger-enter goes to the enabled components of the collider's node that listen for it (their type
+/// overrides the hook) and, when its body sits on another node (a sensor child of a figure), to those of
+/// the body's node as well; each hears the other collider. Callbacks run after the whole step, pair by
+/// pair; a pair whose collider was switched off or destroyed by an earlier callback is skipped.
 /// </remarks>
 public sealed class PhysicsWorld
 {
