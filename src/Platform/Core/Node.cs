@@ -284,6 +284,16 @@ public sealed class Node : EngineObject
         }
     }
 
+    /// <summary>
+    /// After a raw re-attachment (<see cref="SetParentRaw"/> of a node that had a placement cached): the
+    /// node and everything below work their placement out afresh under the new parent.
+    /// </summary>
+    internal void ForgetWorldPlacement()
+    {
+        worldDirty = false;
+        MarkDirty();
+    }
+
     public void SetSiblingIndex(int index)
     {
         if (parent is null)
@@ -552,15 +562,7 @@ public sealed class Node : EngineObject
         UpdateActivation();
     }
 
-    /// <summary>
-    /// Sets the parent alone (the caller adds the child to the list). The node may be clean: the marks
-    /// that say everything below an ancestor is dirty no longer hold.
-    /// </summary>
-    internal void SetParentRaw(Node? p)
-    {
-        parent = p;
-        for (Node? a = p; a is not null; a = a.parent) a.belowDirty = false;
-    }
+    internal void SetParentRaw(Node? p) => parent = p;
 
     public override string ToString() => Name;
 }

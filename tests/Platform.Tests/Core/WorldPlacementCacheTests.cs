@@ -109,6 +109,29 @@ public class WorldPlacementCacheTests
         Assert.True(SameAsFresh(part));
     }
 
+    [Fact]
+    public void APartBroughtBackByARetiredCopyFollowsItsFigure()
+    {
+        var world = new World();
+        var template = new Node("Figure");
+        var part = new Node("Part", template) { LocalPosition = new Vec3(0, 1, 0) };
+        new Node("Tip", part) { LocalPosition = new Vec3(0, 0, 1) };
+        var holder = world.CreateNode("holder");
+        var copy = EngineObject.Instantiate(template, holder, false);
+        var renewal = RenewableCopy.Capture(template, copy);
+        copy.SetActive(true);
+        var tip = copy.Find("Part/Tip")!;
+        Assert.True(SameAsFresh(tip)); // every placement read: all clean
+        EngineObject.DestroyImmediate(copy.Find("Part")!);
+        copy.Position = new Vec3(5, 0, 0); // the figure moves without its part
+        copy.SetActive(false);
+        renewal.Retire(null); // the part comes back with the placement it had cached
+        Assert.Same(tip, copy.Find("Part/Tip"));
+        Assert.True(SameAsFresh(tip));
+        copy.Position = new Vec3(-2, 0, 3);
+        Assert.True(SameAsFresh(tip));
+    }
+
     static void AddTree(Node n, List<Node> into)
     {
         into.Add(n);
