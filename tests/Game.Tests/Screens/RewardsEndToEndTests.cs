@@ -106,6 +106,30 @@ public class RewardsEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_gauge_shows_on_every_frame_the_amount_of_the_multiplier_it_shows()
+    {
+        Boot(simulated: true);
+        Win(simulated: true);
+        var gauge = Victory.currencyMultiplierGaugeButton!;
+        var times = gauge.multiplier!;
+        var get = gauge.counter!;
+        Assert.True(gauge.initialValue > 0);
+        var seen = new HashSet<long>();
+        for (int frame = 0; frame < app.Host.FramesFor(3f); frame++)
+        {
+            app.Host.Step();
+            Assert.Equal($"x{times.currentValue}", times.text!.text);
+            Assert.True(gauge.initialValue * times.currentValue == get.currentValue,
+                $"frame {frame}: x{times.currentValue} of {gauge.initialValue} reads {get.text!.text}");
+            seen.Add(times.currentValue);
+        }
+        Assert.True(seen.Count >= 3, "the needle did not swing across the multipliers");
+        ScreenTaps.Tap(app.Host, gauge.button!);
+        app.Host.RunFrames(3);
+        Assert.Equal(gauge.GetCurrentValue(), get.currentValue);
+    }
+
+    [Fact]
     public void The_gauge_stopped_and_the_spot_watched_grow_the_saved_wallet_by_the_gauge_value()
     {
         Boot(simulated: true);
