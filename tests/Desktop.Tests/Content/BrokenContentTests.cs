@@ -163,6 +163,18 @@ public class BrokenContentTests
             "defs/PointerDef.json: $.data.doubleClickTime: must be between 0 and 1 second (got -0.1)"),
         ["double-click time swallowing deliberate taps"] = (c => c.Edit("defs/PointerDef.json", d => d["doubleClickTime"] = 2),
             "defs/PointerDef.json: $.data.doubleClickTime: must be between 0 and 1 second (got 2)"),
+        ["a language's text dropping the number"] = (c => c.Edit("locales/fr.json", d => d["keys"]!["common.level"] = "NIVEAU"),
+            "locales/fr.json: $.data.keys['common.level']: has placeholders none, but Locale_en has {0} for this key: its value would not show"),
+        ["a language's text with another placeholder"] = (c => c.Edit("locales/de.json", d => d["keys"]!["victory.get"] = "HOL {1}"),
+            "locales/de.json: $.data.keys['victory.get']: has placeholders {1}, but Locale_en has {0} for this key: its value would not show"),
+        ["a text pattern that does not format"] = (c => c.Edit("locales/en.json", d => d["keys"]!["menu.best"] = "BEST {0"),
+            "locales/en.json: $.data.keys['menu.best']: 'BEST {0' is not a valid text pattern: braces go around a placeholder number ({0}) or come doubled ({{ and }})"),
+        ["camera fitted to a negative aspect"] = (c => c.Edit("templates/camera/CameraRig.json", t => Fields(t, "CamController")["fitAspect"] = -0.5),
+            "templates/camera/CameraRig.json: $.root.components[0].fields.fitAspect: must be a width over height between 0 (off) and 10 (got -0.5)"),
+        ["camera allowed a half-turn view"] = (c => c.Edit("templates/camera/CameraRig.json", t => Fields(t, "CamController")["maxFieldOfView"] = 180),
+            "templates/camera/CameraRig.json: $.root.components[0].fields.maxFieldOfView: must be between 0 and 180 degrees (got 180)"),
+        ["screens floored below nothing"] = (c => c.Edit("screens/UIRoot.json", t => Fields(t, "CanvasScaler")["minScale"] = -1),
+            "screens/UIRoot.json: $.root.children[1].components[1].fields.minScale: must be between 0 (no floor) and 10 (got -1)"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
@@ -193,6 +205,24 @@ public class BrokenContentTests
         var data = Path.Combine(Path.GetDirectoryName(copy.Root)!, "data");
         (code, output, error) = Run("--headless", "--levels", "1", "--seed", "3", "--content", copy.Root, "--data-dir", data);
         Assert.Equal(line, error.TrimEnd());
+        Assert.Equal((1, ""), (code, output));
+    }
+
+    // The key walk is the check's alone (a start of the game does not pay it): the key misspelt where
+    // a screen uses it is named with the screen's file and the nearest key the languages have.
+    [Fact]
+    public void A_misspelt_text_key_is_named_where_the_screen_uses_it_with_the_key_it_is_near()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("screens/VictoryScreen.json", t =>
+        {
+            static IEnumerable<JsonObject> All(JsonObject n) => new[] { n }.Concat(n["children"] is JsonArray a ? a.OfType<JsonObject>().SelectMany(All) : []);
+            var fields = All(t["root"]!.AsObject()).SelectMany(n => n["components"] is JsonArray l ? l.OfType<JsonObject>() : [])
+                .First(k => (string?)k["fields"]?["strFormat"] == "victory.get")["fields"]!.AsObject();
+            fields["strFormat"] = "victory.gte";
+        });
+        var (code, output, error) = Run("--check-content", "--content", copy.Root);
+        Assert.Equal("locales/en.json: $.data.keys: no text for the key 'victory.gte' used by screens/VictoryScreen.json (VictoryScreen: Text UIIncrementableCounter) (did you mean 'victory.get'?)", error.TrimEnd());
         Assert.Equal((1, ""), (code, output));
     }
 
