@@ -18,6 +18,9 @@ public sealed class UIIncrementableCounter : Component, PooledObjectListener
     public TextWrapper? text;
     public bool localized;
     public string strFormat = "";
+    /// <summary>From this value on (either sign) the number is shortened to "43.7M" so a small label
+    /// keeps it on one line; 0 shows every digit.</summary>
+    public long compactFrom;
 
     [NonSerialized] public long targetValue;
     [NonSerialized] public float lastTargetChangeTime;
@@ -64,6 +67,15 @@ public sealed class UIIncrementableCounter : Component, PooledObjectListener
         currentValue = value;
         if (!text) return;
         var pattern = Pattern();
+        if (compactFrom > 0 && (value >= compactFrom || value <= -compactFrom))
+        {
+            Span<char> shortened = stackalloc char[128];
+            if (NumberTexts.TryWriteCompact(shortened, pattern, value, out int length))
+            {
+                text!.SetText(shortened[..length]);
+                return;
+            }
+        }
         // A text made before is shared; any other number is written into the labels in place, so a
         // crowd counted in the tens of thousands makes no strings either.
         if (NumberTexts.TryKept(pattern, value, out var kept)) text!.text = kept;

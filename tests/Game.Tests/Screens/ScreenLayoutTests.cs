@@ -74,6 +74,31 @@ public class ScreenLayoutTests
     public void A_window_a_little_shorter_than_360_still_holds_every_element(string screen) =>
         Check(screen, 640, 320, offers: false);
 
+    // A dedicated player's wallet runs into the tens of millions: the HUD shows it shortened, on one
+    // line, and the coins of a collect still fly to the coin on the wallet.
+    [Theory]
+    [InlineData(9_999L, "9999", 540, 960)]
+    [InlineData(43_755_250L, "43.7M", 540, 960)]
+    [InlineData(9_876_543_210L, "9.8B", 1920, 1080)]
+    public void A_large_wallet_reads_shortened_and_the_coins_fly_to_its_icon(long coins, string shown, int width, int height)
+    {
+        using var app = new AppHost();
+        app.WriteSave(299, coins: coins);
+        app.Create();
+        app.Host.ScreenWidth = width;
+        app.Host.ScreenHeight = height;
+        app.Host.RunFrames(3);
+        var wallet = ScreenDriver.Root(app.Host.World)!.hud!.uiCoins!;
+        var label = wallet.coinsCounter!.text!.Node.GetComponent<TextGraphic>()!;
+        Assert.Equal(shown, label.text);
+        Assert.False(label.wrapping, "a wallet's number wraps onto a second line in its pill");
+        var icon = wallet.Node.Find("Wallet/Icon")!;
+        var a = ScreenRect(icon);
+        var b = ScreenRect(wallet.currencyTargetPos!.Node);
+        Assert.True(MathF.Abs(a.Center.x - b.Center.x) < 1f && MathF.Abs(a.Center.y - b.Center.y) < 1f,
+            $"the coins fly to {Show(b)}, the coin icon is at {Show(a)}");
+    }
+
     // The height in pixels of the smallest shown label's font.
     static float SmallestText(string screen, int width, int height)
     {
