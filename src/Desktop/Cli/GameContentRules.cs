@@ -18,7 +18,77 @@ public static class GameContentRules
         if (!main.GetComponentInChildren<AppController>(true))
             throw new ContentException(library.FileOf(GameBoot.MainSceneId), "$.root", "the main scene has no AppController: nothing would start the game");
         CheckFonts(folder, library);
+        CheckSprites(folder, library);
         CheckFigures(library);
+    }
+
+    // A picture missing at draw time only warns and draws a white square: refused here instead. A
+    // scene holds the pictures of the screens it copies, so the smallest template naming a missing
+    // one is the file that names it.
+    static void CheckSprites(string folder, ContentLibrary library)
+    {
+        var known = new Lazy<List<string>>(() => SpriteNames(folder));
+        string? Missing(string sprite) =>
+            string.IsNullOrEmpty(sprite) || File.Exists(Path.Combine(folder, "sprites", sprite + ".png")) ? null : sprite;
+        ContentException Error(string file, string path, string sprite) =>
+            new(file, path, $"no picture sprites/{sprite}.png for sprite '{sprite}'" +
+                (Spelling.Closest(sprite, known.Value) is { } near ? $" (did you mean '{near}'?)" : ""));
+
+        foreach (var id in library.TemplateIds.OrderBy(t => library.Template(t).GetComponentsInChildren<Component>(true).Count).ThenBy(t => t, StringComparer.Ordinal))
+        {
+            var root = library.Template(id);
+            foreach (var node in Walk(root))
+                for (int c = 0; c < node.Components.Count; c++)
+                {
+                    string? sprite = node.Components[c] switch
+                    {
+                        Image image => Missing(image.sprite),
+                        SpriteRenderer renderer => Missing(renderer.sprite),
+                        _ => null,
+                    };
+                    if (sprite is not null) throw Error(library.FileOf(id), JsonPathOf(root, node, c) + ".fields.sprite", sprite);
+                }
+        }
+        foreach (var gate in library.AssetIds)
+        {
+            if (!library.TryGet<OneDoorDef>(gate, out var def)) continue;
+            if (Missing(def.door.iconDoor) is { } icon) throw Error(library.FileOf(gate), "$.data.door.iconDoor", icon);
+            if (Missing(def.door.layeurPopup) is { } paper) throw Error(library.FileOf(gate), "$.data.door.layeurPopup", paper);
+        }
+    }
+
+    static List<string> SpriteNames(string folder)
+    {
+        string sprites = Path.Combine(folder, "sprites");
+        if (!Directory.Exists(sprites)) return new();
+        return Directory.EnumerateFiles(sprites, "*.png", SearchOption.AllDirectories)
+            .Select(f => Path.ChangeExtension(Path.GetRelativePath(sprites, f), null).Replace('\\', '/')).ToList();
+    }
+
+    static IEnumerable<Node> Walk(Node root)
+    {
+        yield return root;
+        for (int i = 0; i < root.ChildCount; i++)
+            foreach (var n in Walk(root.GetChild(i))) yield return n;
+    }
+
+    // Children and components keep the file's order, so a node authored in the file sits at these indices.
+    static string JsonPathOf(Node root, Node node, int component)
+    {
+        var chain = new List<int>();
+        for (var n = node; !ReferenceEquals(n, root) && n.Parent is { } parent; n = parent)
+            chain.Add(IndexIn(parent, n));
+        chain.Reverse();
+        string path = "$.root";
+        foreach (int i in chain) path += $".children[{i}]";
+        return path + $".components[{component}]";
+    }
+
+    static int IndexIn(Node parent, Node child)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+            if (ReferenceEquals(parent.GetChild(i), child)) return i;
+        return -1;
     }
 
     // The bot's search for opponents does not look inside a figure, so a figure never holds another.

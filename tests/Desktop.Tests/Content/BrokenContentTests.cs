@@ -175,6 +175,12 @@ public class BrokenContentTests
             "templates/camera/CameraRig.json: $.root.components[0].fields.maxFieldOfView: must be between 0 and 180 degrees (got 180)"),
         ["screens floored below nothing"] = (c => c.Edit("screens/UIRoot.json", t => Fields(t, "CanvasScaler")["minScale"] = -1),
             "screens/UIRoot.json: $.root.children[1].components[1].fields.minScale: must be between 0 (no floor) and 10 (got -1)"),
+        ["a misspelt sprite on a screen"] = (c => c.Edit("screens/VictoryScreen.json", t => Fields(t, "Image")["sprite"] = "screens/bannr"),
+            "screens/VictoryScreen.json: $.root.children[0].components[1].fields.sprite: no picture sprites/screens/bannr.png for sprite 'screens/bannr' (did you mean 'screens/banner'?)"),
+        ["a gate icon with no picture"] = (c => c.Edit(BudgetGate, d => d["door"]!["iconDoor"] = "gates/ad"),
+            "defs/doors/gates/Gate_Budget_A.json: $.data.door.iconDoor: no picture sprites/gates/ad.png for sprite 'gates/ad' (did you mean 'gates/add'?)"),
+        ["a picture deleted"] = (c => c.Delete("sprites/screens/voter.png"),
+            "screens/MainMenuScreen.json: $.root.children[6].children[0].children[0].components[1].fields.sprite: no picture sprites/screens/voter.png for sprite 'screens/voter'"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
