@@ -19,7 +19,45 @@ public static class GameContentRules
             throw new ContentException(library.FileOf(GameBoot.MainSceneId), "$.root", "the main scene has no AppController: nothing would start the game");
         CheckFonts(folder, library);
         CheckSprites(folder, library);
+        CheckAnimatedNodes(library);
         CheckFigures(library);
+    }
+
+    // A clip track whose node is not under its animator, or whose node has no colour to animate,
+    // only warns once the figure plays: refused here, in the clip's file.
+    static void CheckAnimatedNodes(ContentLibrary library)
+    {
+        foreach (var id in SmallestFirst(library))
+        {
+            var root = library.Template(id);
+            foreach (var animator in root.GetComponentsInChildren<Animator>(true))
+            {
+                var controller = animator.controller;
+                if (controller is null) continue;
+                var under = animator.Node;
+                foreach (var state in controller.states)
+                {
+                    var clip = state.clip;
+                    if (clip is null) continue;
+                    for (int t = 0; t < clip.tracks.Count; t++)
+                    {
+                        var track = clip.tracks[t];
+                        string path = track.path ?? "";
+                        var node = path.Length == 0 ? under : under.Find(path);
+                        string owner = $"the animator on '{(ReferenceEquals(under, root) ? id : id + "/" + under.PathFrom(root))}'";
+                        if (node == null)
+                        {
+                            var near = Spelling.Closest(path, Walk(under).Where(n => !ReferenceEquals(n, under)).Select(n => n.PathFrom(under)));
+                            throw new ContentException(library.FileOf(clip.id), $"$.data.tracks[{t}].path",
+                                $"'{path}' is no node under {owner}" + (near is null ? "" : $" (did you mean '{near}'?)"));
+                        }
+                        if (track.property is >= AnimatedProperty.ColorR and <= AnimatedProperty.ColorA && node.GetComponent<IColorTarget>() is null)
+                            throw new ContentException(library.FileOf(clip.id), $"$.data.tracks[{t}].property",
+                                $"{track.property} animates a colour, but '{(path.Length == 0 ? under.Name : path)}' under {owner} has nothing coloured");
+                    }
+                }
+            }
+        }
     }
 
     // A picture missing at draw time only warns and draws a white square: refused here instead. A
@@ -34,7 +72,7 @@ public static class GameContentRules
             new(file, path, $"no picture sprites/{sprite}.png for sprite '{sprite}'" +
                 (Spelling.Closest(sprite, known.Value) is { } near ? $" (did you mean '{near}'?)" : ""));
 
-        foreach (var id in library.TemplateIds.OrderBy(t => library.Template(t).GetComponentsInChildren<Component>(true).Count).ThenBy(t => t, StringComparer.Ordinal))
+        foreach (var id in SmallestFirst(library))
         {
             var root = library.Template(id);
             foreach (var node in Walk(root))
@@ -56,6 +94,10 @@ public static class GameContentRules
             if (Missing(def.door.layeurPopup) is { } paper) throw Error(library.FileOf(gate), "$.data.door.layeurPopup", paper);
         }
     }
+
+    // A template that copies another holds what that one authors: the smallest is named first.
+    static IEnumerable<string> SmallestFirst(ContentLibrary library) =>
+        library.TemplateIds.OrderBy(t => library.Template(t).GetComponentsInChildren<Component>(true).Count).ThenBy(t => t, StringComparer.Ordinal);
 
     static List<string> SpriteNames(string folder)
     {

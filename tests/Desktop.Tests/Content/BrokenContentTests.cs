@@ -181,6 +181,11 @@ public class BrokenContentTests
             "defs/doors/gates/Gate_Budget_A.json: $.data.door.iconDoor: no picture sprites/gates/ad.png for sprite 'gates/ad' (did you mean 'gates/add'?)"),
         ["a picture deleted"] = (c => c.Delete("sprites/screens/voter.png"),
             "screens/MainMenuScreen.json: $.root.children[6].children[0].children[0].components[1].fields.sprite: no picture sprites/screens/voter.png for sprite 'screens/voter'"),
+        ["a clip animating a misspelt node"] = (c => c.Edit("anims/camera/CamRun.json", d => d["tracks"]![0]!["path"] = "Pivt"),
+            "anims/camera/CamRun.json: $.data.tracks[0].path: 'Pivt' is no node under the animator on 'CameraRig' (did you mean 'Pivot'?)"),
+        ["a clip animating the colour of a bare node"] = (c => c.Edit("anims/runners/RunnerDie.json", d =>
+                d["tracks"]!.AsArray().Add(new JsonObject { ["path"] = "Visual", ["property"] = "ColorA", ["curve"] = new JsonObject { ["keys"] = new JsonArray(new JsonArray(0, 1, 0, 0)) } })),
+            "anims/runners/RunnerDie.json: $.data.tracks[5].property: ColorA animates a colour, but 'Visual' under the animator on 'Runner' has nothing coloured"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
