@@ -186,6 +186,10 @@ public class BrokenContentTests
         ["a clip animating the colour of a bare node"] = (c => c.Edit("anims/runners/RunnerDie.json", d =>
                 d["tracks"]!.AsArray().Add(new JsonObject { ["path"] = "Visual", ["property"] = "ColorA", ["curve"] = new JsonObject { ["keys"] = new JsonArray(new JsonArray(0, 1, 0, 0)) } })),
             "anims/runners/RunnerDie.json: $.data.tracks[5].property: ColorA animates a colour, but 'Visual' under the animator on 'Runner' has nothing coloured"),
+        ["a counter pattern naming a second number"] = (c => c.Edit("screens/PopGain.json", t => Fields(t, "UIIncrementableCounter")["strFormat"] = "+{1}"),
+            "screens/PopGain.json: $.root.components[5].fields.strFormat: '+{1}' does not show the number: it goes in as {0}, and a brace of the text is doubled ({{ and }})"),
+        ["a counter rolling back in time"] = (c => c.Edit("screens/HudScreen.json", t => Fields(t, "UIIncrementableCounter")["incDuration"] = -1),
+            "screens/HudScreen.json: $.root.children[0].children[0].children[1].components[3].fields.incDuration: must be 0 or more seconds (got -1)"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
