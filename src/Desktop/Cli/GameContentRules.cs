@@ -20,8 +20,45 @@ public static class GameContentRules
         CheckFonts(folder, library);
         CheckSprites(folder, library);
         CheckAnimatedNodes(library);
+        CheckFeatures(library);
         CheckFigures(library);
     }
+
+    // A feature the game asks for under a name the table lacks is off for everyone, and a switch for a
+    // cohort that is never drawn switches nothing: both go unseen until the numbers come in.
+    static void CheckFeatures(ContentLibrary library)
+    {
+        var asked = typeof(ABFeatures).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
+        var cohorts = new List<string> { Vesk.Toolkit.ABTests.ToolkitABCohortProvider.ControlCohortName };
+        foreach (var def in library.All<Vesk.Toolkit.ABTests.ABCohortsDef>()) cohorts.AddRange(def.cohorts);
+        foreach (var id in library.AssetIds)
+        {
+            if (!library.TryGet<Vesk.Toolkit.ABTests.ABFeaturesDef>(id, out var table)) continue;
+            string file = library.FileOf(id);
+            var listed = table.features.Select(f => f.id).ToList();
+            for (int i = 0; i < table.features.Count; i++)
+            {
+                var feature = table.features[i];
+                if (!asked.Contains(feature.id))
+                    throw new ContentException(file, $"$.data.features[{i}].id",
+                        $"the game asks for no feature '{feature.id}'" + Near(feature.id, asked.Except(listed)));
+                for (int m = 0; m < feature.modifierCohort.Count; m++)
+                {
+                    string cohort = feature.modifierCohort[m].cohort;
+                    if (!cohorts.Contains(cohort))
+                        throw new ContentException(file, $"$.data.features[{i}].modifierCohort[{m}].cohort",
+                            $"no cohort '{cohort}' is drawn: the switch would never apply" + Near(cohort, cohorts));
+                }
+            }
+            foreach (var name in asked)
+                if (!listed.Contains(name))
+                    throw new ContentException(file, "$.data.features", $"has no feature '{name}', which the game asks for: it would be off for every player");
+        }
+    }
+
+    static string Near(string name, IEnumerable<string> known) =>
+        Spelling.Closest(name, known) is { } near ? $" (did you mean '{near}'?)" : "";
 
     // A clip track whose node is not under its animator, or whose node has no colour to animate,
     // only warns once the figure plays: refused here, in the clip's file.

@@ -18,6 +18,17 @@ public sealed class LocalesList : Asset, IValidated
     public void Validate(ContentValidation at)
     {
         if (locales.Count == 0) return;
+        for (int i = 0; i < locales.Count; i++)
+            for (int j = 0; j < i; j++)
+            {
+                if (locales[i] is null || locales[j] is null) continue;
+                var item = at.Field("locales").Item(i);
+                item.Require(!ReferenceEquals(locales[i], locales[j]), $"'{locales[i].id}' is listed already at [{j}]");
+                item.Require(!string.Equals(locales[i].languageCode, locales[j].languageCode, StringComparison.OrdinalIgnoreCase),
+                    $"'{locales[i].id}' has the code {locales[i].languageCode} of '{locales[j].id}' above: --lang {locales[i].languageCode.ToLowerInvariant()} finds only the first");
+                item.Require(locales[i].language != locales[j].language,
+                    $"'{locales[i].id}' is {locales[i].language}, as '{locales[j].id}' above is: a player of that language gets only the first");
+            }
         var first = locales[0];
         for (int i = 0; i < locales.Count; i++)
         {
