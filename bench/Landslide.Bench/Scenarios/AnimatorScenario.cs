@@ -4,8 +4,9 @@ namespace Landslide.Bench.Scenarios;
 
 /// <summary>
 /// 1,000 figures playing the shipped runner controller and nothing else, a camera seeing some of them:
-/// the frame time of the animators alone, beside the same crowd in a world that draws nothing (every
-/// figure skips its pose), stepped in turns so that a busy machine weighs on both alike.
+/// the frame time of the animators alone when the frame is drawn (the gathering of the drawing poses the
+/// figures in view), when it is stepped but not drawn (as the fixed-step benchmark does), and in a world
+/// that draws nothing (every figure skips its pose), stepped in turns so that a busy machine weighs on all alike.
 /// dotnet run -c Release --project bench/Landslide.Bench -- animators [blocks]
 /// </summary>
 public static class AnimatorScenario
@@ -20,9 +21,13 @@ public static class AnimatorScenario
         public readonly string Name;
         int frame;
 
-        public Crowd(string name, AnimatorController controller, bool nothingDrawn)
+        readonly Action? draw;
+
+        public Crowd(string name, AnimatorController controller, bool nothingDrawn, bool drawn)
         {
             Name = name;
+            // The figures have no meshes: gathering the drawing is then little more than posing them.
+            if (drawn) draw = () => RenderScene.Of(World).Collect();
             World.NothingDrawn = nothingDrawn;
             World.CreateNode("Camera").AddComponent<Camera>().farClip = 80f;
             var paths = controller.states.Where(s => s.clip is not null).SelectMany(s => s.clip!.tracks).Select(t => t.path).Distinct().ToList();
@@ -60,7 +65,7 @@ public static class AnimatorScenario
                 Animators[((frame - 10) * 7) % Figures].SetBool(IsStartedId, true);
             }
             frame++;
-            World.Frame(1f / 60f);
+            World.Frame(1f / 60f, draw);
         }
     }
 
@@ -71,11 +76,18 @@ public static class AnimatorScenario
         var controller = library.Get<AnimatorController>("RunnerAnimator");
         var crowds = new[]
         {
-            new Crowd("a camera sees some", controller, nothingDrawn: false),
-            new Crowd("drawing nothing", controller, nothingDrawn: true),
+            new Crowd("a camera sees some, drawn", controller, nothingDrawn: false, drawn: true),
+            new Crowd("a camera sees some, not drawn", controller, nothingDrawn: false, drawn: false),
+            new Crowd("drawing nothing", controller, nothingDrawn: true, drawn: false),
         };
-        foreach (var c in crowds)
-            for (int i = 0; i < 300; i++) c.Frame();
+        // Long enough for the JIT's tiers to settle (the drawing's pass runs once a frame, not once a figure),
+        // then a pause for the background compiles to land.
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var c in crowds)
+                for (int i = 0; i < 600; i++) c.Frame();
+            Thread.Sleep(300);
+        }
         var times = crowds.Select(_ => new List<double>()).ToArray();
         for (int b = 0; b < blocks; b++)
             for (int k = 0; k < crowds.Length; k++)

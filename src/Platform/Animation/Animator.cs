@@ -8,12 +8,15 @@ namespace Landslide.Platform;
 /// When disabled it returns to its default state and parameter values, unless keepStateOnDisable.
 /// </summary>
 /// <remarks>
-/// With <see cref="AnimatorCullingMode.CullUpdateTransforms"/> a figure out of the main camera's view
-/// (a sphere of <see cref="cullingRadius"/> around the node) keeps playing, transitions, triggers and
-/// events included, but writes no pose; the frame it is back in view it writes the pose of that time,
-/// the one it would have shown had it been written all along. An animator that drives active flags is
-/// never culled, since those can change what the game finds in the scene; without a camera nothing is.
-/// The pose is written in the frame update, so nothing in the game's fixed step ever depends on it.
+/// With <see cref="AnimatorCullingMode.CullUpdateTransforms"/> (a crowd's figures) the animator advances
+/// in the world's animator pass, after the Update hooks, rather than in a hook of its own, and keeps
+/// playing there, transitions, triggers and events included; its pose is written only when the world is
+/// drawn and the main camera may see the figure (a sphere of <see cref="cullingRadius"/> around the node),
+/// and then it is the pose of that moment, the one it would show had it been written all along. An
+/// animator that drives active flags is posed every frame, since those can change what the game finds in
+/// the scene, and one that moves its own node is posed in the pass whenever it may be seen, as in its own
+/// hook, since the game reads the figure's placement; without a camera every drawn figure is posed. Nothing in the game's steps depends on such a
+/// pose: a world that is stepped but not drawn never evaluates it.
 /// </remarks>
 public sealed class Animator : Component
 {
@@ -58,6 +61,10 @@ public sealed class Animator : Component
     // of last frame's times (with this fade progress), made up only if a transition cuts the fade.
     bool catchUpPending;
     float catchUpElapsed;
+
+    // Its clips switch nodes on or off or move its own node: the pass writes the pose rather than the
+    // drawing. Kept here from the bindings: the pass reads it for a thousand figures a frame.
+    bool posedInPass;
 
     // The last check found no transition and none of the candidates waits on an exit time: until a
     // parameter is set or the state changes, no check can find one either.
@@ -181,10 +188,82 @@ public sealed class Animator : Component
         Bound();
     }
 
-    /// <summary>Advances playback by dt seconds and writes the pose (Update does this each frame).</summary>
+    /// <summary>Advances playback by dt seconds and writes the pose unless it may be skipped out of view
+    /// (Update or the world's animator pass does this each frame).</summary>
     public void Advance(float dt)
     {
-        if (!Bound() || cc!.states.Length == 0) return;
+        if (!StepPlayback(dt)) return;
+        var b = bindings!;
+        if (OutOfView(b)) poseBehind = true;
+        else
+        {
+            b.Write(Pose(b));
+            poseBehind = false;
+        }
+        RaiseEvents();
+    }
+
+    /// <summary>
+    /// The world's pass: playback advances exactly as in <see cref="Advance"/>, but the pose waits for the
+    /// drawing (<see cref="PoseIfSeen"/>), unless it switches nodes on or off or moves the figure itself,
+    /// which the game may look at: those are written here, as <see cref="Advance"/> writes them.
+    /// </summary>
+    internal void AdvanceInPass(float dt)
+    {
+        if (cullingMode != AnimatorCullingMode.CullUpdateTransforms)
+        {
+            // Told to always animate: posed every frame again, from its own Update hook after this one.
+            LeavePass(scheduleHook: true);
+            Advance(dt);
+            return;
+        }
+        if (AdvanceSteady(dt)) return;
+        if (!StepPlayback(dt)) return;
+        var b = bindings!;
+        if (!posedInPass) poseBehind = true;
+        else if (OutOfView(b)) poseBehind = true;
+        else
+        {
+            b.Write(Pose(b));
+            poseBehind = false;
+        }
+        RaiseEvents();
+    }
+
+    /// <summary>
+    /// Most of a crowd most of the time: one state playing, no transition that could fire before a parameter
+    /// changes, no event anyone hears, so only its time moves, as <see cref="StepPlayback"/> would move it.
+    /// False, with nothing changed, when the frame needs the whole step.
+    /// </summary>
+    bool AdvanceSteady(float dt)
+    {
+        var c = controller;
+        if (next >= 0 || current < 0 || !transitionsSettled || freshA || freshB || c is null || bindings is null || !ReferenceEquals(c.Compiled, cc)) return false;
+        var compiled = cc!;
+        if ((compiled.stateEvents[current].Length > 0 && AnimationEvent.Count > 0) || posedInPass) return false;
+        float step = dt * speed;
+        currentPrev = currentTime;
+        currentTime += step * StateSpeed(current);
+        poseBehind = true;
+        return true;
+    }
+
+    /// <summary>Before drawing: writes the pose of the current times if it is behind and the main camera,
+    /// as <paramref name="view"/> last took it, may see the figure. True when it wrote.</summary>
+    internal bool PoseIfSeen(ViewCulling view)
+    {
+        if (!poseBehind || !Bound() || !poseBehind) return false; // a rebind resets playback and the pose with it
+        if (!view.SeesAsTaken(Node.Position, cullingRadius)) return false;
+        var b = bindings!;
+        b.Write(Pose(b));
+        poseBehind = false;
+        return true;
+    }
+
+    /// <summary>Times, crossfade and transitions of one frame; false when there is nothing to play.</summary>
+    bool StepPlayback(float dt)
+    {
+        if (!Bound() || cc!.states.Length == 0) return false;
         var b = bindings!;
         float step = dt * speed;
         // Out of view in a crossfade, which a transition of this frame may cut: the pose that would be on
@@ -216,15 +295,7 @@ public sealed class Animator : Component
 
         TakeTransition(next >= 0 ? wasFreshB : wasFreshA);
         catchUpPending = false;
-
-        if (OutOfView(b)) poseBehind = true;
-        else
-        {
-            b.Write(Pose(b));
-            poseBehind = false;
-        }
-
-        RaiseEvents();
+        return true;
     }
 
     /// <summary>Whether this frame's pose can be left unwritten.</summary>
@@ -456,6 +527,7 @@ public sealed class Animator : Component
         if (ReferenceEquals(compiled, cc) && bindings is not null) return true;
         cc = compiled;
         bindings = prepared is not null && ReferenceEquals(preparedFor, compiled) ? prepared : new AnimatorBindings(Node, compiled, this);
+        posedInPass = bindings.DrivesActiveFlags || bindings.MovesItsOwnNode;
         prepared = null;
         preparedFor = null;
         ResetState();
@@ -479,6 +551,8 @@ public sealed class Animator : Component
     void ResetState()
     {
         transitionsSettled = false;
+        // Nothing is written before the next frame's playback, as for a figure just made.
+        poseBehind = false;
         if (cc is null) return;
         if (values.Length != cc.parameters.Length) values = new double[cc.parameters.Length];
         for (int i = 0; i < values.Length; i++) values[i] = cc.parameters[i].DefaultValue;
@@ -491,14 +565,43 @@ public sealed class Animator : Component
 
     protected internal override void Awake() => Bound();
 
+    // The pass this animator advances in, and its index there; null and -1 while its Update hook advances it.
+    AnimatorSystem? pass;
+    internal int passSlot = -1;
+
+    protected internal override void OnEnable()
+    {
+        if (cullingMode == AnimatorCullingMode.CullUpdateTransforms) JoinPass();
+    }
+
     protected internal override void Update()
     {
         var clock = Node.World!.Clock;
         Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime);
+        // Set to skip its pose since it was enabled: from the next frame on it advances with the world's pass.
+        if (cullingMode == AnimatorCullingMode.CullUpdateTransforms && IsActiveAndEnabled) JoinPass();
     }
 
     protected internal override void OnDisable()
     {
+        LeavePass(scheduleHook: false);
         if (!keepStateOnDisable && cc is not null) ResetState();
+    }
+
+    void JoinPass()
+    {
+        var w = Node.World!;
+        if (pass is not null && !ReferenceEquals(pass, w.Animators)) pass.Remove(this); // moved to another world
+        pass = w.Animators;
+        pass.Add(this);
+        w.ScheduleUpdate(this, false);
+    }
+
+    void LeavePass(bool scheduleHook)
+    {
+        if (pass is not null) pass.Remove(this);
+        pass = null;
+        var w = Node.World;
+        if (scheduleHook && w is not null) w.ScheduleUpdate(this, true);
     }
 }

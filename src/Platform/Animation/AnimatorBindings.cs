@@ -45,6 +45,9 @@ internal sealed class AnimatorBindings
     /// <summary>True when some clip switches nodes on or off.</summary>
     public bool DrivesActiveFlags { get; }
 
+    /// <summary>True when some clip animates the animator's own node (the figure's placement, not a part of it).</summary>
+    public bool MovesItsOwnNode { get; }
+
     readonly RotationMemo rotations;
 
     public AnimatorBindings(Node root, CompiledController cc, Component context)
@@ -138,7 +141,11 @@ internal sealed class AnimatorBindings
         }
 
         groups = groupList.ToArray();
-        foreach (var g in groups) if (g.active >= 0) DrivesActiveFlags = true;
+        foreach (var g in groups)
+        {
+            if (g.active >= 0) DrivesActiveFlags = true;
+            if (ReferenceEquals(g.node, root)) MovesItsOwnNode = true;
+        }
         kinds = kindList.ToArray();
         axes = axisList.ToArray();
         groupOf = groupIndex.ToArray();

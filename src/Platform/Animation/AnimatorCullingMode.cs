@@ -1,8 +1,8 @@
 namespace Landslide.Platform;
 
 /// <summary>
-/// AlwaysAnimate writes the pose every frame. CullUpdateTransforms keeps playing (times, transitions,
-/// triggers, events) while the figure is out of the main camera's view, but writes no pose until it
-/// is back in view, where the pose of that moment is written.
+/// AlwaysAnimate writes the pose every frame, in the animator's Update hook. CullUpdateTransforms keeps
+/// playing every frame (times, transitions, triggers, events) in the world's animator pass, but writes the
+/// pose only when the world is drawn and the figure may be in the main camera's view: the pose of that moment.
 /// </summary>
 public enum AnimatorCullingMode { AlwaysAnimate, CullUpdateTransforms }

@@ -19,8 +19,21 @@ internal sealed class ViewCulling
     public bool Sees(World world, Vec3 center, float radius)
     {
         if (world.NothingDrawn) return false;
-        // A camera moved or gone since (by a hook later in the frame, or between calls outside a frame) is taken again.
+        Refresh(world);
+        return SeesAsTaken(center, radius);
+    }
+
+    /// <summary>Takes the view again if the camera moved or went since (by a hook later in the frame, or
+    /// between calls outside a frame), or on a new frame.</summary>
+    public void Refresh(World world)
+    {
         if (frame != world.Clock.FrameCount || (hasView && Moved())) Capture(world);
+    }
+
+    /// <summary>The test of <see cref="Sees"/> against the view as last taken, for a run of figures in which
+    /// nothing moves the camera (refreshed after anything that might).</summary>
+    public bool SeesAsTaken(Vec3 center, float radius)
+    {
         if (!hasView) return true;
         Vec3 d = center - eye;
         float z = Vec3.Dot(d, forward);

@@ -3,7 +3,7 @@ namespace Landslide.Platform;
 /// <summary>
 /// One live scene: its root nodes, clocks, routines, physics and input, and the frame loop.
 /// Frame order: input poll, fixed steps (fixed updates, body integration, trigger callbacks),
-/// updates, routines, late updates, the sound's mix, drawing, end-of-frame routines, deferred destruction.
+/// updates, the crowd's animators, routines, late updates, the sound's mix, drawing, end-of-frame routines, deferred destruction.
 /// A world owns its services (singletons, the shared random source, log sinks, the registry of the
 /// rest), so two worlds in one process, each on its own thread, never see each other's.
 /// </summary>
@@ -31,6 +31,10 @@ public sealed class World
 
     /// <summary>The main camera's view as the animators that skip poses out of view test it, taken once a frame.</summary>
     internal ViewCulling View { get; } = new();
+
+    /// <summary>The animators that may skip their pose (the crowd's): advanced in one pass after the Update
+    /// hooks, posed when the world is drawn.</summary>
+    internal AnimatorSystem Animators { get; } = new();
 
     /// <summary>Set by hosts that draw nothing (headless play, balance runs), before the first frame: every
     /// figure whose animator may skip its pose out of view skips it always, as if no camera saw it (and
@@ -203,7 +207,9 @@ public sealed class World
         if (steps == c.MaxFixedStepsPerFrame && c.accumulator > c.FixedDeltaTime) c.accumulator = 0f;
 
         RunPendingStarts();
+        Animators.BeforeUpdates();
         updates.Run(probe);
+        Animators.Advance(c, probe);
         Routines.ResumeFrame();
         lateUpdates.Run(probe);
         // Sound follows real time, so it keeps playing while the game is paused.
@@ -368,6 +374,13 @@ public sealed class World
             c.startSlot = pendingStart.Count;
             pendingStart.Add(c);
         }
+    }
+
+    /// <summary>Takes an enabled component's Update hook off the frame's list, or puts it back at the end.</summary>
+    internal void ScheduleUpdate(Component c, bool scheduled)
+    {
+        if (!scheduled) updates.Remove(c);
+        else if (c.enabledInWorld && c.hooks.HasUpdate) updates.Add(c);
     }
 
     void Unschedule(Component c)

@@ -22,8 +22,11 @@ public sealed class RenderScene
     int transparentCount;
     int visibleInstances, culledInstances;
 
-    RenderScene()
+    readonly World world;
+
+    RenderScene(World world)
     {
+        this.world = world;
         batches = new RenderBatch[MeshKinds * 2];
         for (int m = 0; m < MeshKinds; m++)
         {
@@ -38,7 +41,7 @@ public sealed class RenderScene
         var s = world.Services.Get<RenderScene>();
         if (s is null)
         {
-            s = new RenderScene();
+            s = new RenderScene(world);
             world.Services.Set(s);
         }
         return s;
@@ -115,6 +118,8 @@ public sealed class RenderScene
     {
         if (camera is null) camera = MainCamera;
         bool cull = camera is not null && camera;
+        // Figures whose animators wait to be seen get their pose now, before their placement is read.
+        world.Animators.PoseForDrawing(world);
         foreach (var b in batches) b.Clear();
         shadows.Clear();
         transparentCount = 0;

@@ -55,7 +55,8 @@ public class AnimatorCullingTests
             return a;
         }
 
-        public void Frame() => World.Frame(Dt);
+        /// <summary>A frame drawn as a window draws it: poses that wait to be seen are written by the gathering.</summary>
+        public void Frame() => World.Frame(Dt, () => RenderScene.Of(World).Collect());
     }
 
     static Node BodyOf(Animator a) => a.Node.Find("Body")!;
@@ -222,25 +223,30 @@ public class AnimatorCullingTests
     sealed class CameraHand : Component
     {
         public Action? act;
-        protected internal override void Update() => act!();
+        public int onFrame;
+        protected internal override void Update()
+        {
+            if (World!.Clock.FrameCount == onFrame) act!();
+        }
     }
 
-    // A hook between two figures in the update order changes the camera: the figure before it is judged
-    // against the old view, the one after against the new.
+    // A hook between two figures in the update order changes the camera: both are judged against the
+    // view as it is drawn, whichever side of the hook they are.
     [Theory]
-    [InlineData("turned away", 0f, "turn", true, false)]
-    [InlineData("turned toward", 180f, "turn", false, true)]
-    [InlineData("moved off and back", 0f, "there and back", true, true)]
-    [InlineData("stepped far behind them", 0f, "step back", true, false)]
-    [InlineData("destroyed", 180f, "destroy", false, true)]
-    public void ACameraChangedMidFrameIsSeenThroughByTheFiguresAfterIt(string story, float yaw, string change, bool firstWritten, bool secondWritten)
+    [InlineData("turned away", 0f, "turn", false)]
+    [InlineData("turned toward", 180f, "turn", true)]
+    [InlineData("moved off and back", 0f, "there and back", true)]
+    [InlineData("stepped far behind them", 0f, "step back", false)]
+    [InlineData("destroyed", 180f, "destroy", true)]
+    public void ACameraChangedMidFrameJudgesEveryFigureAsTheFrameIsDrawn(string story, float yaw, string change, bool written)
     {
         _ = story;
         var s = new Scene();
         s.Camera!.Node.Rotation = Quat.Euler(0, yaw, 0);
         var first = s.Figure("First", Seen, AnimatorCullingMode.CullUpdateTransforms);
         var cam = s.Camera.Node;
-        s.World.CreateNode("Hand").AddComponent<CameraHand>().act = change switch
+        var hand = s.World.CreateNode("Hand").AddComponent<CameraHand>();
+        hand.act = change switch
         {
             "turn" => () => cam.Rotation = Quat.Euler(0, 180f - yaw, 0),
             "there and back" => () => { cam.Position = new Vec3(0, 0, 500); _ = cam.Position; cam.Position = Vec3.Zero; },
@@ -248,9 +254,11 @@ public class AnimatorCullingTests
             _ => () => EngineObject.DestroyImmediate(cam),
         };
         var second = s.Figure("Second", Seen, AnimatorCullingMode.CullUpdateTransforms);
-        var rest = BodyOf(first).LocalPosition;
         s.Frame();
-        Assert.Equal(firstWritten, BodyOf(first).LocalPosition != rest);
-        Assert.Equal(secondWritten, BodyOf(second).LocalPosition != rest);
+        hand.onFrame = s.World.Clock.FrameCount + 1;
+        Vec3 firstBefore = BodyOf(first).LocalPosition, secondBefore = BodyOf(second).LocalPosition;
+        s.Frame();
+        Assert.Equal(written, BodyOf(first).LocalPosition != firstBefore);
+        Assert.Equal(written, BodyOf(second).LocalPosition != secondBefore);
     }
 }
