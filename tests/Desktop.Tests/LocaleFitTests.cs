@@ -86,6 +86,12 @@ public class LocaleFitTests
                 if (counter.localized && counter.text && counter.text!.Node.GetComponent<TextGraphic>() is { } label
                     && locale.keys.TryGetValue(counter.strFormat, out var pattern))
                     texts.Add((label, Sample(counter, pattern), counter.strFormat));
+            // The newspaper prints the headline of whichever gate was taken.
+            foreach (var paper in root.GetComponentsInChildren<NewsPaperUI>(true))
+                if (paper.title)
+                    foreach (var gate in library.All<OneDoorDef>())
+                        if (locale.keys.TryGetValue(gate.door.TitlePopup, out var headline))
+                            texts.Add((paper.title!, headline, gate.door.TitlePopup));
         }
         Assert.NotEmpty(texts);
 
