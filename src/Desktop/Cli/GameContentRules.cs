@@ -102,12 +102,12 @@ public static class GameContentRules
     // one is the file that names it.
     static void CheckSprites(string folder, ContentLibrary library)
     {
-        var known = new Lazy<List<string>>(() => SpriteNames(folder));
-        string? Missing(string sprite) =>
-            string.IsNullOrEmpty(sprite) || File.Exists(Path.Combine(folder, "sprites", sprite + ".png")) ? null : sprite;
+        // One look at the folder, not one per picture named.
+        var known = new HashSet<string>(SpriteNames(folder), StringComparer.Ordinal);
+        string? Missing(string sprite) => string.IsNullOrEmpty(sprite) || known.Contains(sprite) ? null : sprite;
         ContentException Error(string file, string path, string sprite) =>
             new(file, path, $"no picture sprites/{sprite}.png for sprite '{sprite}'" +
-                (Spelling.Closest(sprite, known.Value) is { } near ? $" (did you mean '{near}'?)" : ""));
+                (Spelling.Closest(sprite, known) is { } near ? $" (did you mean '{near}'?)" : ""));
 
         foreach (var id in SmallestFirst(library))
         {
@@ -134,7 +134,14 @@ public static class GameContentRules
 
     // A template that copies another holds what that one authors: the smallest is named first.
     static IEnumerable<string> SmallestFirst(ContentLibrary library) =>
-        library.TemplateIds.OrderBy(t => library.Template(t).GetComponentsInChildren<Component>(true).Count).ThenBy(t => t, StringComparer.Ordinal);
+        library.TemplateIds.OrderBy(t => CountNodes(library.Template(t))).ThenBy(t => t, StringComparer.Ordinal);
+
+    static int CountNodes(Node n)
+    {
+        int count = 1;
+        for (int i = 0; i < n.ChildCount; i++) count += CountNodes(n.GetChild(i));
+        return count;
+    }
 
     static List<string> SpriteNames(string folder)
     {
@@ -144,11 +151,16 @@ public static class GameContentRules
             .Select(f => Path.ChangeExtension(Path.GetRelativePath(sprites, f), null).Replace('\\', '/')).ToList();
     }
 
-    static IEnumerable<Node> Walk(Node root)
+    static List<Node> Walk(Node root)
     {
-        yield return root;
-        for (int i = 0; i < root.ChildCount; i++)
-            foreach (var n in Walk(root.GetChild(i))) yield return n;
+        var all = new List<Node>();
+        void Add(Node n)
+        {
+            all.Add(n);
+            for (int i = 0; i < n.ChildCount; i++) Add(n.GetChild(i));
+        }
+        Add(root);
+        return all;
     }
 
     // Children and components keep the file's order, so a node authored in the file sits at these indices.
