@@ -98,6 +98,7 @@ public sealed class CrowdRunners : CoreBehaviour
         if (useDynamicContForRunner) runnersContainer = dynamicC;
         // Sized for a full crowd now, at warm-up, rather than grown by the first gate of the run.
         runners.EnsureCapacity(MemberRoom);
+        if (World is { } world) CrowdSteering.Of(world).Reserve(MemberRoom);
         // Members a run may need beyond the most any run used, made now rather than in a fight.
         // Members dying in a fight stay out of the pool a while, and each plays its effects: all made now.
         if (runnerPrefab)
@@ -123,6 +124,7 @@ public sealed class CrowdRunners : CoreBehaviour
     {
         int room = MemberRoom + Math.Max(0, joiners);
         runners.EnsureCapacity(room);
+        if (World is { } world) CrowdSteering.Of(world).Reserve(room);
         if (positions is CachedPositionsDef cached) cached.Reserve(room);
         if (player && player.winPositions is CachedPositionsDef win) win.Reserve(room);
         return room;
@@ -367,6 +369,9 @@ public sealed class CrowdRunners : CoreBehaviour
 
     // ---- the step ----
 
+    /// <summary>Off: every member takes its own step, the reference the data step is held to.</summary>
+    public bool stepAsData = true;
+
     /// <summary>
     /// One movement step of the crowd. Up to 1,000 members each is stepped once with the plain fixed
     /// step; above that a budget of them is stepped in rotation with the step time stretched (by at
@@ -383,15 +388,31 @@ public sealed class CrowdRunners : CoreBehaviour
         Vec3 origin = Reference.Position;
         bool reissue = firstDeathTime < World.Clock.Time - 1f;
 
-        var first = runners[0];
-        if (!first.IsBlocked()) UpdateRunner(first, 0, dt, responsiveness, origin, reissue);
-        for (int k = 0; k < moves; k++)
+        var batch = stepAsData ? CrowdSteering.Of(World) : null;
+        float[]? gains = null;
+        if (batch is not null)
         {
-            // Round the list: one division to come back into range, then a wrap (no division per member).
-            int next = indexUpdating + 1;
-            indexUpdating = k == 0 ? next % n : next == n ? 0 : next;
-            var r = runners[indexUpdating];
-            if (!ReferenceEquals(r, first)) UpdateRunner(r, indexUpdating, dt, ComputeResponsiveness(indexUpdating), origin, reissue);
+            batch.Begin(this, origin, dt);
+            gains = batch.Gains(this, n);
+        }
+        try
+        {
+            var first = runners[0];
+            if (!first.IsBlocked()) UpdateRunner(first, 0, dt, responsiveness, origin, reissue, batch);
+            for (int k = 0; k < moves; k++)
+            {
+                // Round the list: one division to come back into range, then a wrap (no division per member).
+                int next = indexUpdating + 1;
+                indexUpdating = k == 0 ? next % n : next == n ? 0 : next;
+                var r = runners[indexUpdating];
+                float gain = gains is null ? ComputeResponsiveness(indexUpdating) : gains[indexUpdating];
+                if (!ReferenceEquals(r, first)) UpdateRunner(r, indexUpdating, dt, gain, origin, reissue, batch);
+            }
+        }
+        finally
+        {
+            // The members stepped before a failing one still turn, as they would have one by one.
+            if (batch is not null) batch.Finish();
         }
     }
 
@@ -403,7 +424,9 @@ public sealed class CrowdRunners : CoreBehaviour
         return responsiveness;
     }
 
-    void UpdateRunner(Runner r, int i, float dt, float resp, Vec3 origin, bool reissue)
+    // Inlined into the loop, with the data step's Take: a call per member is a good part of its step.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void UpdateRunner(Runner r, int i, float dt, float resp, Vec3 origin, bool reissue, CrowdSteering? batch)
     {
         // During the first second of a series of fight deaths members keep their targets instead of sliding into freed slots.
         if (reissue)
@@ -411,7 +434,7 @@ public sealed class CrowdRunners : CoreBehaviour
             Vec3 q = SlotPoint(i);
             r.ScheduleOFfsetChange(i, new Vec3(q.x, 0f, q.y), false);
         }
-        r.ManagedFixedUpdate(origin, resp, dt);
+        if (batch is null || !batch.Take(r, resp)) r.ManagedFixedUpdate(origin, resp, dt);
     }
 
     // ---- finish and forced fights ----

@@ -46,6 +46,13 @@ public sealed class Runner : BaseCharacter
     /// <summary>Arrived at its finish spot: it stays there, facing the leader.</summary>
     public bool isDancing { get; private set; }
 
+    /// <summary>
+    /// On its way to its finish spot: from the waypoint this runner hands its steering until it arrives.
+    /// The crowd's data step reads this instead of the steering's queue; a member's steering is given
+    /// waypoints only through <see cref="SetDancing"/>.
+    /// </summary>
+    public bool hasWaypoints { get; private set; }
+
     Vec3 danceLookAt;
     // Made with the copy: a member's first dance would otherwise make it in the finish frame.
     readonly Action arriveAtFinish;
@@ -85,6 +92,7 @@ public sealed class Runner : BaseCharacter
             steeringTarget.OnReachFinalTarget = null;
             steeringTarget.SetCurSpeed(Vec3.Zero);
         }
+        hasWaypoints = false;
     }
 
     public override void SetRunning(bool isRunning)
@@ -116,6 +124,7 @@ public sealed class Runner : BaseCharacter
             steeringTarget.Setup();
             steeringTarget.OnReachFinalTarget = null;
         }
+        hasWaypoints = false;
         Node.Rotation = Quat.Identity;
         if (body)
         {
@@ -263,6 +272,7 @@ public sealed class Runner : BaseCharacter
         oneTarget.Clear();
         oneTarget.Add(new SteeringTarget.Target(CoreDef.crowd.RunningSpeed, endPosition));
         steeringTarget.AddTargets(oneTarget);
+        hasWaypoints = true;
     }
 
     void ArriveAtFinish()
@@ -271,5 +281,6 @@ public sealed class Runner : BaseCharacter
         if (anim) anim.SetBool(IsDancingId, true);
         if (visual) visual.Rotation = Quat.LookRotation(danceLookAt - Node.Position);
         isDancing = true;
+        hasWaypoints = false;
     }
 }

@@ -53,6 +53,11 @@ public sealed class CoreController : CoreBehaviour
 
     List<DoorsCoupleDef> DoorsTmp = new();
     readonly List<Node> cleanUpScratch = new();
+    readonly List<Doors> doorsFound = new();
+    readonly List<AISpawner> spawnersFound = new();
+    readonly List<Runner> runnersFound = new();
+    readonly List<ForceFightZone> zonesFound = new();
+    SubtreeSearch? levelSearch;
 
     public bool ReviveDone { get; private set; }
 
@@ -204,14 +209,21 @@ public sealed class CoreController : CoreBehaviour
     // ---- states ----
 
     // The free runners placed can all join: the crowd and every fight get room for them now, not in the run.
-    static void ReserveForTheRun(Node container, CrowdRunners crowd)
+    // The runners and zones were found with the gates, before the spawners ran: the spawners add their
+    // figures under the container itself, so those are read at its top level only.
+    void ReserveForTheRun(Node container, int placedBefore, CrowdRunners crowd)
     {
         int joiners = 0;
-        foreach (var runner in container.GetComponentsInChildren<Runner>())
+        foreach (var runner in runnersFound)
             if (runner.runnerTriggerPickupHangler) joiners++;
+        var kids = container.Children;
+        for (int i = placedBefore; i < kids.Count; i++)
+        {
+            var runner = kids[i].ActiveSelf ? kids[i].GetComponent<Runner>() : null;
+            if (runner && runner.runnerTriggerPickupHangler) joiners++;
+        }
         int room = crowd.ReserveJoiners(joiners);
-        foreach (var zone in container.GetComponentsInChildren<ForceFightZone>(true))
-            zone.ReserveTables(room);
+        foreach (var zone in zonesFound) zone.ReserveTables(room);
     }
 
     void EnterWarmup()
@@ -231,14 +243,33 @@ public sealed class CoreController : CoreBehaviour
         CreatePlayer(coreDef);
 
         var container = dynamicCont!;
-        foreach (var doors in container.GetComponentsInChildren<Doors>())
-            doors.InitCrowd(CurrentPlayer!.crowd!);
-        foreach (var spawner in container.GetComponentsInChildren<AISpawner>())
-            spawner.Spawn(container, CurrentPlayer!.crowd!);
-        ReserveForTheRun(container, CurrentPlayer!.crowd!);
+        // One walk over the level as built, for the gates, the spawners, and the runners and fight zones the run must make room for.
+        ClearFound();
+        levelSearch ??= new SubtreeSearch().Find(doorsFound, false).Find(spawnersFound, false).Find(runnersFound, false).Find(zonesFound, true);
+        levelSearch.Run(container);
+        long shape = World!.StructureVersion;
+        foreach (var doors in doorsFound) doors.InitCrowd(CurrentPlayer!.crowd!);
+        if (World.StructureVersion != shape)
+        {
+            // Arming the gates changed the tree: the spawners are searched for again, as the level stands now.
+            spawnersFound.Clear();
+            SubtreeSearch.Collect(container, false, spawnersFound);
+        }
+        int placedBefore = container.ChildCount;
+        foreach (var spawner in spawnersFound) spawner.Spawn(container, CurrentPlayer!.crowd!);
+        ReserveForTheRun(container, placedBefore, CurrentPlayer!.crowd!);
+        ClearFound();
 
         if (cam) cam.Warmup();
         onWarmup.Invoke();
+    }
+
+    void ClearFound()
+    {
+        doorsFound.Clear();
+        spawnersFound.Clear();
+        runnersFound.Clear();
+        zonesFound.Clear();
     }
 
     void CleanUp()

@@ -15,12 +15,20 @@ public sealed class CopyRestorer
 {
     readonly TemplateShape shape;
     readonly EngineObject[] objects;
+    // The same objects typed, so a restore reads them without a cast per object.
+    readonly Node[] nodes;
+    readonly Component[] components;
     Dictionary<EngineObject, EngineObject>? dataMap;
 
     CopyRestorer(TemplateShape shape, EngineObject[] objects)
     {
         this.shape = shape;
         this.objects = objects;
+        int n = shape.Nodes.Length;
+        nodes = new Node[n];
+        components = new Component[shape.Components.Length];
+        for (int i = 0; i < n; i++) nodes[i] = (Node)objects[i];
+        for (int i = 0; i < components.Length; i++) components[i] = (Component)objects[n + i];
     }
 
     /// <summary>Pairs a fresh copy with its template, object by object; the copy must not have changed yet.</summary>
@@ -45,20 +53,21 @@ public sealed class CopyRestorer
 
     public void Restore()
     {
-        var nodes = shape.Nodes;
-        var root = (Node)objects[0];
+        var made = shape.Nodes;
+        var copies = nodes;
+        var root = copies[0];
         if (!root.destroyed)
         {
             // Its owner places it, but no owner scales it or moves it to another layer.
-            root.LocalScale = nodes[0].LocalScale;
-            root.Layer = nodes[0].Layer;
+            root.LocalScale = made[0].LocalScale;
+            root.Layer = made[0].Layer;
         }
-        for (int i = 1; i < nodes.Length; i++)
+        for (int i = 1; i < made.Length; i++)
         {
-            var node = (Node)objects[i];
+            var node = copies[i];
             if (node.destroyed) continue;
-            var made = nodes[i];
-            var parent = (Node)objects[shape.Parents[i]];
+            var t = made[i];
+            var parent = copies[shape.Parents[i]];
             if (!ReferenceEquals(node.Parent, parent) && !parent.destroyed) node.SetParent(parent, false);
             // In the template's order, ahead of anything a creation hook added: children are walked, found and drawn in it.
             if (ReferenceEquals(node.Parent, parent))
@@ -67,21 +76,52 @@ public sealed class CopyRestorer
                 int k = shape.SiblingIndexes[i];
                 if (k < kids.Count && !ReferenceEquals(kids[k], node)) node.SetSiblingIndex(k);
             }
-            node.SetLocalPositionAndRotation(made.LocalPosition, made.LocalRotation);
-            node.LocalScale = made.LocalScale;
-            node.Layer = made.Layer;
-            if (node.ActiveSelf != made.ActiveSelf) node.SetActive(made.ActiveSelf);
+            node.SetLocalPositionAndRotation(t.LocalPosition, t.LocalRotation);
+            node.LocalScale = t.LocalScale;
+            node.Layer = t.Layer;
+            if (node.ActiveSelf != t.ActiveSelf) node.SetActive(t.ActiveSelf);
         }
         var comps = shape.Components;
+        var copiers = shape.ComponentCopiers;
         for (int i = 0; i < comps.Length; i++)
         {
-            var c = (Component)objects[nodes.Length + i];
+            var c = components[i];
             if (c.destroyed) continue;
-            shape.ComponentCopiers[i](comps[i], c, this);
+            copiers[i](comps[i], c, this);
             c.OnRestored();
             if (c.Enabled != comps[i].Enabled) c.Enabled = comps[i].Enabled;
         }
     }
+
+    /// <summary>
+    /// True while the copy's tree holds exactly its own nodes, alive and in the template's order, each with
+    /// exactly its own components: a walk over the copy then meets what a walk over the template meets.
+    /// </summary>
+    public bool OwnTreeOnly()
+    {
+        var made = shape.Nodes;
+        var copies = nodes;
+        var own = components;
+        for (int i = 0, k = 0; i < copies.Length; i++)
+        {
+            var node = copies[i];
+            var t = made[i];
+            if (node.destroyed || node.ChildList.Count != t.ChildList.Count) return false;
+            var comps = node.components;
+            if (comps.Count != t.components.Count) return false;
+            for (int j = 0; j < comps.Count; j++)
+                if (!ReferenceEquals(comps[j], own[k++])) return false;
+            if (i == 0) continue;
+            var parent = copies[shape.Parents[i]];
+            if (!ReferenceEquals(node.Parent, parent) || !ReferenceEquals(parent.ChildList[shape.SiblingIndexes[i]], node)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The copy's own components, in the order a walk over its tree meets them.</summary>
+    public int ComponentCount => shape.Components.Length;
+
+    public Component ComponentAt(int index) => components[index];
 
     /// <summary>The copy's object matching a template object; anything outside the template is kept.</summary>
     internal EngineObject? Map(EngineObject? o)

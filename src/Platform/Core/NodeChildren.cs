@@ -14,6 +14,9 @@ internal sealed class NodeChildren : IReadOnlyList<Node>, ICollection<Node>
 
     public int Count => count;
 
+    /// <summary>The children as they stand, for walks that read them without the list's checks.</summary>
+    internal ReadOnlySpan<Node?> Span => new(items, head, count);
+
     public Node this[int index]
     {
         get
@@ -38,7 +41,21 @@ internal sealed class NodeChildren : IReadOnlyList<Node>, ICollection<Node>
         count++;
     }
 
-    public int IndexOf(Node node) => count == 0 ? -1 : Array.IndexOf(items, node, head, count) is var i && i >= 0 ? i - head : -1;
+    // Where the last search found its child: a pool's container hands out and takes back its hundreds of
+    // copies in runs, so the next one looked for is most often just beside it.
+    int hint;
+
+    // By reference, without the virtual equality call per child, from the last place found on and round.
+    public int IndexOf(Node node)
+    {
+        var a = items;
+        int from = head + Math.Min(hint, count), end = head + count;
+        for (int i = from; i < end; i++)
+            if (ReferenceEquals(a[i], node)) return hint = i - head;
+        for (int i = head; i < from; i++)
+            if (ReferenceEquals(a[i], node)) return hint = i - head;
+        return -1;
+    }
 
     public bool Remove(Node node)
     {

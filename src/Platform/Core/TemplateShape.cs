@@ -74,6 +74,10 @@ internal sealed class TemplateShape
 
         public Copier For(Type t) => byType.GetOrAdd(t, static t => t.Assembly == typeof(Component).Assembly ? Compile(t) : none);
 
+        static readonly MethodInfo unsafeAs = typeof(Unsafe).GetMethods().Single(m => m.Name == nameof(Unsafe.As) && m.GetGenericArguments().Length == 1);
+
+        internal static Expression Unchecked(Expression o, Type t) => Expression.Call(unsafeAs.MakeGenericMethod(t), o);
+
         // (from, to, restorer) => { to.f = from.f; to.r = (R)restorer.Map(from.r); to.list = restorer.List(from.list, to.list); ... }
         internal static Copier Compile(Type t)
         {
@@ -82,10 +86,11 @@ internal sealed class TemplateShape
             var restorer = Expression.Parameter(typeof(CopyRestorer), "restorer");
             var src = Expression.Variable(t, "src");
             var dst = Expression.Variable(t, "dst");
+            // Both are of type t (a copy's component has its template's type): read as one without a checked cast.
             var body = new List<Expression>
             {
-                Expression.Assign(src, Expression.Convert(from, t)),
-                Expression.Assign(dst, Expression.Convert(to, t)),
+                Expression.Assign(src, Unchecked(from, t)),
+                Expression.Assign(dst, Unchecked(to, t)),
             };
             foreach (var plan in NodeCloner.PlanFor(t))
             {

@@ -15,6 +15,9 @@ public sealed class PooledObject : Component
     /// <summary>Brings the copy back to what its template made, each time it returns to its pool.</summary>
     internal CopyRestorer? restorer;
 
+    // The restorer's components that listen, in walk order; made at the first use of a pooled copy.
+    Component[]? ownListeners;
+
     /// <summary>Pool owning this copy; -1 for none (always so on the template).</summary>
     public int PoolId => poolId;
 
@@ -27,7 +30,7 @@ public sealed class PooledObject : Component
         var listeners = ScratchList<PooledObjectListener>.Rent();
         try
         {
-            Node.GetComponentsInChildren(false, listeners);
+            FindListeners(listeners);
             for (int i = 0; i < listeners.Count; i++) listeners[i].OnReset();
         }
         finally { ScratchList<PooledObjectListener>.Return(listeners); }
@@ -39,10 +42,57 @@ public sealed class PooledObject : Component
         var listeners = ScratchList<PooledObjectListener>.Rent();
         try
         {
-            Node.GetComponentsInChildren(false, listeners);
+            FindListeners(listeners);
             for (int i = 0; i < listeners.Count; i++) listeners[i].OnRelease();
         }
         finally { ScratchList<PooledObjectListener>.Return(listeners); }
+    }
+
+    // Whether the template holds pooled copies below its root; known at the first look.
+    bool? nestsCopies;
+
+    /// <summary>
+    /// True while nothing below this copy's root can be another pooled copy: it holds only its own nodes
+    /// and components, and its template pools nothing below its root.
+    /// </summary>
+    internal bool HoldsNoOtherCopy()
+    {
+        var r = restorer;
+        if (r is null) return false;
+        if (nestsCopies is null)
+        {
+            bool nests = false;
+            for (int i = 0; i < r.ComponentCount && !nests; i++)
+                nests = r.ComponentAt(i) is PooledObject p && !ReferenceEquals(p, this);
+            nestsCopies = nests;
+        }
+        return nestsCopies == false && r.OwnTreeOnly();
+    }
+
+    // The listeners on live nodes of the copy. While the copy holds only its own nodes and components,
+    // those are known from its template: no search over the tree, which a level does for hundreds of copies.
+    void FindListeners(List<PooledObjectListener> found)
+    {
+        var r = restorer;
+        // A switched-off copy (one handed out inactive) has no live listener: the search would find none.
+        if (Node.World is not null && !Node.ActiveInHierarchy) return;
+        if (r is null || Node.World is null || !r.OwnTreeOnly())
+        {
+            Node.GetComponentsInChildren(false, found);
+            return;
+        }
+        if (ownListeners is null)
+        {
+            var comps = new List<Component>();
+            for (int i = 0; i < r.ComponentCount; i++)
+                if (r.ComponentAt(i) is PooledObjectListener) comps.Add(r.ComponentAt(i));
+            ownListeners = comps.ToArray();
+        }
+        for (int i = 0; i < ownListeners.Length; i++)
+        {
+            var c = ownListeners[i];
+            if (!c.IsDestroyed && c.Node.ActiveInHierarchy) found.Add((PooledObjectListener)c);
+        }
     }
 
     public void AddToPool(int poolId) => this.poolId = poolId;

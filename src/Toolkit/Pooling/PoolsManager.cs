@@ -95,7 +95,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
             if (manager)
             {
                 var copy = manager.GetObjectFromPrefab(pooled, parent, position, rotation, startActive);
-                return Counterpart(prefab, copy.Node);
+                return OwnCounterpart(prefab, copy);
             }
             Log.Warning("Trying to instantiate a pooled object whereas ther is no PoolsManager in the scene");
         }
@@ -140,7 +140,9 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         var found = ScratchList<PooledObject>.Rent();
         try
         {
-            parent.GetComponentsInChildren(true, found);
+            // What GetComponentsInChildren(true) finds, in its order, without its costs: a level holds thousands of
+            // nodes, most of them inside copies that hold nothing else, so the walk does not go below those.
+            SubtreeSearch.Collect(parent, true, found, holdsNoOtherCopy);
             for (int i = 0; i < found.Count; i++)
             {
                 // Read at release time: an ancestor's listeners may already have put a nested copy back.
@@ -150,6 +152,8 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         }
         finally { ScratchList<PooledObject>.Return(found); }
     }
+
+    static readonly Func<PooledObject, bool> holdsNoOtherCopy = static p => p.HoldsNoOtherCopy();
 
     /// <summary>Steps of a routine that releases <paramref name="go"/> after <paramref name="delay"/> game seconds; start it on a component of your own.</summary>
     public static IEnumerator<object?> DelayReleaseObject(Node go, float delay)
@@ -354,6 +358,24 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         Component c => c.Node,
         _ => throw new ArgumentException("A template is a node or a component on one", nameof(prefab)),
     };
+
+    // Counterpart, read from what the copy was made with while its root still holds those components first,
+    // in order: the component a type count would find is then its own clone, without reading the others.
+    static T OwnCounterpart<T>(T prefab, PooledObject copy) where T : EngineObject
+    {
+        var r = copy.restorer;
+        if (prefab is Node || r is null) return Counterpart(prefab, copy.Node);
+        var original = (Component)(object)prefab;
+        var templateComponents = original.Node.Components;
+        int at = -1;
+        for (int i = 0; i < templateComponents.Count && at < 0; i++)
+            if (ReferenceEquals(templateComponents[i], original)) at = i;
+        var copyComponents = copy.Node.Components;
+        if (at < 0 || at >= copyComponents.Count || at >= r.ComponentCount) return Counterpart(prefab, copy.Node);
+        for (int i = 0; i <= at; i++)
+            if (!ReferenceEquals(copyComponents[i], r.ComponentAt(i))) return Counterpart(prefab, copy.Node);
+        return (T)(object)copyComponents[at];
+    }
 
     /// <summary>The object of <paramref name="copy"/> matching <paramref name="prefab"/> on its template's root.</summary>
     static T Counterpart<T>(T prefab, Node copy) where T : EngineObject

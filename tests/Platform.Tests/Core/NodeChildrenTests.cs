@@ -19,6 +19,7 @@ public class NodeChildrenTests
     public void Children_keep_the_order_a_plain_list_would(string pattern, int kind)
     {
         var rng = new Random(kind);
+        var look = new Random(100 + kind);
         var made = Enumerable.Range(0, 64).Select(i => new Node("N" + i)).ToArray();
         var list = new NodeChildren();
         var expected = new List<Node>();
@@ -53,6 +54,12 @@ public class NodeChildrenTests
             Assert.Equal(expected.Count, list.Count);
             Assert.True(expected.SequenceEqual(list), $"{pattern}: order differs at step {step}");
             if (expected.Count > 0) Assert.Equal(expected.Count - 1, list.IndexOf(expected[^1]));
+            // Searches start where the last one found its child: any child is still found at its place.
+            if (expected.Count > 0)
+            {
+                var any = expected[look.Next(expected.Count)];
+                Assert.Equal(expected.IndexOf(any), list.IndexOf(any));
+            }
         }
         Assert.False(list.Remove(new Node("stranger")));
     }

@@ -164,6 +164,51 @@ public class PoolsManagerTests : PoolTest
         AssertPoolConsistent(manager.Pools[coin.Node.InstanceId]);
     }
 
+    /// <summary>
+    /// Releasing a level's copies releases every handed-out copy a search of the level finds, in its order,
+    /// whether a copy holds only its own nodes or a level put other copies deep inside it.
+    /// </summary>
+    [Fact]
+    public void ReleaseAllPooledChildrenReleasesInTheOrderASearchFindsThem()
+    {
+        var manager = CreateManager();
+        var figure = Template("Figure");
+        figure.Node.AddComponent<OrderProbe>();
+        new Node("Visual", figure.Node);
+        var coin = Template("Coin");
+        coin.Node.AddComponent<OrderProbe>();
+        var section = world.CreateNode("Section", level);
+        for (int life = 1; life <= 2; life++)
+        {
+            // A second life too: then the copies have been restored once and read their own trees.
+            var a = Get(manager, figure, level);
+            Get(manager, coin, section);
+            var b = Get(manager, figure, level);
+            Get(manager, coin, b.Node.GetChild(0)); // deep inside a figure
+            Get(manager, figure, level);
+            var c = Get(manager, figure, level, active: false);
+            Get(manager, coin, c.Node);
+            Get(manager, coin, a.Node);
+            var log = new List<string>();
+            var expected = new List<string>();
+            foreach (var p in level.GetComponentsInChildren<PooledObject>(true))
+            {
+                var probe = p.Node.GetComponent<OrderProbe>()!;
+                probe.log = log;
+                probe.label = p.Node.Name;
+                // Listeners of a switched-off copy hear nothing, but it goes back all the same.
+                if (p.Node.ActiveInHierarchy) expected.Add("release " + p.Node.Name);
+            }
+
+            PoolsManager.ReleaseAllPooledChildren(level);
+
+            Assert.True(expected.SequenceEqual(log), $"life {life}: {string.Join(", ", log)}");
+            Assert.Empty(level.GetComponentsInChildren<PooledObject>(true));
+            Assert.Equal(0, section.ChildCount);
+            Assert.Empty(Warnings);
+        }
+    }
+
     [Fact]
     public void ClearingRestartsNumberingKeepsThePoolAndDestroysCopiesQuietly()
     {
@@ -245,6 +290,38 @@ public class PoolsManagerTests : PoolTest
 
         manager.SaveCurrentToPreloading();
         Assert.Equal(new[] { ("Runner", 5), ("Coin", 1) }, manager.preloadPrefabs.Select(p => (p.prefab!.Node.Name, p.preloadCount)));
+    }
+
+    /// <summary>
+    /// The component handed back for a template's component is the copy's one of the same type and rank
+    /// among its type, also when a level removed one of the copy's components or put one before them.
+    /// </summary>
+    [Theory]
+    [InlineData("as made", -1, false, "second")]
+    [InlineData("the first of its type removed", 1, false, "third")]
+    [InlineData("the first of its type removed, another added", 1, true, "third")]
+    [InlineData("the root's first component removed", 0, false, "second")]
+    public void InstantiatePrefabReturnsTheCopysComponentOfTheSameTypeAndRank(string change, int removed, bool readded, string expected)
+    {
+        var manager = CreateManager();
+        var runner = Template("Runner");
+        runner.Node.AddComponent<OrderProbe>().label = "first";
+        var wanted = runner.Node.AddComponent<OrderProbe>();
+        wanted.label = "second";
+        runner.Node.AddComponent<OrderProbe>().label = "third";
+        var copy = PoolsManager.InstantiatePrefab(runner, level, Vec3.Zero, Quat.Identity, true);
+        if (removed >= 0)
+        {
+            // A level's change to the copy, kept over its release: a removed component does not come back.
+            Component victim = removed == 0 ? copy.Node.GetComponent<PoolProbe>()! : copy.Node.Components.OfType<OrderProbe>().First();
+            EngineObject.DestroyImmediate(victim);
+            if (readded) copy.Node.AddComponent<OrderProbe>().label = "added";
+        }
+        PoolsManager.ReleasePooledObject(copy);
+
+        var again = PoolsManager.InstantiatePrefab(wanted, level, Vec3.Zero, Quat.Identity, true);
+        Assert.Same(copy.Node, again.Node);
+        Assert.True(expected == again.label, $"{change}: {again.label}");
     }
 
     [Fact]
