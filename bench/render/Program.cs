@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Landslide.Platform;
 using Landslide.RenderBench;
 
-// Usage: landslide-render-bench [--collect] [--profile] [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug]
+// Usage: landslide-render-bench [--collect] [--check-particles] [--profile] [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug]
 // Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
 // Then draws the same scene's figures with one raylib call per part (the baseline) and prints the ratio.
 // With --screenshot it saves what the benchmark draws instead of timing it.
@@ -38,6 +38,9 @@ if (args.Contains("--collect"))
     CollectTiming.Run(content, scene, frames);
     return 0;
 }
+// --check-particles: the batched particles against one quad at a time, pixel for pixel.
+// A second, large run takes the batch past one mesh's worth of quads.
+if (args.Contains("--check-particles")) return ParticleCheck.Run(width, height, 64, 12) | ParticleCheck.Run(width, height, 3, 7000);
 bool baseline = shot is null && !args.Contains("--no-baseline");
 // --profile: where the game's own part of the frame goes, by component and stage.
 TimingProbe? timing = args.Contains("--profile") && shot is null ? new TimingProbe() : null;

@@ -70,17 +70,19 @@ public sealed unsafe class FxaaPass
         windowWidth = width;
         windowHeight = height;
         int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
-        Fit(ref target, w, h);
+        // Read whole texels only (the filter's fetches, the plain copy at its own size): point sampling
+        // gives the same pixels there as bilinear and is far cheaper on the software rasteriser.
+        Fit(ref target, w, h, TextureFilter.Point);
         Raylib.BeginTextureMode(target);
         return (w, h);
     }
 
-    static void Fit(ref RenderTexture2D t, int w, int h)
+    static void Fit(ref RenderTexture2D t, int w, int h, TextureFilter filter)
     {
         if (t.Id != 0 && t.Texture.Width == w && t.Texture.Height == h) return;
         if (t.Id != 0) Raylib.UnloadRenderTexture(t);
         t = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(t.Texture, filter);
     }
 
     /// <summary>
@@ -115,7 +117,7 @@ public sealed unsafe class FxaaPass
         // Smaller than the window: filter at the picture's own size (the filter reads whole texels),
         // then one bilinear stretch, the cheapest filtered read there is. The stretch reads a texel
         // around each pixel's place, so the filter leaves out a hole two texels smaller.
-        Fit(ref filtered, w, h);
+        Fit(ref filtered, w, h, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(filtered);
         Filtered(hole.Scaled((float)w / windowWidth).Inset(2).Around(w, h, pieces), pieces, plainRows);
         Raylib.EndTextureMode();

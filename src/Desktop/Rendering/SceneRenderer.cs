@@ -19,6 +19,7 @@ public sealed class SceneRenderer
     readonly ShadowProgram shadowProgram = new();
     readonly TextureLibrary textures;
     readonly Texture2D dot;
+    readonly ParticleBatch particles;
     readonly RenderInstance[] single = new RenderInstance[1];
     RenderInstance[] near = new RenderInstance[256], far = new RenderInstance[256];
     readonly Camera3D placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -30,6 +31,7 @@ public sealed class SceneRenderer
     {
         this.textures = textures;
         dot = SoftDot.Create();
+        particles = new ParticleBatch(dot);
         if (!program.IsValid) Log.Warning("The instancing shader did not compile; meshes will not show");
     }
 
@@ -73,18 +75,25 @@ public sealed class SceneRenderer
         // coplanar pieces (a disc on the road) still come out on top as they always did.
         var batches = scene.Batches;
         Vec3 eyeAt = camera.Node.Position, forward = camera.Node.Forward;
+        // What the panel hides is left out before the rasteriser spends any vertex work on it.
+        var cover = new CoveredArea(eye, camera.Node.Rotation, camera.fieldOfView, camera.nearClip, width, height, hole);
+        CoveredInstances = 0;
+        // Opaque copies are written whole: blending them would only read back what they cover.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var batch in batches)
-            if (batch.Count > 0 && FrontToBack(batch.Mesh)) DrawOpaque(batch, eyeAt, forward, pixelsPerUnit);
+            if (batch.Count > 0 && FrontToBack(batch.Mesh)) DrawOpaque(batch, eyeAt, forward, pixelsPerUnit, cover);
         foreach (var batch in batches)
-            if (batch.Count > 0 && !FrontToBack(batch.Mesh)) DrawOpaque(batch, eyeAt, forward, pixelsPerUnit);
+            if (batch.Count > 0 && !FrontToBack(batch.Mesh)) DrawOpaque(batch, eyeAt, forward, pixelsPerUnit, cover);
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         // The rasteriser's threads start on the solid scene while the see-through things are issued.
         GlFlush.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        shadowProgram.Draw(meshes.Get(PrimitiveMesh.Plane), scene.Shadows.Instances);
-        DrawTransparents(scene, camera, overlays);
+        shadowProgram.Draw(meshes.Get(PrimitiveMesh.Plane), Uncovered(scene.Shadows.Instances, cover));
+        DrawTransparents(scene, camera, overlays, cover);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -145,45 +154,62 @@ public sealed class SceneRenderer
 
     static Vec3 Abs(Vec3 v) => new(MathF.Abs(v.x), MathF.Abs(v.y), MathF.Abs(v.z));
 
+    /// <summary>Copies of the last frame left out as wholly under an opaque panel.</summary>
+    public int CoveredInstances { get; private set; }
+
     /// <summary>
     /// One opaque batch; copies small on screen take the mesh's low-detail form where it has one. The
     /// software rasteriser's cost follows the triangle count far more than the pixels covered, and a
     /// figure a few dozen pixels tall shows no difference between six sides and four.
     /// </summary>
-    void DrawOpaque(RenderBatch batch, Vec3 eye, Vec3 forward, float pixelsPerUnit)
+    void DrawOpaque(RenderBatch batch, Vec3 eye, Vec3 forward, float pixelsPerUnit, in CoveredArea cover)
     {
         var all = batch.Instances;
         var low = meshes.GetLowDetail(batch.Mesh);
-        if (low is null && !FrontToBack(batch.Mesh))
+        bool sorted = FrontToBack(batch.Mesh);
+        if (low is null && !sorted && !cover.Active)
         {
             program.Draw(meshes.Get(batch.Mesh), all, batch.Unlit);
             return;
         }
-        if (near.Length < all.Length)
-        {
-            near = new RenderInstance[Math.Max(all.Length, near.Length * 2)];
-            far = new RenderInstance[near.Length];
-        }
-        if (low is null)
-        {
-            all.CopyTo(near);
-            SortNearFirst(near.AsSpan(0, all.Length), eye, forward);
-            program.Draw(meshes.Get(batch.Mesh), near.AsSpan(0, all.Length), batch.Unlit);
-            return;
-        }
+        Reserve(all.Length);
         int n = 0, f = 0;
         foreach (ref readonly var inst in all)
         {
-            if (IsSmallOnScreen(batch.Mesh, inst, eye, forward, pixelsPerUnit)) far[f++] = inst;
+            PrimitiveMeshInfo.WorldBoundingSphere(batch.Mesh, inst, out var c, out float radius);
+            if (cover.Hides(c, radius)) { CoveredInstances++; continue; }
+            if (low is not null && IsSmallOnScreen(c, radius, eye, forward, pixelsPerUnit)) far[f++] = inst;
             else near[n++] = inst;
         }
-        if (FrontToBack(batch.Mesh))
+        if (sorted)
         {
             SortNearFirst(near.AsSpan(0, n), eye, forward);
             SortNearFirst(far.AsSpan(0, f), eye, forward);
         }
         program.Draw(meshes.Get(batch.Mesh), near.AsSpan(0, n), batch.Unlit);
-        program.Draw(low.Value, far.AsSpan(0, f), batch.Unlit);
+        if (low is not null) program.Draw(low.Value, far.AsSpan(0, f), batch.Unlit);
+    }
+
+    void Reserve(int count)
+    {
+        if (near.Length >= count) return;
+        near = new RenderInstance[Math.Max(count, near.Length * 2)];
+        far = new RenderInstance[near.Length];
+    }
+
+    /// <summary>The shadow discs not wholly under the panel (a disc's square reaches 0.71 of its diameter out).</summary>
+    ReadOnlySpan<RenderInstance> Uncovered(ReadOnlySpan<RenderInstance> discs, in CoveredArea cover)
+    {
+        if (!cover.Active) return discs;
+        Reserve(discs.Length);
+        int n = 0;
+        foreach (ref readonly var d in discs)
+        {
+            // The disc is drawn lifted a little off the ground: a margin covers that.
+            if (cover.Hides(d.position, 0.7072f * MathF.Max(MathF.Abs(d.scale.x), MathF.Abs(d.scale.z)) + 0.05f)) continue;
+            near[n++] = d;
+        }
+        return near.AsSpan(0, n);
     }
 
     /// <summary>Meshes drawn before the rest and nearest first: people and their caps, which never lie flush with anything.</summary>
@@ -208,7 +234,12 @@ public sealed class SceneRenderer
     public static bool IsSmallOnScreen(PrimitiveMesh mesh, in RenderInstance at, Vec3 eye, Vec3 forward, float pixelsPerUnit)
     {
         PrimitiveMeshInfo.WorldBoundingSphere(mesh, at, out var c, out float radius);
-        float depth = Vec3.Dot(c - eye, forward);
+        return IsSmallOnScreen(c, radius, eye, forward, pixelsPerUnit);
+    }
+
+    static bool IsSmallOnScreen(Vec3 center, float radius, Vec3 eye, Vec3 forward, float pixelsPerUnit)
+    {
+        float depth = Vec3.Dot(center - eye, forward);
         return depth > 0f && 2f * radius * pixelsPerUnit < LowDetailPixels * depth;
     }
 
@@ -290,7 +321,7 @@ public sealed class SceneRenderer
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    void DrawTransparents(RenderScene scene, Camera camera, IWorldOverlays? overlays)
+    void DrawTransparents(RenderScene scene, Camera camera, IWorldOverlays? overlays, in CoveredArea cover)
     {
         Vec3 right = camera.Node.Rotation * Vec3.Right, up = camera.Node.Rotation * Vec3.Up;
         var items = scene.Transparents;
@@ -303,10 +334,13 @@ public sealed class SceneRenderer
                 (i >= items.Length || DrawsBefore(overlays!.SortingOrder(k), overlays.Depth(k), items[i].SortingOrder, items[i].Depth));
             if (overlayNext)
             {
+                particles.Flush();
                 overlays!.Draw(k++, camera);
                 continue;
             }
             ref readonly var t = ref items[i++];
+            // Systems in a row go out together; anything else between them draws in its place.
+            if (t.Kind != TransparentKind.Particles) particles.Flush();
             switch (t.Kind)
             {
                 case TransparentKind.Mesh:
@@ -320,10 +354,11 @@ public sealed class SceneRenderer
                     DrawSprite(t.Sprite!, t.Instance);
                     break;
                 case TransparentKind.Particles:
-                    DrawParticles(t.Particles!, right, up);
+                    particles.Add(t.Particles!.Particles, right, up, cover);
                     break;
             }
         }
+        particles.Flush();
     }
 
     /// <summary>Order of see-through things: by sorting order, then far before near; ties keep the first list first.</summary>
@@ -341,26 +376,11 @@ public sealed class SceneRenderer
         QuadBatch.End();
     }
 
-    void DrawParticles(ParticleSystem system, Vec3 right, Vec3 up)
-    {
-        var particles = system.Particles;
-        if (particles.Length == 0) return;
-        QuadBatch.Begin(dot, particles.Length);
-        for (int i = 0; i < particles.Length; i++)
-        {
-            if (i > 0 && i % 4096 == 0) { QuadBatch.End(); QuadBatch.Begin(dot, particles.Length - i); }
-            ref readonly var p = ref particles[i];
-            float h = p.size * 0.5f;
-            Vec3 hx = right * h, hy = up * h;
-            QuadBatch.Quad(V(p.position - hx - hy), V(p.position + hx - hy), V(p.position + hx + hy), V(p.position - hx + hy), p.color);
-        }
-        QuadBatch.End();
-    }
-
     static Vector3 V(Vec3 v) => new(v.x, v.y, v.z);
 
     public void Unload()
     {
+        particles.Unload();
         meshes.Unload();
         program.Unload();
         shadowProgram.Unload();
