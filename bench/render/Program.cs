@@ -103,7 +103,7 @@ try
     // call; held at the scale the game's run ended at, so both draw the same picture.
     float held = options.RenderScale ?? (scale.Success ? float.Parse(scale.Groups[1].Value, CultureInfo.InvariantCulture) : 1f);
     printed.GetStringBuilder().Clear();
-    Console.WriteLine(FormattableString.Invariant($"baseline: the same scene and renderer, one draw call per copy of a mesh and per shadow, scene scale held at {held:0.0#}"));
+    Console.WriteLine(FormattableString.Invariant($"baseline: the same scene and renderer, one draw call per copy of a mesh and per shadow, scene scale held at {held:0.0#} (its start-up line counts from this process's start)"));
     rc = WindowHost.Run(options with { PerObjectDrawing = true, RenderScale = held, BuildWorld = null });
     Console.SetOut(console);
     if (rc != 0) return rc;
