@@ -129,23 +129,27 @@ public sealed class CrowdSteering
         Vec3 wanted = origin + offset;
         float s = Mathx.MoveTowards(r.speed, r.targetSpeed, speedStep);
         r.speed = s;
-        // The normalised forward (or nothing) times the speed, component by component as the vector product does.
-        Vec3 v = new(0f * s, 0f * s, (alongForward ? 1f : 0f) * s);
         Vec3 d = wanted - here;
         float cx = Mathx.Clamp(d.x * responsiveness, -150f, 150f);
         float cz = d.z;
         r.offsetCorrectionSpeed = new Vec3(cx, 0f, cz);
-        v = new Vec3(v.x + cx, v.y, v.z + cz);
-        body.velocity = v;
+        // The normalised forward (or nothing) times the speed, component by component as the vector product does.
+        float vx = 0f * s + cx, vy = 0f * s, vz = (alongForward ? 1f : 0f) * s + cz;
+        // Component by component: a whole-vector store from three float stores stalls the load behind it.
+        body.velocity.x = vx;
+        body.velocity.y = vy;
+        body.velocity.z = vz;
 
         var figure = r.visual;
-        if (turnFigures && figure)
+        // Whether the figure is still there is asked when it turns: a look into it here would be a cache miss a member.
+        if (turnFigures && !ReferenceEquals(figure, null))
         {
             if (turns == figures.Length) Reserve(Math.Max(16, turns * 2));
             int i = turns++;
             // Step after step the same figures come in the same order: a store only when one changed.
             if (!ReferenceEquals(figures[i], figure)) figures[i] = figure;
-            looks[i] = v + Vec3.Forward;
+            // The velocity plus the forward (0, 0, 1), as the vector sum does.
+            looks[i] = new Vec3(vx + 0f, vy + 0f, vz + 1f);
         }
         return true;
     }
@@ -156,7 +160,11 @@ public sealed class CrowdSteering
         TakenLastStep = taken;
         int n = turns;
         Face(n);
-        for (int i = 0; i < n; i++) figures[i].Rotation = facing[i];
+        for (int i = 0; i < n; i++)
+        {
+            var figure = figures[i];
+            if (figure) figure.Rotation = facing[i];
+        }
         turns = 0;
     }
 
