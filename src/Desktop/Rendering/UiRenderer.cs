@@ -228,14 +228,24 @@ public sealed class UiRenderer : IWorldOverlays
             return;
         }
         Rect r = image.FilledRect(full, out Rect uv);
-        Rlgl.CheckRenderBatchLimit(16);
+        // A sliced picture's fill is a shorter copy of the whole picture, caps and all.
+        Span<Rect> slices = stackalloc Rect[9];
+        Span<Rect> sliceUv = stackalloc Rect[9];
+        var border = textures.Border(image.sprite);
+        int sliceCount = 1;
+        if (border.IsZero) { slices[0] = r; sliceUv[0] = uv; }
+        else sliceCount = NineSlice.Slice(r, border, tex.Width, tex.Height, slices, sliceUv);
+        Rlgl.CheckRenderBatchLimit(16 * sliceCount);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(QuadBatch.Quads);
         Rlgl.Color4ub(QuadBatch.Byte(color.r), QuadBatch.Byte(color.g), QuadBatch.Byte(color.b), QuadBatch.Byte(color.a));
         Span<Rect> pieces = stackalloc Rect[4];
-        int count = Rim(r, hole, pieces);
-        for (int k = 0; k < count; k++)
-            Piece(s, rect, r, uv, pieces[k].x, pieces[k].y, pieces[k].xMax, pieces[k].yMax);
+        for (int sl = 0; sl < sliceCount; sl++)
+        {
+            int count = Rim(slices[sl], hole, pieces);
+            for (int k = 0; k < count; k++)
+                Piece(s, rect, slices[sl], sliceUv[sl], pieces[k].x, pieces[k].y, pieces[k].xMax, pieces[k].yMax);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -302,6 +312,8 @@ public sealed class UiRenderer : IWorldOverlays
             if (item.WorldSpace || !item.OnScreen || item.Image is not { } image) continue;
             if (image.type != ImageType.Simple || QuadBatch.Byte(item.Color.a) != 255 || !AxisAligned(item)) continue;
             if (image.preserveAspect && !string.IsNullOrEmpty(image.sprite)) continue;
+            // A sliced picture's opaque part does not scale with its rectangle: never taken as covering.
+            if (!textures.Border(image.sprite).IsZero) continue;
             var tex = textures.Get(image.sprite);
             int inset = textures.OpaqueTexels(tex);
             if (inset < 0 || tex.Width <= 0 || tex.Height <= 0) continue;

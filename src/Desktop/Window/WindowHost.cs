@@ -87,6 +87,7 @@ public static class WindowHost
         {
             PerObjectDrawing = o.PerObjectDrawing,
         };
+        renderer.UseSpriteDefinitions(content.All<SpriteDef>());
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
         WavRecorder? recorder = null;
