@@ -227,14 +227,10 @@ public sealed class UiRenderer : IWorldOverlays
             DrawRadial(image, rect, full, s, tex, color);
             return;
         }
-        Rect r = image.FilledRect(full, out Rect uv);
-        // A sliced picture's fill is a shorter copy of the whole picture, caps and all.
         Span<Rect> slices = stackalloc Rect[9];
         Span<Rect> sliceUv = stackalloc Rect[9];
-        var border = textures.Border(image.sprite);
-        int sliceCount = 1;
-        if (border.IsZero) { slices[0] = r; sliceUv[0] = uv; }
-        else sliceCount = NineSlice.Slice(r, border, tex.Width, tex.Height, slices, sliceUv);
+        int sliceCount = image.Pieces(full, textures.Border(image.sprite), tex.Width, tex.Height, slices, sliceUv);
+        if (sliceCount == 0) return;
         Rlgl.CheckRenderBatchLimit(16 * sliceCount);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(QuadBatch.Quads);
