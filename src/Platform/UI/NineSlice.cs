@@ -7,6 +7,16 @@ namespace Landslide.Platform;
 /// </summary>
 public static class NineSlice
 {
+    /// <summary>Canvas units per border texel: 1 unless the rectangle is too small for its borders.</summary>
+    public static float Factor(Rect rect, SpriteBorder border)
+    {
+        float k = 1f;
+        int across = border.Left + border.Right, up = border.Bottom + border.Top;
+        if (across > rect.width) k = MathF.Min(k, rect.width / across);
+        if (up > rect.height) k = MathF.Min(k, rect.height / up);
+        return MathF.Max(k, 0f);
+    }
+
     /// <summary>
     /// Writes up to nine destination rectangles (in rect's space) and their texture parts (0..1, v up),
     /// row by row from the bottom-left, leaving out the empty ones; returns how many.
@@ -15,9 +25,7 @@ public static class NineSlice
     {
         if (rect.width <= 0f || rect.height <= 0f || texWidth <= 0 || texHeight <= 0) return 0;
         float l = border.Left, r = border.Right, b = border.Bottom, t = border.Top;
-        float k = 1f;
-        if (l + r > rect.width) k = MathF.Min(k, rect.width / (l + r));
-        if (b + t > rect.height) k = MathF.Min(k, rect.height / (b + t));
+        float k = Factor(rect, border);
         Span<float> xs = stackalloc float[] { rect.x, rect.x + l * k, rect.xMax - r * k, rect.xMax };
         Span<float> ys = stackalloc float[] { rect.y, rect.y + b * k, rect.yMax - t * k, rect.yMax };
         Span<float> us = stackalloc float[] { 0f, l / texWidth, 1f - r / texWidth, 1f };
