@@ -102,6 +102,8 @@ public static class WindowHost
         {
             Frames = o.StartupTime ? 1 : o.Frames ?? (o.ScreenshotPath is not null ? DefaultScreenshotFrames : null),
             ScreenshotPath = o.ScreenshotPath,
+            // A picture is of the moment its frame count names, not of how fast this machine draws.
+            FixedStep = o.ScreenshotPath is not null && !measuring ? FrameLoop.FirstStep : null,
             MeasureFrames = o.MeasureFrames ?? 0,
             Dev = o.Dev,
             AfterFrame = n =>

@@ -11,7 +11,7 @@ namespace Landslide.Desktop.Tests.Window;
 /// </summary>
 public sealed class SoundWindowRun : IDisposable
 {
-    // Screenshots run uncapped: on a fast machine 150 frames were under a second of game time.
+    // Screenshots step the game a sixtieth a frame: well over the second of sound the test needs.
     public const int Frames = 400;
     readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-sound-" + Guid.NewGuid().ToString("N"));
 
