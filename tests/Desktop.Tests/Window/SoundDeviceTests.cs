@@ -61,6 +61,8 @@ public sealed class SoundDeviceRun : IDisposable
         var bytes = heard.ToArray();
         Heard = new short[bytes.Length / 2];
         Buffer.BlockCopy(bytes, 0, Heard, 0, Heard.Length * 2);
+        // A game that never got as far as its recording says why, rather than leaving a missing file.
+        if (!File.Exists(wav)) throw new InvalidOperationException($"the game made no recording (exit {ExitCode}):\n{Errors}");
         Recorded = WavFile.Read(wav, out _, out _);
     }
 

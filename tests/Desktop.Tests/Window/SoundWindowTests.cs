@@ -70,6 +70,7 @@ public class SoundWindowTests(SoundWindowRun run) : IClassFixture<SoundWindowRun
     [Fact]
     public void The_window_records_what_its_mixer_plays()
     {
+        Assert.True(File.Exists(run.WavPath), $"no recording (exit {run.ExitCode})\n{run.Errors}");
         var samples = WavFile.Read(run.WavPath, out int channels, out int rate);
         Assert.Equal((2, AudioEngine.SampleRate), (channels, rate));
         // The title's tune from the first frame: well over a second of frames, and not silence.
