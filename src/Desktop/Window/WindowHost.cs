@@ -42,6 +42,7 @@ public static class WindowHost
             if (started is not null) started.SendApplicationQuit();
         });
         Raylib.InitWindow(o.Width, o.Height, Title);
+        X11Display.WindowOpened();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: the window could not be opened (is there a display?)");
