@@ -43,15 +43,14 @@ public sealed class SoundDeviceRun : IDisposable
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide.exe" : "landslide");
         var args = new List<string>();
         args.AddRange(["--frames", Frames.ToString(), "--data-dir", data, "--record-audio", wav]);
-        ExitCode = TestDisplay.RunWindow(() =>
         {
             using var game = Start(exe, args, run, onTestDisplay: true);
             var err = game.StandardError.ReadToEndAsync();
             _ = game.StandardOutput.ReadToEndAsync();
             if (!game.WaitForExit(TimeSpan.FromSeconds(120))) { game.Kill(true); throw new TimeoutException("the game did not finish"); }
             Errors = err.Result;
-            return game.ExitCode;
-        }, () => File.Exists(wav) && new FileInfo(wav).Length > 44);
+            ExitCode = game.ExitCode;
+        }
         Thread.Sleep(300);
         recorder.Kill();
         copying.Wait(TimeSpan.FromSeconds(5));

@@ -28,8 +28,6 @@ public sealed class SoundWindowRun : IDisposable
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide.exe" : "landslide");
         var args = new[] { "--screenshot", Path.Combine(dir, "shot.png"), "--frames", Frames.ToString(), "--data-dir", data, "--record-audio", WavPath };
         string errors = "";
-        string shot = Path.Combine(dir, "shot.png");
-        ExitCode = TestDisplay.RunWindow(() =>
         {
             var psi = TestDisplay.Use(new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
             foreach (var a in args) psi.ArgumentList.Add(a);
@@ -43,8 +41,8 @@ public sealed class SoundWindowRun : IDisposable
             }
             errors = stderr.Result;
             _ = stdout.Result;
-            return p.ExitCode;
-        }, () => File.Exists(shot));
+            ExitCode = p.ExitCode;
+        }
         Errors = errors;
     }
 
