@@ -5,9 +5,11 @@ using System.Text.RegularExpressions;
 using Landslide.Platform;
 using Landslide.RenderBench;
 
-// Usage: landslide-render-bench [--collect] [--check-particles] [--profile] [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug]
+// Usage: landslide-render-bench [--collect] [--check-particles] [--profile] [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug] [--per-object] [--check-per-object DIR [--control]] [--compare A B]
 // Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
-// Then draws the same scene's figures with one raylib call per part (the baseline) and prints the ratio.
+// Then draws the same scene again with one draw call per copy of a mesh and per shadow (the baseline) and
+// prints the ratio; then, as a second line, against raylib's immediate-mode shapes of the same figures.
+// --per-object draws (or times, or saves) the per-object way; --check-per-object DIR compares both pictures.
 // With --screenshot it saves what the benchmark draws instead of timing it.
 static string? Arg(string[] a, string name)
 {
@@ -32,6 +34,14 @@ if (Arg(args, "--size") is { } size && size.Split('x') is [var w, var h] && int.
     (width, height) = (pw, ph);
 
 string scene = Arg(args, "--scene") ?? "demo";
+// --compare A B: counts the pixels that differ between two saved pictures (a change that must not alter the picture).
+if (Array.IndexOf(args, "--compare") is int ci and >= 0 && ci + 2 < args.Length)
+{
+    Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+    var (differ, most, total) = PerObjectCheck.Compare(args[ci + 1], args[ci + 2]);
+    Console.WriteLine($"compare: {differ} of {total} pixels differ (largest channel difference {most})");
+    return differ == 0 ? 0 : 1;
+}
 // --collect: no window; the game's frame and the gathering of the drawing, timed headless.
 if (args.Contains("--collect"))
 {
@@ -48,46 +58,70 @@ TimingProbe? timing = args.Contains("--profile") && shot is null ? new TimingPro
 var printed = new StringWriter();
 var console = Console.Out;
 if (baseline) Console.SetOut(new TeeWriter(console, printed));
+int shotFrames = int.TryParse(Arg(args, "--frames"), out int sf) && sf > 0 ? sf : 30;
+var options = new WindowOptions
+{
+    Scene = scene,
+    ContentDir = content,
+    MeasureFrames = shot is null ? frames : null,
+    ScreenshotPath = shot,
+    Frames = shot is null ? null : shotFrames,
+    AntiAliasing = Arg(args, "--aa") switch
+    {
+        "none" => AntiAliasing.None,
+        "msaa" => AntiAliasing.Msaa4x,
+        _ => AntiAliasing.Fxaa,
+    },
+    DebugDrawing = args.Contains("--debug"),
+    RenderScale = float.TryParse(Arg(args, "--render-scale"), CultureInfo.InvariantCulture, out float rs) ? rs : null,
+    PerObjectDrawing = args.Contains("--per-object"),
+    Width = width,
+    Height = height,
+    BuildWorld = timing is null ? null : (world, lib) =>
+    {
+        world.Probe = timing;
+        timing.World = world;
+        SceneLoader.Load(world, lib, scene);
+    },
+};
 try
 {
-    int rc = WindowHost.Run(new WindowOptions
-    {
-        Scene = scene,
-        ContentDir = content,
-        MeasureFrames = shot is null ? frames : null,
-        ScreenshotPath = shot,
-        Frames = shot is null ? null : int.TryParse(Arg(args, "--frames"), out int sf) && sf > 0 ? sf : 30,
-        AntiAliasing = Arg(args, "--aa") switch
-        {
-            "none" => AntiAliasing.None,
-            "msaa" => AntiAliasing.Msaa4x,
-            _ => AntiAliasing.Fxaa,
-        },
-        DebugDrawing = args.Contains("--debug"),
-        RenderScale = float.TryParse(Arg(args, "--render-scale"), CultureInfo.InvariantCulture, out float rs) ? rs : null,
-        Width = width,
-        Height = height,
-        BuildWorld = timing is null ? null : (world, lib) =>
-        {
-            world.Probe = timing;
-            timing.World = world;
-            SceneLoader.Load(world, lib, scene);
-        },
-    });
+    // --check-per-object DIR: one frame instanced and drawn per object, pixel for pixel (--control: against no edge filter instead).
+    if (Arg(args, "--check-per-object") is { } folder)
+        return PerObjectCheck.Run(options with { MeasureFrames = null, ScreenshotPath = null, Frames = shotFrames }, folder, args.Contains("--control"));
+    int rc = WindowHost.Run(options);
     if (timing is not null)
         foreach (var line in timing.Report(frames)) console.WriteLine(line);
+    if (rc != 0 || !baseline)
+    {
+        Console.SetOut(console);
+        return rc;
+    }
+    var game = Regex.Match(printed.ToString(), @"median ([0-9.]+) ms, p95 ([0-9.]+) ms");
+    var scale = Regex.Match(printed.ToString(), @"scene scale at the end ([0-9.]+)");
+    // The like-for-like baseline: the same scene, renderer, passes and pixels, every copy its own draw
+    // call; held at the scale the game's run ended at, so both draw the same picture.
+    float held = options.RenderScale ?? (scale.Success ? float.Parse(scale.Groups[1].Value, CultureInfo.InvariantCulture) : 1f);
+    printed.GetStringBuilder().Clear();
+    Console.WriteLine(FormattableString.Invariant($"baseline: the same scene and renderer, one draw call per copy of a mesh and per shadow, scene scale held at {held:0.0#} (its start-up line counts from this process's start)"));
+    rc = WindowHost.Run(options with { PerObjectDrawing = true, RenderScale = held, BuildWorld = null });
     Console.SetOut(console);
-    if (rc != 0 || !baseline) return rc;
-    var m = Regex.Match(printed.ToString(), @"median ([0-9.]+) ms, p95 ([0-9.]+) ms");
+    if (rc != 0) return rc;
+    var single = Regex.Match(printed.ToString(), @"median ([0-9.]+) ms, p95 ([0-9.]+) ms");
+
     var (figures, camera) = PerObjectBaseline.Read(content, scene);
     var t = PerObjectBaseline.Run(figures, camera, width, height, frames);
     double median = t[t.Length / 2], p95 = t[(int)(t.Length * 0.95)];
-    Console.WriteLine(FormattableString.Invariant($"baseline: per-object raylib drawing of the same {figures.Count} figures, {frames} frames: median {median:F2} ms, p95 {p95:F2} ms, {1000 / median:F1} fps"));
-    if (m.Success)
+    Console.WriteLine(FormattableString.Invariant($"second baseline: raylib immediate-mode shapes (a cylinder and a sphere per figure, a cube for the road; no lighting, ground, shadows or edge filter), not the same picture: {figures.Count} figures, {frames} frames: median {median:F2} ms, p95 {p95:F2} ms, {1000 / median:F1} fps"));
+    if (game.Success && single.Success)
     {
-        double game = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        double gameP95 = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-        Console.WriteLine(FormattableString.Invariant($"ratio: the game's renderer draws {median / game:F2} times as fast as per-object drawing (median {game:F2} vs {median:F2} ms; p95 {gameP95:F2} vs {p95:F2} ms)"));
+        double g = Ms(game, 1), gp = Ms(game, 2), b = Ms(single, 1), bp = Ms(single, 2);
+        Console.WriteLine(FormattableString.Invariant($"ratio: the game's renderer draws the scene {b / g:F2} times as fast as the same scene drawn per object (median {g:F2} vs {b:F2} ms; p95 {gp:F2} vs {bp:F2} ms)"));
+    }
+    if (game.Success)
+    {
+        double g = Ms(game, 1), gp = Ms(game, 2);
+        Console.WriteLine(FormattableString.Invariant($"second ratio, against immediate-mode shapes (not the same picture): {median / g:F2} (median {g:F2} vs {median:F2} ms; p95 {gp:F2} vs {p95:F2} ms)"));
     }
     return 0;
 }
@@ -95,6 +129,8 @@ finally
 {
     try { Directory.Delete(data, true); } catch (IOException) { }
 }
+
+static double Ms(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
 /// <summary>Writes to the console and keeps a copy.</summary>
 sealed class TeeWriter(TextWriter a, TextWriter b) : TextWriter

@@ -1,6 +1,9 @@
 #!/usr/bin/env bash
 # Render benchmark: the demo scene (1,000 figures) at 540x960, 600 timed frames, uncapped.
-# Prints start-up time, frame-time median / 95th percentile / fps, and where the time goes.
+# Prints start-up time, frame-time median / 95th percentile / fps, and where the time goes; then the baseline,
+# the same scene through the same renderer and passes with one draw call per copy of a mesh and per shadow
+# (the same pixels: check with --check-per-object DIR), and the ratio; then a second ratio against raylib's
+# immediate-mode shapes of the figures alone (a cheaper, different picture, kept for comparison).
 # Runs under a virtual X server when there is no display (Mesa llvmpipe renders in software).
 # Extra arguments go to the runner (the first of a repeated option wins): --measure-frames N, --aa fxaa|msaa|none, --size WxH, --scene NAME,
 # --screenshot FILE [--frames N] (saves the Nth frame instead of timing), --render-scale S (holds the 3D scene at S of the window; otherwise it adapts),

@@ -15,6 +15,9 @@ public static class StepProfileScenario
         var encounters = new Encounters(shippedLeader: true);
         var dt = GameClock.DefaultFixedStep;
         var probe = new TimingProbe();
+        // The bare-array reference stepped beside the game, timed by the same probe: the stages read as
+        // shares of it stay comparable when the machine is busier in one run than in another.
+        var bare = new Baseline.BareStep();
         long pairs = 0, touching = 0, colliders = 0;
         for (int e = 0; e < 12 + count; e++)
         {
@@ -24,6 +27,9 @@ public static class StepProfileScenario
             for (int i = 0; i < OpponentStepBench.StepsPerEncounter; i++)
             {
                 scene.World.Frame(dt);
+                probe.Enter(null, "BareStep (reference)");
+                bare.Step(dt);
+                probe.Leave();
                 if (e < 12) continue;
                 var p = scene.World.Physics;
                 pairs += p.Broadphase.PairCount;
@@ -36,6 +42,10 @@ public static class StepProfileScenario
         Console.WriteLine($"time per step by source, {count} encounters of {OpponentStepBench.StepsPerEncounter} steps; per step " +
                           $"{colliders / steps:0} colliders, {pairs / steps:0} bounding pairs, " +
                           $"{touching / steps:0} trigger pairs touching:");
-        foreach (var line in probe.Report(count * OpponentStepBench.StepsPerEncounter)) Console.WriteLine(line);
+        int measured = count * OpponentStepBench.StepsPerEncounter;
+        foreach (var line in probe.Report(measured)) Console.WriteLine(line);
+        double physics = probe.MicrosecondsOf(w => w.StartsWith("Physics"), measured);
+        double reference = probe.MicrosecondsOf(w => w.StartsWith("BareStep"), measured);
+        Console.WriteLine($"physics stages together {physics:0.0} us, bare-array reference {reference:0.0} us, ratio {physics / reference:0.00}");
     }
 }

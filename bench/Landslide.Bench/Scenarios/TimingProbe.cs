@@ -41,6 +41,10 @@ public sealed class TimingProbe : IFrameProbe
         ticks.OrderByDescending(p => p.Value).Take(top).Select(p =>
             $"    {p.Value * 1e6 / Stopwatch.Frequency / steps,8:0.0} us  {calls[p.Key] / (double)steps,7:0.0} calls  {(p.Key.Item1 is null ? "" : p.Key.Item1.Name + ".")}{p.Key.Item2}");
 
+    /// <summary>Microseconds per step of the sources whose name passes the test.</summary>
+    public double MicrosecondsOf(Func<string, bool> what, int steps) =>
+        ticks.Where(p => what(p.Key.Item2)).Sum(p => p.Value) * 1e6 / Stopwatch.Frequency / steps;
+
     public void Clear()
     {
         ticks.Clear();

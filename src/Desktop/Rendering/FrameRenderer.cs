@@ -39,6 +39,13 @@ public sealed class FrameRenderer
     /// <summary>How far (texels) the edge filter reads from a pixel, and a stretch's texel on top.</summary>
     const int FilterReach = 8;
 
+    /// <summary>One draw call per copy instead of instancing (see <see cref="SceneRenderer.PerObjectDrawing"/>).</summary>
+    public bool PerObjectDrawing
+    {
+        get => scene.PerObjectDrawing;
+        set => scene.PerObjectDrawing = value;
+    }
+
     public void Draw(World world, Action? beforeWindow = null)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

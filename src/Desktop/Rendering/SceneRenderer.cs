@@ -38,6 +38,20 @@ public sealed class SceneRenderer
     public MeshLibrary Meshes => meshes;
 
     /// <summary>
+    /// Draws every copy of a mesh and every shadow with a draw call of its own instead of instancing
+    /// them: the same picture the plain way, for the render benchmark's baseline and the tests' check.
+    /// </summary>
+    public bool PerObjectDrawing
+    {
+        get => program.PerObject;
+        set
+        {
+            program.PerObject = value;
+            shadowProgram.PerObject = value;
+        }
+    }
+
+    /// <summary>
     /// Draws the 3D part of a frame; returns the camera used (null when the world has none). Pixels of
     /// <paramref name="hole"/> (y down) are covered later by something opaque: they keep the clear colour.
     /// </summary>

@@ -42,6 +42,13 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Per-object drawing (one draw call per copy, for measurements and checks): the same program with
+    /// the packed matrix as a uniform set before each call instead of an instance attribute.
+    /// </summary>
+    public static string PerObject(string instancedVertex) =>
+        instancedVertex.Replace("in mat4 instanceTransform;", "uniform mat4 instanceTransform;", StringComparison.Ordinal);
+
     public const string ColorFragment = """
         #version 330
         in vec4 fragColor;

@@ -6,14 +6,18 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace Landslide.Desktop;
 
-/// <summary>Blob shadows drawn as one instanced batch of flat squares, faded in the fragment shader.</summary>
+/// <summary>
+/// Blob shadows drawn as one instanced batch of flat squares, faded in the fragment shader; with
+/// <see cref="PerObject"/> on, one DrawMesh call per shadow with its matrix as a uniform (measurements and checks).
+/// </summary>
 public sealed unsafe class ShadowProgram
 {
     /// <summary>Lifts shadows off the ground they lie on, so they do not flicker with it.</summary>
     const float Lift = 0.02f;
 
-    readonly Shader shader;
-    readonly RMaterial material;
+    readonly Shader shader, single;
+    readonly RMaterial material, singleMaterial;
+    readonly int singleModel;
     Matrix4x4[] matrices = new Matrix4x4[256];
 
     public ShadowProgram()
@@ -23,7 +27,18 @@ public sealed unsafe class ShadowProgram
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+
+        single = Raylib.LoadShaderFromMemory(ShaderSources.PerObject(ShaderSources.ShadowVertex), ShaderSources.ShadowFragment);
+        single.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(single, "mvp");
+        // Set by hand per shadow: DrawMesh would fold the model matrix into mvp, and its corner is the shadow's strength.
+        single.Locs[(int)ShaderLocationIndex.MatrixModel] = -1;
+        singleModel = Raylib.GetShaderLocation(single, "instanceTransform");
+        singleMaterial = Raylib.LoadMaterialDefault();
+        singleMaterial.Shader = single;
     }
+
+    /// <summary>One draw call per shadow instead of one for all (benchmarks and checks only).</summary>
+    public bool PerObject { get; set; }
 
     public void Draw(RMesh plane, ReadOnlySpan<RenderInstance> shadows)
     {
@@ -39,8 +54,21 @@ public sealed unsafe class ShadowProgram
                 0f, 0f, d, s.position.z,
                 0f, 0f, 0f, s.color.a);
         }
-        Raylib.DrawMeshInstanced(plane, material, matrices, shadows.Length);
+        if (!PerObject)
+        {
+            Raylib.DrawMeshInstanced(plane, material, matrices, shadows.Length);
+            return;
+        }
+        for (int i = 0; i < shadows.Length; i++)
+        {
+            Raylib.SetShaderValueMatrix(single, singleModel, matrices[i]);
+            Raylib.DrawMesh(plane, singleMaterial, Matrix4x4.Identity);
+        }
     }
 
-    public void Unload() => Raylib.UnloadShader(shader);
+    public void Unload()
+    {
+        Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(single);
+    }
 }

@@ -84,7 +84,10 @@ public static class WindowHost
         var scaleDef = content.TryGet<RenderScaleDef>(nameof(RenderScaleDef), out var d) ? d : new RenderScaleDef();
         // A picture is of what the game draws at full size unless a scale is asked for.
         float? fixedScale = o.RenderScale ?? (o.ScreenshotPath is not null ? 1f : null);
-        var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa, fontTask, new RenderScaleControl(scaleDef, fixedScale));
+        var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa, fontTask, new RenderScaleControl(scaleDef, fixedScale))
+        {
+            PerObjectDrawing = o.PerObjectDrawing,
+        };
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
         WavRecorder? recorder = null;

@@ -43,6 +43,9 @@ public sealed record WindowOptions
     /// <summary>Hold the 3D scene at this fraction of the window's size; null: pictures at full size, play and measurements adapt to the frame time.</summary>
     public float? RenderScale { get; init; }
 
+    /// <summary>Benchmarks and checks only: the scene's meshes and shadows drawn one draw call per copy instead of instanced.</summary>
+    public bool PerObjectDrawing { get; init; }
+
     /// <summary>Content loaded by the caller; when null the host loads ContentDir itself.</summary>
     public ContentLibrary? Content { get; init; }
 

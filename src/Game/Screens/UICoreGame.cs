@@ -148,7 +148,11 @@ public sealed class UICoreGame : UIMenu
         if (score && scores) score!.SetTargetValue(scores!.Score);
     }
 
-    /// <summary>Stops the game behind the quit question; either answer sets time going again.</summary>
+    /// <summary>
+    /// Stops the game behind the quit question. No sets time going again; yes keeps the run stopped
+    /// behind the interstitial (a gate, a fight or a defeat behind it would end the match another way)
+    /// and sets time going only as the run is left.
+    /// </summary>
     public void TryQuit()
     {
         var w = World!;
@@ -160,7 +164,6 @@ public sealed class UICoreGame : UIMenu
         }
         quitConfirmPopup!.Show(LocalizationManager.Text(quitQuestion), () =>
         {
-            w.Clock.TimeScale = 1f;
             var relay = MetaRelay.Instance;
             if (relay) relay!.ShowInterstitial(QuitNow);
             else QuitNow();
@@ -169,6 +172,7 @@ public sealed class UICoreGame : UIMenu
 
     void QuitNow()
     {
+        if (World is { } w) w.Clock.TimeScale = 1f;
         if (appController) appController!.Quit();
     }
 

@@ -65,12 +65,17 @@ public sealed class UIPauseMenu : UIMenu
         if (Node.ActiveSelf) Hide();
     }
 
+    // The scale found when the card came up is the one put back: a run already stopped behind its
+    // quit question stays stopped when the card goes.
+    float heldFrom = 1f;
+
     public override void Show()
     {
         base.Show();
         if (!holdsTime && World is { } w)
         {
             holdsTime = true;
+            heldFrom = w.Clock.TimeScale;
             w.Clock.TimeScale = 0f;
         }
     }
@@ -85,7 +90,7 @@ public sealed class UIPauseMenu : UIMenu
     {
         if (!holdsTime) return;
         holdsTime = false;
-        if (World is { } w) w.Clock.TimeScale = 1f;
+        if (World is { } w) w.Clock.TimeScale = heldFrom;
     }
 
     /// <summary>Back to the run; the pause controller hears of it when it had paused.</summary>

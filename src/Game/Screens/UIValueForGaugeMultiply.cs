@@ -28,6 +28,7 @@ public sealed class UIValueForGaugeMultiply : Component
         this.initialValue = initialValue;
         if (gaugeMultiply) gaugeMultiply!.Setup();
         if (multiplier) multiplier!.SetTargetValue(WholeMultiplier);
+        ShowAmount();
         if (button) button!.interactable = true;
     }
 
@@ -57,7 +58,22 @@ public sealed class UIValueForGaugeMultiply : Component
 
     protected override void Update()
     {
-        if (counter) counter!.SetTargetValue(GetCurrentValue());
         if (multiplier) multiplier!.SetTargetValue(WholeMultiplier);
+        ShowAmount();
+    }
+
+    // The amount is read off the multiplier as shown, in the same frame: a roll of its own would
+    // trail the needle and pair one multiplier with another's amount.
+    void ShowAmount()
+    {
+        if (!counter) return;
+        long shown = WholeMultiplier;
+        if (multiplier)
+        {
+            multiplier!.Roll();
+            shown = multiplier.currentValue;
+        }
+        long amount = initialValue * shown;
+        if (counter!.currentValue != amount || counter.targetValue != amount) counter.Init(amount);
     }
 }

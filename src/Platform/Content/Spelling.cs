@@ -1,7 +1,7 @@
 namespace Landslide.Platform;
 
 /// <summary>Near-miss suggestions for misspelt names in content.</summary>
-internal static class Spelling
+public static class Spelling
 {
     public static string? Closest(string name, IEnumerable<string> candidates)
     {

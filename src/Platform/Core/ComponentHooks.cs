@@ -13,6 +13,9 @@ internal sealed class ComponentHooks
     // The activation hooks: a type that leaves them empty is not called for them (a level switches thousands on and off).
     public bool HasAwake, HasOnEnable, HasOnDisable, HasOnDestroy;
 
+    // Trigger-enter goes to every component of the two nodes; most (colliders, bodies, renderers) leave it empty.
+    public bool HasOnTriggerEnter;
+
     public static ComponentHooks For(Type t) => cache.GetOrAdd(t, Build);
 
     static ComponentHooks Build(Type t) => new()
@@ -25,11 +28,12 @@ internal sealed class ComponentHooks
         HasOnEnable = Overrides(t, "OnEnable"),
         HasOnDisable = Overrides(t, "OnDisable"),
         HasOnDestroy = Overrides(t, "OnDestroy"),
+        HasOnTriggerEnter = Overrides(t, "OnTriggerEnter", typeof(Collider)),
     };
 
-    static bool Overrides(Type t, string name)
+    static bool Overrides(Type t, string name, params Type[] parameters)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

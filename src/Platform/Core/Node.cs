@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Landslide.Platform;
 
 /// <summary>
@@ -18,6 +20,9 @@ public sealed class Node : EngineObject
     Quat localRotation = Quat.Identity;
     Vec3 localScale = Vec3.One;
     bool worldDirty = true;
+    // Every node below is dirty too: marking this node need not walk its children. Cleared whenever a
+    // child's placement is recomputed (that child, and so a node below, is clean again).
+    bool belowDirty;
     // Counts the recomputations of the world placement: a reader that kept it knows whether it moved.
     int worldVersion;
     Vec3 worldPosition;
@@ -66,7 +71,16 @@ public sealed class Node : EngineObject
     public Vec3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            localPosition = value;
+            if (worldDirty) return; // the whole subtree is dirty already
+            // A clean node that only moves takes its new world position at once, by the sums a refresh
+            // takes (its parent is clean too): a figure moved twice a step is worked out once per move.
+            worldPosition = parent is null ? localPosition : parent.PlaceChild(localPosition);
+            worldVersion++;
+            MarkBelowDirty();
+        }
     }
 
     public Quat LocalRotation
@@ -166,16 +180,35 @@ public sealed class Node : EngineObject
 
     static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void MarkDirty()
     {
         if (worldDirty) return; // a dirty node's subtree is already dirty
         worldDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        MarkBelowDirty();
     }
 
+    void MarkBelowDirty()
+    {
+        // A figure moved twice a step whose parts nobody read in between: its parts are dirty already.
+        if (belowDirty) return;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        belowDirty = true;
+    }
+
+    /// <summary>World position of a child at <paramref name="local"/> (this node clean).</summary>
+    Vec3 PlaceChild(Vec3 local) =>
+        worldPlain ? worldPosition + local : worldPosition + worldRotation * Vec3.Scale(local, worldScale);
+
+    // The check is inlined into every read; the work is not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Refresh()
     {
-        if (!worldDirty) return;
+        if (worldDirty) Recompute();
+    }
+
+    void Recompute()
+    {
         if (parent is null)
         {
             worldPosition = localPosition;
@@ -185,15 +218,15 @@ public sealed class Node : EngineObject
         else
         {
             parent.Refresh();
+            parent.belowDirty = false;
+            worldPosition = parent.PlaceChild(localPosition);
             if (parent.worldPlain)
             {
-                worldPosition = parent.worldPosition + localPosition;
                 worldRotation = localRotation;
                 worldScale = localScale;
             }
             else
             {
-                worldPosition = parent.worldPosition + parent.worldRotation * Vec3.Scale(localPosition, parent.worldScale);
                 worldRotation = parent.worldRotation * localRotation;
                 worldScale = Vec3.Scale(parent.worldScale, localScale);
             }
@@ -249,6 +282,16 @@ public sealed class Node : EngineObject
             liveIn.ActiveMoveVersion++;
             if (!ReferenceEquals(liveIn, world)) world!.ActiveMoveVersion++;
         }
+    }
+
+    /// <summary>
+    /// After a raw re-attachment (<see cref="SetParentRaw"/> of a node that had a placement cached): the
+    /// node and everything below work their placement out afresh under the new parent.
+    /// </summary>
+    internal void ForgetWorldPlacement()
+    {
+        worldDirty = false;
+        MarkDirty();
     }
 
     public void SetSiblingIndex(int index)

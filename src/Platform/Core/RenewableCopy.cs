@@ -188,6 +188,7 @@ public sealed class RenewableCopy
                 var parent = nodes[parents[n]];
                 node.SetParentRaw(parent);
                 parent.ChildList.Add(node);
+                node.ForgetWorldPlacement();
             }
             if (world is not null) world.StructureVersion++;
         }

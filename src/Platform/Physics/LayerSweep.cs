@@ -14,6 +14,9 @@ internal sealed class LayerSweep
 
     readonly SweepEntry[][] lists = new SweepEntry[LayerMatrix.Count + 1][];
     readonly int[] counts = new int[LayerMatrix.Count + 1];
+    // Per list, the longest live entry along z: entries that start further back than this before another
+    // list's next entry end before it, so a sweep across two lists skips them without looking.
+    readonly float[] longest = new float[LayerMatrix.Count + 1];
     SweepEntry[] waiting = new SweepEntry[64];
     int waitingCount;
 
@@ -37,9 +40,13 @@ internal sealed class LayerSweep
         waiting[waitingCount++] = new SweepEntry { slot = slot, serial = serial };
     }
 
-    /// <summary>Drops unregistered colliders, moves those whose layer changed, refreshes bounds and re-sorts.</summary>
-    public void Refresh(Collider?[] colliders, ColliderProxy[] proxies, ShapeBounds[] bounds)
+    /// <summary>
+    /// Drops unregistered colliders, moves those whose layer changed, refreshes bounds and re-sorts, from
+    /// the rows by slot alone.
+    /// </summary>
+    public void Refresh(SweepRow[] rows)
     {
+        Array.Clear(longest);
         for (int layer = 0; layer < lists.Length; layer++)
         {
             var list = lists[layer];
@@ -47,13 +54,15 @@ internal sealed class LayerSweep
             for (int r = 0; r < n; r++)
             {
                 ref SweepEntry e = ref list[r];
-                if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
-                if (proxies[e.slot].layer != layer)
+                ref SweepRow row = ref rows[e.slot];
+                if (row.serial != e.serial) continue;
+                if (row.layer != layer)
                 {
                     Wait(e);
                     continue;
                 }
-                Fill(ref e, proxies, bounds);
+                Fill(ref e, row);
+                Measure(ref longest[layer], e);
                 if (w != r) list[w] = e;
                 w++;
             }
@@ -62,9 +71,11 @@ internal sealed class LayerSweep
         for (int i = 0; i < waitingCount; i++)
         {
             SweepEntry e = waiting[i];
-            if (colliders[e.slot] is null || proxies[e.slot].serial != e.serial) continue;
-            Fill(ref e, proxies, bounds);
-            int layer = proxies[e.slot].layer;
+            ref SweepRow row = ref rows[e.slot];
+            if (row.serial != e.serial) continue;
+            Fill(ref e, row);
+            int layer = row.layer;
+            Measure(ref longest[layer], e);
             ref var list = ref lists[layer];
             if (counts[layer] == list.Length) Array.Resize(ref list, list.Length * 2);
             list[counts[layer]++] = e;
@@ -80,11 +91,18 @@ internal sealed class LayerSweep
         waiting[waitingCount++] = e;
     }
 
-    static void Fill(ref SweepEntry e, ColliderProxy[] proxies, ShapeBounds[] bounds)
+    static void Measure(ref float longest, in SweepEntry e)
     {
-        ref ShapeBounds s = ref bounds[e.slot];
+        if (!e.Live) return;
+        float length = e.maxZ - e.minZ;
+        // Endless entries (-inf to inf gives NaN) make the list skip nothing.
+        if (!(length <= longest)) longest = float.IsNaN(length) ? float.PositiveInfinity : length;
+    }
+
+    static void Fill(ref SweepEntry e, in SweepRow s)
+    {
         // Inactive or broken (NaN) shapes sort to the far end and meet nothing.
-        if (proxies[e.slot].active && s.min.z <= s.max.z)
+        if (s.active && s.min.z <= s.max.z)
         {
             e.minX = s.min.x; e.maxX = s.max.x;
             e.minY = s.min.y; e.maxY = s.max.y;
@@ -121,9 +139,9 @@ internal sealed class LayerSweep
         {
             if (counts[a] == 0) continue;
             uint meets = layers.MaskOf(a);
-            if ((meets & (1u << a)) != 0) Self(lists[a], counts[a]);
+            if ((meets & (1u << a)) != 0) Self(lists[a], counts[a], longest[a]);
             for (int b = a + 1; b < LayerMatrix.Count; b++)
-                if (counts[b] > 0 && (meets & (1u << b)) != 0) SweepCross(lists[a].AsSpan(0, counts[a]), lists[b].AsSpan(0, counts[b]));
+                if (counts[b] > 0 && (meets & (1u << b)) != 0) SweepCross(lists[a].AsSpan(0, counts[a]), lists[b].AsSpan(0, counts[b]), longest[a], longest[b]);
         }
     }
 
@@ -135,7 +153,10 @@ internal sealed class LayerSweep
 
     readonly SweepColumns columns = new();
 
-    void Self(SweepEntry[] list, int n)
+    /// <summary>Off: a sweep across two lists walks every entry (the plain merge the skipping must equal).</summary>
+    internal bool SkipEnded { get; set; } = true;
+
+    void Self(SweepEntry[] list, int n, float length)
     {
         if (n < ColumnsFrom)
         {
@@ -150,8 +171,8 @@ internal sealed class LayerSweep
             var here = cols.Column(c);
             if (here.IsEmpty) continue;
             SweepSelf(here);
-            SweepCross(here, cols.Column(c + 1));
-            if (cols.Wide.Length > 0) SweepCross(cols.WideOver(c), here);
+            SweepCross(here, cols.Column(c + 1), length, length);
+            if (cols.Wide.Length > 0) SweepCross(cols.WideOver(c), here, length, length);
         }
         SweepSelf(cols.Wide);
     }
@@ -173,7 +194,11 @@ internal sealed class LayerSweep
         }
     }
 
-    void SweepCross(ReadOnlySpan<SweepEntry> sa, ReadOnlySpan<SweepEntry> sb)
+    /// <summary>
+    /// Pairs between two z-sorted lists, whose entries are at most <paramref name="longestA"/> and
+    /// <paramref name="longestB"/> long along z, in the order a merged walk finds them.
+    /// </summary>
+    void SweepCross(ReadOnlySpan<SweepEntry> sa, ReadOnlySpan<SweepEntry> sb, float longestA, float longestB)
     {
         // Walk both lists in z order; whichever starts first scans the other for what starts within it.
         int na = sa.Length, nb = sb.Length;
@@ -184,6 +209,12 @@ internal sealed class LayerSweep
             {
                 ref readonly SweepEntry a = ref sa[i];
                 float maxZ = a.maxZ;
+                if (sb[j].minZ > maxZ && SkipEnded)
+                {
+                    // Ends before the other list's next entry starts: so do those that start well before it.
+                    i = PastEnded(sa, i + 1, sb[j].minZ, longestA);
+                    continue;
+                }
                 for (int k = j; k < nb; k++)
                 {
                     ref readonly SweepEntry b = ref sb[k];
@@ -196,6 +227,11 @@ internal sealed class LayerSweep
             {
                 ref readonly SweepEntry b = ref sb[j];
                 float maxZ = b.maxZ;
+                if (sa[i].minZ > maxZ && SkipEnded)
+                {
+                    j = PastEnded(sb, j + 1, sa[i].minZ, longestB);
+                    continue;
+                }
                 for (int k = i; k < na; k++)
                 {
                     ref readonly SweepEntry a = ref sa[k];
@@ -205,6 +241,34 @@ internal sealed class LayerSweep
                 j++;
             }
         }
+    }
+
+    /// <summary>
+    /// The first entry from <paramref name="from"/> on that may still reach <paramref name="next"/>: those
+    /// before it start more than the list's longest entry before it (with room for rounding), so they end
+    /// before it and would meet nothing in the other list. Galloping, then halving.
+    /// </summary>
+    static int PastEnded(ReadOnlySpan<SweepEntry> s, int from, float next, float longest)
+    {
+        float limit = next - longest - ((MathF.Abs(next) + longest) * 1e-5f + 1e-6f);
+        int n = s.Length;
+        // Not numbers (endless entries, an inactive end) compare false: nothing is skipped.
+        if (from >= n || !(s[from].minZ < limit)) return from;
+        int lo = from, step = 1, hi = from + 1;
+        while (hi < n && s[hi].minZ < limit)
+        {
+            lo = hi;
+            step <<= 1;
+            hi = lo + step;
+        }
+        if (hi > n) hi = n;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (s[mid].minZ < limit) lo = mid;
+            else hi = mid;
+        }
+        return hi;
     }
 
     static bool Apart(in SweepEntry a, in SweepEntry b) =>

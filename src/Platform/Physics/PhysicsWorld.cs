@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Landslide.Platform;
 
 /// <summary>
@@ -13,10 +15,12 @@ namespace Landslide.Platform;
 /// the collider's own fields changed since the last build, and a collider looks its body up again only
 /// when a body came or went at or above it or its node changed parent. Nothing is allocated per step
 /// once the tables have grown to the scene's size.
-/// Trigger-enter goes to the enabled components of the collider's node and, when its body sits on
-/// another node (a sensor child of a figure), to those of the body's node as well; each hears the
-/// other collider. Callbacks run after the whole step, pair by pair; a pair whose collider was switched
-/// off or destroyed by an earlier callback is skipped.
+/// The pair loop settles two upright solid figures from their proxies alone and sums each body's pushes,
+/// in the sweep's order, into a table cleared at every step; each pushed body's node then moves once.
+/// Trigger-enter goes to the enabled components of the collider's node that listen for it (their type
+/// overrides the hook) and, when its body sits on another node (a sensor child of a figure), to those of
+/// the body's node as well; each hears the other collider. Callbacks run after the whole step, pair by
+/// pair; a pair whose collider was switched off or destroyed by an earlier callback is skipped.
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -26,7 +30,7 @@ public sealed class PhysicsWorld
 
     Collider?[] colliders = new Collider?[64];
     WorldShape[] shapes = new WorldShape[64];
-    ShapeBounds[] bounds = new ShapeBounds[64];
+    SweepRow[] rows = new SweepRow[64];
     ColliderProxy[] proxies = new ColliderProxy[64];
     int slotCount;
     int[] freeSlots = new int[64];
@@ -41,9 +45,8 @@ public sealed class PhysicsWorld
     Body?[] bodies = new Body?[64];
     int bodyCount;
     Vec3[] pushes = new Vec3[64];
+    // Pushes of this step by body, cleared before the pairs; a body without a pair is not moved.
     bool[] pushed = new bool[64];
-    int[] pushedList = new int[64];
-    int pushedCount;
 
     readonly PairSet touching = new();
     EnterPair[] entering = new EnterPair[64];
@@ -92,7 +95,7 @@ public sealed class PhysicsWorld
                 int n = colliders.Length * 2;
                 Array.Resize(ref colliders, n);
                 Array.Resize(ref shapes, n);
-                Array.Resize(ref bounds, n);
+                Array.Resize(ref rows, n);
                 Array.Resize(ref proxies, n);
                 Array.Resize(ref freeSlots, n);
             }
@@ -117,13 +120,13 @@ public sealed class PhysicsWorld
     {
         if (!ReferenceEquals(c.physics, this)) return;
         colliders[c.slot] = null;
+        rows[c.slot].serial = 0; // its sweep entry goes at the next refresh
         freeSlots[freeCount++] = c.slot;
         c.physics = null;
         c.slot = -1;
         c.body = null;
         c.bodyKnown = false;
         liveColliders--;
-        // The broadphase drops its entry at the next step: the serial no longer matches.
     }
 
     internal void AddBody(Body b)
@@ -135,7 +138,6 @@ public sealed class PhysicsWorld
             Array.Resize(ref bodies, n);
             Array.Resize(ref pushes, n);
             Array.Resize(ref pushed, n);
-            Array.Resize(ref pushedList, n);
         }
         b.physics = this;
         b.slot = bodyCount;
@@ -186,13 +188,11 @@ public sealed class PhysicsWorld
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Shapes"); }
         RefreshProxies();
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sort"); }
-        broadphase.Refresh(colliders, proxies, bounds);
+        broadphase.Refresh(rows);
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sweep"); }
         broadphase.CollectPairs(Layers);
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pairs"); }
-        var pa = broadphase.PairA;
-        var pb = broadphase.PairB;
-        for (int i = 0, n = broadphase.PairCount; i < n; i++) Consider(pa[i], pb[i]);
+        ConsiderPairs();
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pushes"); }
         ApplyPushes();
         touching.EndStep(); // IsTouching and the count now describe this step
@@ -232,35 +232,85 @@ public sealed class PhysicsWorld
                 b = c.body = Collider.FindBody(c.Node);
                 c.bodyKnown = true;
             }
-            p.active = b is null || b.detectCollisions;
+            bool active = b is null || b.detectCollisions;
+            p.SetState(c.isTrigger, b is not null && b.isKinematic);
             p.serial = c.serial;
-            int layer = c.Node.Layer;
-            p.layer = (uint)layer < LayerMatrix.Count ? layer : LayerSweep.Nowhere;
-            p.trigger = c.isTrigger;
             p.body = b is null || b.slot < 0 ? Static : b.slot;
-            p.kinematic = b is not null && b.isKinematic;
-            if (p.active && c.RefreshShape(ref shapes[slot]))
+            ref SweepRow row = ref rows[slot];
+            row.serial = c.serial;
+            int layer = c.Node.Layer;
+            row.layer = (byte)((uint)layer < LayerMatrix.Count ? layer : LayerSweep.Nowhere);
+            row.active = active;
+            if (active && c.RefreshShape(ref shapes[slot]))
             {
                 ref WorldShape s = ref shapes[slot];
                 p.Keep(s);
-                bounds[slot] = new ShapeBounds { min = s.min, max = s.max };
+                row.min = s.min;
+                row.max = s.max;
             }
         }
     }
 
-    void Consider(int a, int b)
+    /// <summary>
+    /// The sweep's pairs in its order. Two upright solid figures on one floor, nearly every pair of a
+    /// crowd, are settled in this loop from the proxies alone; triggers and other shapes leave it.
+    /// </summary>
+    void ConsiderPairs()
+    {
+        var pa = broadphase.PairA;
+        var pb = broadphase.PairB;
+        int n = broadphase.PairCount;
+        var prox = proxies;
+        float fraction = PushFraction;
+        bool pushing = fraction > 0f;
+        Array.Clear(pushes, 0, bodyCount);
+        for (int i = 0; i < n; i++)
+        {
+            int a = pa[i], b = pb[i];
+            ref ColliderProxy A = ref prox[a];
+            ref ColliderProxy B = ref prox[b];
+            int bodyA = A.body, bodyB = B.body;
+            // Parts of one body never meet, nor do two static colliders.
+            if (bodyA == bodyB) continue;
+            int fa = A.flags, fb = B.flags;
+            if (((fa | fb) & ColliderProxy.Trigger) != 0)
+            {
+                Trigger(a, b);
+                continue;
+            }
+            if ((bodyA | bodyB) < 0 || (fa & fb & ColliderProxy.Kinematic) != 0 || !pushing) continue;
+            if ((fa & fb & ColliderProxy.Upright) == 0 || A.low != B.low || A.high != B.high)
+            {
+                PushByShapes(a, b, ref A, ref B);
+                continue;
+            }
+            // The same arithmetic as the shape test takes for two upright figures.
+            float r = A.radius + B.radius;
+            float sx = A.x - B.x, sy = A.low - B.low, sz = A.z - B.z;
+            if (sx * sx + sy * sy + sz * sz >= r * r) continue;
+            float dx = B.x - A.x, dz = B.z - A.z;
+            float h = MathF.Sqrt(dx * dx + dz * dz);
+            float depth = r - h;
+            float nx, nz;
+            if (h < 1e-6f) nx = nz = 0f;
+            else
+            {
+                if (!(depth > 0f)) continue;
+                nx = dx / h;
+                nz = dz / h;
+            }
+            Push(ref A, ref B, nx, nz, depth, fraction);
+        }
+    }
+
+    // Kept out of the pair loop, like the full-shape push: the loop's registers stay with the crowd's pairs.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Trigger(int a, int b)
     {
         ref ColliderProxy pa = ref proxies[a];
         ref ColliderProxy pb = ref proxies[b];
-        if (pa.body == Static && pb.body == Static) return;
-        if (pa.body == pb.body) return; // parts of one body never meet
-        if (pa.trigger || pb.trigger)
-        {
-            if (!ShapeQueries.Overlap(shapes[a], shapes[b])) return;
-            if (touching.MarkStarted(PairSet.Key(pa.serial, pb.serial))) AddEnter(colliders[a]!, colliders[b]!);
-        }
-        else if (pa.body != Static && pb.body != Static && !(pa.kinematic && pb.kinematic) && PushFraction > 0f)
-            Push(a, b, ref pa, ref pb);
+        if (!ShapeQueries.Overlap(shapes[a], shapes[b])) return;
+        if (touching.MarkStarted(PairSet.Key(pa.serial, pb.serial))) AddEnter(colliders[a]!, colliders[b]!);
     }
 
     void AddEnter(Collider a, Collider b)
@@ -269,71 +319,62 @@ public sealed class PhysicsWorld
         entering[enteringCount++] = new EnterPair { a = a, b = b, serialA = a.serial, serialB = b.serial };
     }
 
-    void Push(int a, int b, ref ColliderProxy pa, ref ColliderProxy pb)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void PushByShapes(int a, int b, ref ColliderProxy pa, ref ColliderProxy pb)
     {
-        float nx, nz, depth;
-        if (pa.upright && pb.upright && pa.low == pb.low && pa.high == pb.high)
-        {
-            // Two upright figures on the same floor, the common pair in a crowd: the same arithmetic as
-            // the shape test takes for them, read from the proxies alone.
-            float r = pa.radius + pb.radius;
-            float sx = pa.x - pb.x, sy = pa.low - pb.low, sz = pa.z - pb.z;
-            if (sx * sx + sy * sy + sz * sz >= r * r) return;
-            float dx = pb.x - pa.x, dz = pb.z - pa.z;
-            float h = MathF.Sqrt(dx * dx + dz * dz);
-            depth = r - h;
-            if (h < 1e-6f) nx = nz = 0f;
-            else
-            {
-                if (!(depth > 0f)) return;
-                nx = dx / h;
-                nz = dz / h;
-            }
-        }
-        else if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out nx, out nz, out depth)) return;
-        if (nx == 0f && nz == 0f)
-        {
-            // Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
-            // From the gap between the serials, not their values: colliders that came and went before
-            // (a pool's copies woken ahead) shift every later serial alike and must not turn the pile.
-            uint hash = (uint)(pb.serial - pa.serial) * 0x9E3779B1u;
-            float angle = hash * (MathF.Tau / 4294967296f);
-            nx = MathF.Cos(angle);
-            nz = MathF.Sin(angle);
-        }
-        float amount = depth * PushFraction;
-        if (!pa.kinematic && !pb.kinematic) amount *= 0.5f;
-        if (!pa.kinematic) AddPush(pa.body, -nx * amount, -nz * amount);
-        if (!pb.kinematic) AddPush(pb.body, nx * amount, nz * amount);
+        if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out float nx, out float nz, out float depth)) return;
+        Push(ref pa, ref pb, nx, nz, depth, PushFraction);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Push(ref ColliderProxy pa, ref ColliderProxy pb, float nx, float nz, float depth, float fraction)
+    {
+        if (nx == 0f && nz == 0f) Spread(ref pa, ref pb, out nx, out nz);
+        float amount = depth * fraction;
+        bool kinematicA = pa.IsKinematic, kinematicB = pb.IsKinematic;
+        if (!kinematicA && !kinematicB) amount *= 0.5f;
+        if (!kinematicA) AddPush(pa.body, -nx * amount, -nz * amount);
+        if (!kinematicB) AddPush(pb.body, nx * amount, nz * amount);
+    }
+
+    /// <summary>
+    /// Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
+    /// From the gap between the serials, not their values: colliders that came and went before
+    /// (a pool's copies woken ahead) shift every later serial alike and must not turn the pile.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void Spread(ref ColliderProxy pa, ref ColliderProxy pb, out float nx, out float nz)
+    {
+        uint hash = (uint)(pb.serial - pa.serial) * 0x9E3779B1u;
+        float angle = hash * (MathF.Tau / 4294967296f);
+        nx = MathF.Cos(angle);
+        nz = MathF.Sin(angle);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void AddPush(int body, float dx, float dz)
     {
-        if (!pushed[body])
-        {
-            pushed[body] = true;
-            pushes[body] = Vec3.Zero;
-            pushedList[pushedCount++] = body;
-        }
-        pushes[body].x += dx;
-        pushes[body].z += dz;
+        ref Vec3 push = ref pushes[body];
+        push.x += dx;
+        push.z += dz;
+        pushed[body] = true;
     }
 
     void ApplyPushes()
     {
         float limit = MaxPushSpeed * stepDt;
-        for (int i = 0; i < pushedCount; i++)
+        var flags = pushed;
+        for (int k = 0, n = Math.Min(bodyCount, flags.Length); k < n; k++)
         {
-            int k = pushedList[i];
-            pushed[k] = false;
+            if (!flags[k]) continue;
+            flags[k] = false;
             Vec3 d = pushes[k];
             float len = MathF.Sqrt(d.x * d.x + d.z * d.z);
             if (len > limit && len > 0f) d *= limit / len;
-            var n = bodies[k]!.Node;
-            Vec3 p = n.Position;
-            n.Position = new Vec3(p.x + d.x, p.y, p.z + d.z);
+            var node = bodies[k]!.Node;
+            Vec3 p = node.Position;
+            node.Position = new Vec3(p.x + d.x, p.y, p.z + d.z);
         }
-        pushedCount = 0;
     }
 
     void DeliverEnters()
@@ -367,7 +408,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.enabledInWorld) continue;
+            if (!c.enabledInWorld || !c.hooks.HasOnTriggerEnter) continue;
             if (probe is not null) probe.Enter(c, "OnTriggerEnter");
             try { c.OnTriggerEnter(other); }
             catch (Exception ex) { Log.Exception(ex, c); }

@@ -7,8 +7,9 @@ public sealed class PointerDef : Asset, IValidated
 {
     /// <summary>
     /// Seconds after a click during which a new press still counts as the second half of a double
-    /// click. Such a press is dropped when the clicked element has gone meanwhile (its screen was
-    /// replaced), so it cannot land on whatever screen took its place. 0 turns the rule off.
+    /// click. Such a press is dropped when the clicked element has gone meanwhile or lies covered where
+    /// it was clicked (its screen was replaced, or a popup opened over it), so it cannot land on
+    /// whatever took its place. 0 turns the rule off.
     /// </summary>
     public float doubleClickTime = 0.3f;
 

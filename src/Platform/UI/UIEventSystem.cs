@@ -8,7 +8,8 @@ namespace Landslide.Platform;
 /// topmost element decides alone: a press on an overlay with no handler reaches nothing below it.
 /// A press also moves the selection (an input field starts or ends its edit).
 /// The second press of a double click belongs to the screen of the first: a press that begins within
-/// the double-click time of a click whose element has gone since (its screen was replaced) reaches
+/// the double-click time of a click whose element has gone since, or lies under something else now
+/// at the spot where it was clicked (its screen was replaced, or a popup opened over it), reaches
 /// nothing, so a double click on a button that changes screens does not also press the new screen.
 /// One per world; it registers itself in the world's services while enabled. In a world that draws
 /// nothing the pointer is only hit-tested on the frames it presses or releases, so hover (and the
@@ -25,6 +26,7 @@ public sealed class UIEventSystem : Component
     Graphic? hovered;
     Node? lastClicked;
     double lastClickAt;
+    Vec2 lastClickPosition;
 
     /// <summary>Click tuning; without it the defaults hold.</summary>
     public PointerDef? def;
@@ -149,6 +151,7 @@ public sealed class UIEventSystem : Component
         {
             lastClicked = target;
             lastClickAt = World!.Clock.UnscaledTimeAsDouble;
+            lastClickPosition = pointer.Position;
             Execute(target, SendClick);
         }
         pointer.PressTarget = null;
@@ -168,7 +171,10 @@ public sealed class UIEventSystem : Component
             var d = def ?? Defaults;
             // Real time, so a paused game (time scale 0) measures the interval as the player feels it.
             if (World!.Clock.UnscaledTimeAsDouble - lastClickAt >= d.doubleClickTime) return false;
-            return !EngineObject.IsAlive(clicked) || !clicked.ActiveInHierarchy;
+            if (!EngineObject.IsAlive(clicked) || !clicked.ActiveInHierarchy) return true;
+            // Still up, but covered where it was clicked: a popup opened over it took its place.
+            var top = UIHitTest.Topmost(World!, lastClickPosition);
+            return !ReferenceEquals(FindHandler<IPointerClickHandler>(top != null ? top.Node : null), clicked);
         }
     }
 

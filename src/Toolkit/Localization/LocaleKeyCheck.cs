@@ -11,18 +11,34 @@ namespace Vesk.Toolkit.Localization;
 /// </summary>
 public static class LocaleKeyCheck
 {
-    /// <summary>The keys in use, in content order, each once.</summary>
+    /// <summary>
+    /// The keys in use, in content order, each once, with the template that authors it: of the
+    /// templates holding a key, the smallest, since a template that copies another holds the keys of
+    /// that one too (a scene holds those of its screens), and one that overrides a key holds its own.
+    /// </summary>
     public static List<LocaleKeyUse> UsedKeys(ContentLibrary content)
     {
         var uses = new List<LocaleKeyUse>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new Dictionary<string, (int index, int size)>(StringComparer.Ordinal);
+        int size = 0;
         void Add(string? key, string file, string owner)
         {
-            if (!string.IsNullOrEmpty(key) && seen.Add(key)) uses.Add(new LocaleKeyUse(key, file, owner));
+            if (string.IsNullOrEmpty(key)) return;
+            if (!seen.TryGetValue(key, out var at))
+            {
+                seen[key] = (uses.Count, size);
+                uses.Add(new LocaleKeyUse(key, file, owner));
+            }
+            else if (size < at.size)
+            {
+                seen[key] = (at.index, size);
+                uses[at.index] = new LocaleKeyUse(key, file, owner);
+            }
         }
         foreach (var id in content.TemplateIds)
         {
             string file = content.FileOf(id);
+            size = Walk(content.Template(id)).Count();
             foreach (var node in Walk(content.Template(id)))
                 foreach (var c in node.Components)
                 {
@@ -31,6 +47,7 @@ public static class LocaleKeyCheck
                     Visit(c, file, owner, Add, new HashSet<object>(ReferenceEqualityComparer.Instance));
                 }
         }
+        size = 0;
         foreach (var id in content.AssetIds)
         {
             var asset = content.Get<Asset>(id);
@@ -56,7 +73,20 @@ public static class LocaleKeyCheck
     {
         if (FirstMissing(content) is not { } missing) return;
         throw new ContentException(missing.localeFile, "$.data.keys",
-            $"no text for the key '{missing.use.Key}' used by {missing.use.File} ({missing.use.Owner})");
+            $"no text for the key '{missing.use.Key}' used by {missing.use.File} ({missing.use.Owner}){Suggestion(content, missing.use.Key)}");
+    }
+
+    // A key no language has is most likely misspelt where it is used.
+    static string Suggestion(ContentLibrary content, string key)
+    {
+        var known = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var list in content.All<LocalesList>())
+            foreach (var locale in list.locales)
+            {
+                if (locale.keys.ContainsKey(key)) return "";
+                foreach (var k in locale.keys.Keys) known.Add(k);
+            }
+        return Spelling.Closest(key, known) is { } near ? $" (did you mean '{near}'?)" : "";
     }
 
     static IEnumerable<Node> Walk(Node root)

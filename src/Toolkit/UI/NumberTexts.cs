@@ -84,6 +84,59 @@ public static class NumberTexts
         return true;
     }
 
+    /// <summary>
+    /// Writes the number shortened to at most three figures and a letter (thousands K, millions M,
+    /// billions B, trillions T): 43,755,250 is "43.7M". Cut, never rounded up, so a shortened amount is
+    /// never more than the real one. Numbers under 10,000 keep every digit. Placed in the pattern's
+    /// fixed texts when it has them; false when it does not fit.
+    /// </summary>
+    public static bool TryWriteCompact(Span<char> destination, string? pattern, long value, out int written)
+    {
+        written = 0;
+        string prefix = "", suffix = "";
+        if (pattern is not null)
+        {
+            var p = PatternOf(pattern);
+            if (p is null) return false;
+            prefix = p.Prefix;
+            suffix = p.Suffix;
+        }
+        Span<char> number = stackalloc char[32];
+        int n = 0;
+        ulong magnitude = value < 0 ? (ulong)(-(value + 1)) + 1 : (ulong)value;
+        if (value < 0) number[n++] = '-';
+        if (magnitude < 10_000)
+        {
+            if (!magnitude.TryFormat(number[n..], out int d, default, CultureInfo.InvariantCulture)) return false;
+            n += d;
+        }
+        else
+        {
+            ulong unit = 1_000;
+            char letter = 'K';
+            if (magnitude >= 1_000_000_000_000) { unit = 1_000_000_000_000; letter = 'T'; }
+            else if (magnitude >= 1_000_000_000) { unit = 1_000_000_000; letter = 'B'; }
+            else if (magnitude >= 1_000_000) { unit = 1_000_000; letter = 'M'; }
+            ulong whole = magnitude / unit;
+            if (!whole.TryFormat(number[n..], out int d, default, CultureInfo.InvariantCulture)) return false;
+            n += d;
+            ulong tenth = magnitude % unit / (unit / 10);
+            if (whole < 100 && tenth > 0)
+            {
+                number[n++] = '.';
+                number[n++] = (char)('0' + (int)tenth);
+            }
+            number[n++] = letter;
+        }
+        int length = prefix.Length + n + suffix.Length;
+        if (length > destination.Length) return false;
+        prefix.AsSpan().CopyTo(destination);
+        number[..n].CopyTo(destination[prefix.Length..]);
+        suffix.AsSpan().CopyTo(destination[(prefix.Length + n)..]);
+        written = length;
+        return true;
+    }
+
     static readonly ConcurrentDictionary<string, NumberPattern?> patterns = new();
 
     // Parsed once per pattern; null for a pattern that is not one plain item between fixed texts.

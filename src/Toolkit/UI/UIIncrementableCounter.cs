@@ -10,7 +10,7 @@ namespace Vesk.Toolkit.UI;
 /// both in real time so a paused game still counts. Raising or lowering the target fires the
 /// animator's "Increment" or "Decrement".
 /// </summary>
-public sealed class UIIncrementableCounter : Component, PooledObjectListener
+public sealed class UIIncrementableCounter : Component, PooledObjectListener, IValidated
 {
     public float delay;
     public float incDuration = 0.1f;
@@ -18,6 +18,9 @@ public sealed class UIIncrementableCounter : Component, PooledObjectListener
     public TextWrapper? text;
     public bool localized;
     public string strFormat = "";
+    /// <summary>From this value on (either sign) the number is shortened to "43.7M" so a small label
+    /// keeps it on one line; 0 shows every digit.</summary>
+    public long compactFrom;
 
     [NonSerialized] public long targetValue;
     [NonSerialized] public float lastTargetChangeTime;
@@ -59,11 +62,34 @@ public sealed class UIIncrementableCounter : Component, PooledObjectListener
         lastTargetChangeValue = currentValue;
     }
 
+    // A pattern that does not format shows a bare number; one without {0} shows no number at all.
+    public void Validate(ContentValidation at)
+    {
+        at.Field("incDuration").Require(incDuration >= 0f, $"must be 0 or more seconds (got {incDuration.ToString(CultureInfo.InvariantCulture)})");
+        at.Field("delay").Require(delay >= 0f, $"must be 0 or more seconds (got {delay.ToString(CultureInfo.InvariantCulture)})");
+        at.Field("compactFrom").Require(compactFrom >= 0, $"must be 0 (every digit) or more (got {compactFrom})");
+        if (localized || string.IsNullOrEmpty(strFormat)) return;
+        bool formats;
+        try { formats = string.Format(CultureInfo.InvariantCulture, strFormat, 0L) is not null; }
+        catch (FormatException) { formats = false; }
+        at.Field("strFormat").Require(formats && strFormat.Contains("{0", StringComparison.Ordinal),
+            $"'{strFormat}' does not show the number: it goes in as {{0}}, and a brace of the text is doubled ({{{{ and }}}})");
+    }
+
     public void SetCurrentValue(long value)
     {
         currentValue = value;
         if (!text) return;
         var pattern = Pattern();
+        if (compactFrom > 0 && (value >= compactFrom || value <= -compactFrom))
+        {
+            Span<char> shortened = stackalloc char[128];
+            if (NumberTexts.TryWriteCompact(shortened, pattern, value, out int length))
+            {
+                text!.SetText(shortened[..length]);
+                return;
+            }
+        }
         // A text made before is shared; any other number is written into the labels in place, so a
         // crowd counted in the tens of thousands makes no strings either.
         if (NumberTexts.TryKept(pattern, value, out var kept)) text!.text = kept;

@@ -163,6 +163,51 @@ public class BrokenContentTests
             "defs/PointerDef.json: $.data.doubleClickTime: must be between 0 and 1 second (got -0.1)"),
         ["double-click time swallowing deliberate taps"] = (c => c.Edit("defs/PointerDef.json", d => d["doubleClickTime"] = 2),
             "defs/PointerDef.json: $.data.doubleClickTime: must be between 0 and 1 second (got 2)"),
+        ["a language's text dropping the number"] = (c => c.Edit("locales/fr.json", d => d["keys"]!["common.level"] = "NIVEAU"),
+            "locales/fr.json: $.data.keys['common.level']: has placeholders none, but Locale_en has {0} for this key: its value would not show"),
+        ["a language's text with another placeholder"] = (c => c.Edit("locales/de.json", d => d["keys"]!["victory.get"] = "HOL {1}"),
+            "locales/de.json: $.data.keys['victory.get']: has placeholders {1}, but Locale_en has {0} for this key: its value would not show"),
+        ["a text pattern that does not format"] = (c => c.Edit("locales/en.json", d => d["keys"]!["menu.best"] = "BEST {0"),
+            "locales/en.json: $.data.keys['menu.best']: 'BEST {0' is not a valid text pattern: braces go around a placeholder number ({0}) or come doubled ({{ and }})"),
+        ["camera fitted to a negative aspect"] = (c => c.Edit("templates/camera/CameraRig.json", t => Fields(t, "CamController")["fitAspect"] = -0.5),
+            "templates/camera/CameraRig.json: $.root.components[0].fields.fitAspect: must be a width over height between 0 (off) and 10 (got -0.5)"),
+        ["camera allowed a half-turn view"] = (c => c.Edit("templates/camera/CameraRig.json", t => Fields(t, "CamController")["maxFieldOfView"] = 180),
+            "templates/camera/CameraRig.json: $.root.components[0].fields.maxFieldOfView: must be between 0 and 180 degrees (got 180)"),
+        ["screens floored below nothing"] = (c => c.Edit("screens/UIRoot.json", t => Fields(t, "CanvasScaler")["minScale"] = -1),
+            "screens/UIRoot.json: $.root.children[1].components[1].fields.minScale: must be between 0 (no floor) and 10 (got -1)"),
+        ["a misspelt sprite on a screen"] = (c => c.Edit("screens/VictoryScreen.json", t => Fields(t, "Image")["sprite"] = "screens/bannr"),
+            "screens/VictoryScreen.json: $.root.children[0].components[1].fields.sprite: no picture sprites/screens/bannr.png for sprite 'screens/bannr' (did you mean 'screens/banner'?)"),
+        ["a gate icon with no picture"] = (c => c.Edit(BudgetGate, d => d["door"]!["iconDoor"] = "gates/ad"),
+            "defs/doors/gates/Gate_Budget_A.json: $.data.door.iconDoor: no picture sprites/gates/ad.png for sprite 'gates/ad' (did you mean 'gates/add'?)"),
+        ["a picture deleted"] = (c => c.Delete("sprites/screens/voter.png"),
+            "screens/MainMenuScreen.json: $.root.children[6].children[0].children[0].components[1].fields.sprite: no picture sprites/screens/voter.png for sprite 'screens/voter'"),
+        ["a clip animating a misspelt node"] = (c => c.Edit("anims/camera/CamRun.json", d => d["tracks"]![0]!["path"] = "Pivt"),
+            "anims/camera/CamRun.json: $.data.tracks[0].path: 'Pivt' is no node under the animator on 'CameraRig' (did you mean 'Pivot'?)"),
+        ["a clip animating the colour of a bare node"] = (c => c.Edit("anims/runners/RunnerDie.json", d =>
+                d["tracks"]!.AsArray().Add(new JsonObject { ["path"] = "Visual", ["property"] = "ColorA", ["curve"] = new JsonObject { ["keys"] = new JsonArray(new JsonArray(0, 1, 0, 0)) } })),
+            "anims/runners/RunnerDie.json: $.data.tracks[5].property: ColorA animates a colour, but 'Visual' under the animator on 'Runner' has nothing coloured"),
+        ["a counter pattern naming a second number"] = (c => c.Edit("screens/PopGain.json", t => Fields(t, "UIIncrementableCounter")["strFormat"] = "+{1}"),
+            "screens/PopGain.json: $.root.components[5].fields.strFormat: '+{1}' does not show the number: it goes in as {0}, and a brace of the text is doubled ({{ and }})"),
+        ["a counter rolling back in time"] = (c => c.Edit("screens/HudScreen.json", t => Fields(t, "UIIncrementableCounter")["incDuration"] = -1),
+            "screens/HudScreen.json: $.root.children[0].children[0].children[1].components[3].fields.incDuration: must be 0 or more seconds (got -1)"),
+        ["cohort share above the whole"] = (c => c.Edit("defs/ABCohorts.json", d => d["cohortPercentageChance"] = 1.5),
+            "defs/ABCohorts.json: $.data.cohortPercentageChance: must be a share between 0 and 1 (got 1.5)"),
+        ["cohort shares past the whole"] = (c => c.Edit("defs/ABCohorts.json", d => d["cohortPercentageChance"] = 0.3),
+            "defs/ABCohorts.json: $.data.cohortPercentageChance: 0.3 for each of the 4 cohorts, control included, is more than the whole: 'CrossPromo' would never be drawn"),
+        ["a cohort listed twice"] = (c => c.Edit("defs/ABCohorts.json", d => d["cohorts"]![2] = "NoGauge"),
+            "defs/ABCohorts.json: $.data.cohorts[2]: 'NoGauge' is listed already at [1]: it would be drawn twice as often"),
+        ["a switch for a cohort never drawn"] = (c => c.Edit("defs/ABFeatures.json", d => d["features"]![5]!["modifierCohort"]![0]!["cohort"] = "NoGauje"),
+            "defs/ABFeatures.json: $.data.features[5].modifierCohort[0].cohort: no cohort 'NoGauje' is drawn: the switch would never apply (did you mean 'NoGauge'?)"),
+        ["a misspelt feature"] = (c => c.Edit("defs/ABFeatures.json", d => d["features"]![2]!["id"] = "Ads_Reward"),
+            "defs/ABFeatures.json: $.data.features[2].id: the game asks for no feature 'Ads_Reward' (did you mean 'Ads_Rewarded'?)"),
+        ["a feature the game asks for left out"] = (c => c.Edit("defs/ABFeatures.json", d => d["features"]!.AsArray().RemoveAt(0)),
+            "defs/ABFeatures.json: $.data.features: has no feature 'Ads_Banner', which the game asks for: it would be off for every player"),
+        ["a rating page that is no web page"] = (c => c.Edit("defs/RatingConf.json", d => d["platformsConf"]![2]!["ratingUrl"] = "file:///etc/passwd"),
+            "defs/RatingConf.json: $.data.platformsConf[2].ratingUrl: 'file:///etc/passwd' is not a web address (https://...)"),
+        ["a language listed twice"] = (c => c.Edit("defs/Locales.json", d => d["locales"]![5] = "Locale_fr"),
+            "defs/Locales.json: $.data.locales[5]: 'Locale_fr' is listed already at [1]"),
+        ["two languages under one code"] = (c => c.Edit("locales/it.json", d => d["languageCode"] = "FR"),
+            "defs/Locales.json: $.data.locales[5]: 'Locale_it' has the code FR of 'Locale_fr' above: --lang fr finds only the first"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
@@ -193,6 +238,24 @@ public class BrokenContentTests
         var data = Path.Combine(Path.GetDirectoryName(copy.Root)!, "data");
         (code, output, error) = Run("--headless", "--levels", "1", "--seed", "3", "--content", copy.Root, "--data-dir", data);
         Assert.Equal(line, error.TrimEnd());
+        Assert.Equal((1, ""), (code, output));
+    }
+
+    // The key walk is the check's alone (a start of the game does not pay it): the key misspelt where
+    // a screen uses it is named with the screen's file and the nearest key the languages have.
+    [Fact]
+    public void A_misspelt_text_key_is_named_where_the_screen_uses_it_with_the_key_it_is_near()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("screens/VictoryScreen.json", t =>
+        {
+            static IEnumerable<JsonObject> All(JsonObject n) => new[] { n }.Concat(n["children"] is JsonArray a ? a.OfType<JsonObject>().SelectMany(All) : []);
+            var fields = All(t["root"]!.AsObject()).SelectMany(n => n["components"] is JsonArray l ? l.OfType<JsonObject>() : [])
+                .First(k => (string?)k["fields"]?["strFormat"] == "victory.get")["fields"]!.AsObject();
+            fields["strFormat"] = "victory.gte";
+        });
+        var (code, output, error) = Run("--check-content", "--content", copy.Root);
+        Assert.Equal("locales/en.json: $.data.keys: no text for the key 'victory.gte' used by screens/VictoryScreen.json (VictoryScreen: Text UIIncrementableCounter) (did you mean 'victory.get'?)", error.TrimEnd());
         Assert.Equal((1, ""), (code, output));
     }
 

@@ -15,8 +15,6 @@ internal sealed class ContentCopy : IDisposable
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
             string relative = Path.GetRelativePath(source, file);
-            // The pictures play no part in the checks.
-            if (relative.StartsWith("sprites", StringComparison.Ordinal)) continue;
             var target = Path.Combine(Root, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);

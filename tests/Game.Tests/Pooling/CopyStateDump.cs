@@ -20,7 +20,7 @@ public static class CopyStateDump
     static readonly HashSet<string> Skipped =
     [
         "instanceId", "slot", "serial", "updateSlot", "fixedSlot", "lateSlot", "startSlot", "sceneSlot", "voiceSlot", "generation",
-        "awoken", "started", "worldVersion", "worldDirty", "worldPosition", "worldRotation", "worldScale", "worldPlain",
+        "awoken", "started", "worldVersion", "worldDirty", "belowDirty", "worldPosition", "worldRotation", "worldScale", "worldPlain",
     ];
 
     static bool Skip(FieldInfo f) => Skipped.Contains(f.Name) || f.Name.StartsWith("built", StringComparison.Ordinal);

@@ -78,6 +78,11 @@ public class AdSpotKeysTests : IDisposable
                 ScreenTaps.Tap(app.Host, pause.quitButton!);
                 Press(Key.Enter); // yes
                 break;
+            case "runquit":
+                app.Host.RunSeconds(0.5f);
+                ScreenTaps.Tap(app.Host, Root.coreGame!.quitButton!);
+                Press(Key.Enter); // yes
+                break;
         }
         var playing = Spot(rewarded: spot is "gauge" or "revive");
         Assert.True(playing.IsPlaying, spot + " spot not playing");
@@ -109,6 +114,7 @@ public class AdSpotKeysTests : IDisposable
                 Assert.Same(app.Core.GS_GAME_OVER, app.Core.GameStateMachine.CurrentState);
                 break;
             case "quit":
+            case "runquit":
                 Assert.True(OnTitle());
                 Assert.Equal(new[] { "MainMenu" }, Shown());
                 Assert.Equal(1f, app.Host.World.Clock.TimeScale);
@@ -124,6 +130,7 @@ public class AdSpotKeysTests : IDisposable
     [InlineData("gauge", Key.GamepadStart)]
     [InlineData("revive", Key.Escape)]
     [InlineData("quit", Key.Escape)]
+    [InlineData("runquit", Key.Escape)]
     public void A_back_key_skips_the_playing_spot_and_reaches_no_screen_under_it(string spot, Key key)
     {
         var playing = PlayTo(spot);
@@ -144,6 +151,7 @@ public class AdSpotKeysTests : IDisposable
     [InlineData("gauge", Key.GamepadA)]
     [InlineData("revive", Key.Enter)]
     [InlineData("quit", Key.Space)]
+    [InlineData("runquit", Key.Space)]
     public void The_main_key_finishes_a_spot_only_once_it_has_run(string spot, Key key)
     {
         var playing = PlayTo(spot);
@@ -172,15 +180,19 @@ public class AdSpotKeysTests : IDisposable
                 Assert.Equal(new[] { "CoreGame" }, Shown());
                 break;
             case "quit":
+            case "runquit":
                 Assert.True(OnTitle());
                 break;
         }
     }
 
-    [Fact]
-    public void A_run_quit_from_the_pause_card_stands_still_behind_its_spot_and_the_title_comes_after_it()
+    // from the pause card's QUIT, or from the run screen's own QUIT
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("runquit")]
+    public void A_quit_run_stands_still_behind_its_spot_and_the_title_comes_after_it(string from)
     {
-        var spot = PlayTo("quit");
+        var spot = PlayTo(from);
         var leader = app.Core.CurrentPlayer!;
         float z = leader.Node.Position.z;
         app.Host.RunSeconds(spot.duration / 2f);

@@ -102,6 +102,33 @@ public class DesktopShellTests : IDisposable
         Assert.Equal(1f, app.Host.World.Clock.TimeScale);
     }
 
+    // The run stands still behind its own quit question; losing the window meanwhile brings up the
+    // pause card over it, and resuming from the card must leave the run still behind the question.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Resuming_from_the_pause_card_over_the_quit_question_leaves_the_run_still(bool answerNo)
+    {
+        Open("run");
+        ScreenTaps.Tap(app.Host, Root.coreGame!.quitButton!);
+        var popup = Root.Node.GetComponentInChildren<UIConfirmPopup>(true)!;
+        Assert.True(popup.Node.ActiveSelf);
+        app.Host.World.SendApplicationPause(true);
+        app.Host.RunFrames(2);
+        Assert.Equal(new[] { "ConfirmPopup", "CoreGame", "Pause" }, Shown());
+        Press(Key.Space); // resume
+        Assert.Equal(new[] { "ConfirmPopup", "CoreGame" }, Shown());
+        var leader = app.Core.CurrentPlayer!;
+        float z = leader.Node.Position.z;
+        app.Host.RunSeconds(0.5f);
+        Assert.Equal(0f, app.Host.World.Clock.TimeScale);
+        Assert.Equal(z, leader.Node.Position.z);
+        if (!answerNo) return;
+        ScreenTaps.Tap(app.Host, popup.cancelButton!);
+        Assert.Equal(new[] { "CoreGame" }, Shown());
+        Assert.Equal(1f, app.Host.World.Clock.TimeScale);
+    }
+
     [Fact]
     public void A_click_whose_press_and_release_land_in_one_frame_still_presses_play()
     {

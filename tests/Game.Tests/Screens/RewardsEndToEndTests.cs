@@ -106,6 +106,55 @@ public class RewardsEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_gauge_shows_on_every_frame_the_amount_of_the_multiplier_it_shows()
+    {
+        Boot(simulated: true);
+        Win(simulated: true);
+        var gauge = Victory.currencyMultiplierGaugeButton!;
+        var times = gauge.multiplier!;
+        var get = gauge.counter!;
+        Assert.True(gauge.initialValue > 0);
+        var seen = new HashSet<long>();
+        for (int frame = 0; frame < app.Host.FramesFor(3f); frame++)
+        {
+            app.Host.Step();
+            Assert.Equal($"x{times.currentValue}", times.text!.text);
+            Assert.True(gauge.initialValue * times.currentValue == get.currentValue,
+                $"frame {frame}: x{times.currentValue} of {gauge.initialValue} reads {get.text!.text}");
+            seen.Add(times.currentValue);
+        }
+        Assert.True(seen.Count >= 3, "the needle did not swing across the multipliers");
+        ScreenTaps.Tap(app.Host, gauge.button!);
+        app.Host.RunFrames(3);
+        Assert.Equal(gauge.GetCurrentValue(), get.currentValue);
+    }
+
+    // A crowd in the hundreds of thousands makes a seven-figure amount: the button shows it shortened on
+    // one line, as it reads in every language, and pays it in full.
+    [Theory]
+    [InlineData(1_999L, @"^GET \d{4,5}$")]
+    [InlineData(405_111L, @"^GET \d+(\.\d)?[KM]$")]
+    public void The_gauge_amount_of_a_huge_crowd_reads_shortened_on_one_line(long voters, string reads)
+    {
+        Boot(simulated: true);
+        var crowd = app.Core.CurrentPlayer!.crowd!;
+        crowd.ChangeCount((int)voters - crowd.runnersCount, true, true, false);
+        Win(simulated: true);
+        var gauge = Victory.currencyMultiplierGaugeButton!;
+        Assert.Equal(voters, gauge.initialValue);
+        app.Host.RunSeconds(0.5f);
+        var label = gauge.counter!.text!.Node.GetComponent<TextGraphic>()!;
+        Assert.False(label.wrapping, "the amount wraps onto a second line of its button");
+        Assert.Matches(reads, label.text);
+        ScreenTaps.Tap(app.Host, gauge.button!);
+        app.Host.RunSeconds(gauge.delayStayMultiply + 0.05f);
+        Watch(rewarded: true);
+        Assert.True(app.Host.RunUntil(OnTitle, app.Host.FramesFor(Victory.collectDuration + 1f)));
+        Assert.Equal(gauge.GetCurrentValue(), app.App.GetCurrencies());
+        Assert.True(app.App.GetCurrencies() >= 2 * voters);
+    }
+
+    [Fact]
     public void The_gauge_stopped_and_the_spot_watched_grow_the_saved_wallet_by_the_gauge_value()
     {
         Boot(simulated: true);

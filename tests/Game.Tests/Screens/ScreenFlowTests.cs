@@ -134,6 +134,54 @@ public class ScreenFlowTests : IDisposable
         }
     }
 
+    // A QUIT whose confirmation opens over it: a quick second click, even one that slid onto YES,
+    // belongs to the screen under the question and must not answer it.
+    // which QUIT: the pause card's or the run screen's own
+    [Theory]
+    [InlineData("pause", false)]
+    [InlineData("pause", true)]
+    [InlineData("run", false)]
+    [InlineData("run", true)]
+    public void A_double_click_on_quit_leaves_the_question_up_and_the_run_stopped(string from, bool quick)
+    {
+        app.Boot();
+        app.Host.RunFrames(2);
+        ScreenTaps.Tap(app.Host, Root.mainMenu!.playButton!);
+        app.Host.RunSeconds(0.5f);
+        Button quit;
+        if (from == "pause")
+        {
+            var pause = Root.Node.GetComponentInChildren<UIPauseMenu>(true)!;
+            pause.Show();
+            app.Host.RunFrames(2);
+            quit = pause.quitButton!;
+        }
+        else quit = Root.coreGame!.quitButton!;
+        var popup = Root.Node.GetComponentInChildren<UIConfirmPopup>(true)!;
+        var input = app.Host.Input;
+        var leader = app.Core.CurrentPlayer!;
+
+        // The first click on QUIT, the second 0.1 s later where YES has come up.
+        for (int i = 0; i < 2; i++)
+        {
+            int when = input.Now + (i == 0 ? 0 : input.FrameAt(0.1f));
+            var at = ScreenTaps.Centre(i == 0 ? quit : popup.confirmButton!);
+            if (quick) input.Click(0, at, when);
+            else input.Tap(0, at, when);
+            app.Host.RunFrames(when - input.Now + 2);
+        }
+        app.Host.RunFrames(3);
+
+        Assert.True(popup.Node.ActiveSelf, "the question was answered by the second half of the double click");
+        Assert.Equal(0f, app.Host.World.Clock.TimeScale);
+        Assert.Same(app.Core.GS_STARTED, app.Core.GameStateMachine.CurrentState);
+        float z = leader.Node.Position.z;
+        app.Host.RunSeconds(0.5f);
+        Assert.Equal(z, leader.Node.Position.z);
+        ScreenTaps.Tap(app.Host, popup.cancelButton!); // a deliberate NO a beat later is heard
+        Assert.False(popup.Node.ActiveSelf);
+    }
+
     [Fact]
     public void A_defeat_shows_game_over_and_retry_warms_the_same_level_up()
     {

@@ -44,6 +44,84 @@ public class ScreenLayoutTests
     public void The_offers_of_the_end_screens_fit_too(string screen, int width, int height) =>
         Check(screen, width, height, offers: true);
 
+    public static TheoryData<string, int, int> SmallCases()
+    {
+        var data = new TheoryData<string, int, int>();
+        (int, int)[] sizes = { (640, 300), (300, 300), (1600, 400), (200, 150) };
+        foreach (var s in new[] { "title", "run", "pause", "settings", "confirm", "victory", "gameover" })
+            foreach (var (w, h) in sizes) data.Add(s, w, h);
+        return data;
+    }
+
+    /// <summary>Below the smallest supported window the screens stop shrinking: every label keeps at least
+    /// the size it has in a 360 px tall window, and a window a little shorter than that still holds them.</summary>
+    [Theory]
+    [MemberData(nameof(SmallCases))]
+    public void Text_stays_readable_in_windows_shorter_than_the_smallest_supported(string screen, int width, int height)
+    {
+        float smallest = SmallestText(screen, width, height);
+        float atFloor = SmallestText(screen, 640, 360);
+        Assert.True(smallest >= atFloor - 0.01f, $"{screen} at {width}x{height}: text of {smallest:F1} px, {atFloor:F1} px at 640x360");
+        Assert.True(smallest >= 5f, $"{screen} at {width}x{height}: text of {smallest:F1} px");
+    }
+
+    [Theory]
+    [InlineData("title")]
+    [InlineData("run")]
+    [InlineData("pause")]
+    [InlineData("victory")]
+    [InlineData("gameover")]
+    public void A_window_a_little_shorter_than_360_still_holds_every_element(string screen) =>
+        Check(screen, 640, 320, offers: false);
+
+    // A dedicated player's wallet runs into the tens of millions: the HUD shows it shortened, on one
+    // line, and the coins of a collect still fly to the coin on the wallet.
+    [Theory]
+    [InlineData(9_999L, "9999", 540, 960)]
+    [InlineData(43_755_250L, "43.7M", 540, 960)]
+    [InlineData(9_876_543_210L, "9.8B", 1920, 1080)]
+    public void A_large_wallet_reads_shortened_and_the_coins_fly_to_its_icon(long coins, string shown, int width, int height)
+    {
+        using var app = new AppHost();
+        app.WriteSave(299, coins: coins);
+        app.Create();
+        app.Host.ScreenWidth = width;
+        app.Host.ScreenHeight = height;
+        app.Host.RunFrames(3);
+        var wallet = ScreenDriver.Root(app.Host.World)!.hud!.uiCoins!;
+        var label = wallet.coinsCounter!.text!.Node.GetComponent<TextGraphic>()!;
+        Assert.Equal(shown, label.text);
+        Assert.False(label.wrapping, "a wallet's number wraps onto a second line in its pill");
+        var icon = wallet.Node.Find("Wallet/Icon")!;
+        var a = ScreenRect(icon);
+        var b = ScreenRect(wallet.currencyTargetPos!.Node);
+        Assert.True(MathF.Abs(a.Center.x - b.Center.x) < 1f && MathF.Abs(a.Center.y - b.Center.y) < 1f,
+            $"the coins fly to {Show(b)}, the coin icon is at {Show(a)}");
+    }
+
+    // The height in pixels of the smallest shown label's font.
+    static float SmallestText(string screen, int width, int height)
+    {
+        using var app = new AppHost();
+        app.Create();
+        app.Host.ScreenWidth = width;
+        app.Host.ScreenHeight = height;
+        app.Host.RunFrames(2);
+        Assert.True(ScreenDriver.Open(app.Host.World, screen));
+        app.Host.RunFrames(4);
+        float smallest = float.MaxValue;
+        foreach (var t in ScreenDriver.Root(app.Host.World)!.Node.GetComponentsInChildren<TextGraphic>())
+        {
+            if (!Draws(t) || Moving(t.Node)) continue;
+            var rect = t.Node.GetComponent<UIRect>()!;
+            if (rect.Size.y <= 0f) continue;
+            float pixelsPerUnit = ScreenRect(t.Node).height / rect.Size.y;
+            smallest = MathF.Min(smallest, t.fontSize * pixelsPerUnit);
+        }
+        Assert.NotEqual(float.MaxValue, smallest);
+        return smallest;
+    }
+
     static void Check(string screen, int width, int height, bool offers)
     {
         using var app = new AppHost();

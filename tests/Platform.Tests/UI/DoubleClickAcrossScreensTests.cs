@@ -86,6 +86,51 @@ public class DoubleClickAcrossScreensTests
         Assert.Equal("Continue", string.Join(",", t.clicks));
     }
 
+    // A menu whose QUIT opens a confirmation over it: the menu stays up, the popup's YES sits where QUIT was.
+    // blocker: whether the popup has a full-screen backdrop that takes presses
+    [Theory]
+    // gap in frames, the popup's backdrop, where the second press lands, what was clicked
+    [InlineData(0, true, "Quit", "Quit")]         // the second half of the double click does not confirm
+    [InlineData(9, false, "Quit", "Quit")]        // no backdrop: the YES alone covers the spot
+    [InlineData(0, true, "Other", "Quit")]        // the backdrop covers the rest of the menu too
+    [InlineData(20, true, "Quit", "Quit,Yes")]    // a deliberate click a beat later confirms
+    public void A_popup_that_opens_over_the_clicked_button_counts_as_replacing_its_screen(int gap, bool backdrop, string second, string expected)
+    {
+        var s = new UIScene();
+        var clicks = new List<string>();
+        var menu = UIScene.Stretch("Menu", s.Canvas.Node).Node;
+        var popup = UIScene.Stretch("Popup", s.Canvas.Node).Node;
+        if (backdrop) popup.AddComponent<Image>();
+        popup.SetActive(false);
+        var quit = UIScene.Button("Quit", menu, Vec2.Zero, new Vec2(300, 120));
+        quit.onClick.Add(() => { clicks.Add("Quit"); popup.SetActive(true); });
+        var other = UIScene.Button("Other", menu, new Vec2(0, -300), new Vec2(300, 120));
+        other.onClick.Add(() => clicks.Add("Other"));
+        var yes = UIScene.Button("Yes", popup, Vec2.Zero, new Vec2(300, 120));
+        yes.onClick.Add(() => clicks.Add("Yes"));
+        s.Frame();
+
+        s.Tap(Centre);
+        Assert.True(s.Events.DropsPressNow);
+        for (int i = 0; i < gap; i++) s.Frame();
+        s.Tap(second == "Other" ? Below : Centre);
+        Assert.Equal(expected, string.Join(",", clicks));
+    }
+
+    [Fact]
+    public void A_button_that_stays_on_top_after_its_click_takes_a_double_click_as_two()
+    {
+        var s = new UIScene();
+        int count = 0;
+        var add = UIScene.Button("Add", s.Canvas.Node, Vec2.Zero, new Vec2(300, 120));
+        add.onClick.Add(() => count++);
+        s.Frame();
+        s.Tap(Centre);
+        Assert.False(s.Events.DropsPressNow);
+        s.Tap(Centre);
+        Assert.Equal(2, count);
+    }
+
     [Theory]
     [InlineData(0f, "Continue,Play")]     // 0 turns the rule off
     [InlineData(0.1f, "Continue,Play")]   // 9 frames is past a tenth of a second

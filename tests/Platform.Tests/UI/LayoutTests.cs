@@ -57,6 +57,24 @@ public class LayoutTests
         Assert.Equal(h / expected, s.Canvas.Size.y, 2);
     }
 
+    // window, fit mode, floor → scale: the floor holds only where the fit would go below it
+    [Theory]
+    [InlineData(540, 960, ScreenMatchMode.Expand, 0.1875f, 0.5f)]
+    [InlineData(640, 360, ScreenMatchMode.Expand, 0.1875f, 0.1875f)]
+    [InlineData(640, 300, ScreenMatchMode.Expand, 0.1875f, 0.1875f)]  // 0.156 fitted: held at the floor
+    [InlineData(640, 300, ScreenMatchMode.Expand, 0f, 0.15625f)]      // no floor
+    [InlineData(150, 1920, ScreenMatchMode.Expand, 0.1875f, 0.1875f)] // a sliver: the width fit is floored too
+    [InlineData(300, 300, ScreenMatchMode.Shrink, 0.1875f, 0.2777778f)]
+    public void ScalerNeverGoesBelowItsFloor(int w, int h, ScreenMatchMode mode, float floor, float expected)
+    {
+        var s = new UIScene(w, h);
+        var scaler = s.Canvas.Node.GetComponent<CanvasScaler>()!;
+        scaler.screenMatchMode = mode;
+        scaler.minScale = floor;
+        Assert.Equal(expected, s.Canvas.ScaleFactor, 4);
+        Assert.Equal(h / expected, s.Canvas.Size.y, 1);
+    }
+
     [Fact]
     public void NestedStretchedRectsShrinkByTheirMargins()
     {

@@ -114,6 +114,33 @@ public class CounterAndGaugeTests : SceneTest
         Assert.Equal(0, used);
     }
 
+    // A shortened counter shows every digit below its threshold and the short form from it on, rolling
+    // through the short forms without making strings.
+    [Fact]
+    public void A_compact_counter_shortens_from_its_threshold_and_rolls_without_garbage()
+    {
+        var (counter, label, _) = Counter(0f, 1f);
+        counter.compactFrom = 10_000;
+        counter.Init(9_999);
+        Assert.Equal("9999", label.text);
+        counter.Init(43_755_250);
+        Assert.Equal("43.7M", label.text);
+        counter.SetTargetValue(45_755_250);
+        world.Frame(0.125f);
+        _ = label.Runs;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 6; i++)
+        {
+            world.Frame(0.125f);
+            _ = label.Runs;
+        }
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("45.5M", label.text);
+        Assert.Equal(0, used);
+        counter.Init(-12_345);
+        Assert.Equal("-12.3K", label.text);
+    }
+
     // (raise?, animator on?, expected trigger or "")
     [Theory]
     [InlineData(true, true, "Increment")]

@@ -71,3 +71,32 @@ public class NumberTextsWriteTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 }
+
+/// <summary>Shortened amounts for small labels: three figures at most and a letter, cut and never rounded up.</summary>
+public class CompactNumberTests
+{
+    [Theory]
+    [InlineData(null, 0L, "0")]
+    [InlineData(null, 9_999L, "9999")]
+    [InlineData(null, 10_000L, "10K")]
+    [InlineData(null, 99_999L, "99.9K")]       // cut: never "100K" for less than that
+    [InlineData(null, 100_000L, "100K")]
+    [InlineData(null, 999_999L, "999K")]
+    [InlineData(null, 1_000_000L, "1M")]
+    [InlineData(null, 43_755_250L, "43.7M")]
+    [InlineData(null, 1_575_010L, "1.5M")]
+    [InlineData(null, 9_876_543_210L, "9.8B")]
+    [InlineData(null, 123_456_789_012_345L, "123T")]
+    [InlineData(null, long.MaxValue, "9223372T")]
+    [InlineData(null, -43_755_250L, "-43.7M")]
+    [InlineData(null, long.MinValue, "-9223372T")]
+    [InlineData("+{0}", 250_000L, "+250K")]
+    [InlineData("GET {0}", 12_345L, "GET 12.3K")]
+    public void A_large_number_is_shortened_to_a_few_figures_and_its_letter(string? pattern, long value, string expected)
+    {
+        Span<char> buffer = stackalloc char[64];
+        Assert.True(NumberTexts.TryWriteCompact(buffer, pattern, value, out int n));
+        Assert.Equal(expected, buffer[..n].ToString());
+        Assert.False(NumberTexts.TryWriteCompact(buffer[..(n - 1)], pattern, value, out _));
+    }
+}
