@@ -63,8 +63,8 @@ public static partial class Program
         return 0;
     }
 
-    // Starts that died of SIGSEGV while opening the window: the software GL driver now and then hands
-    // back a context with no functions behind it (the window tests start such a window again too).
+    // Starts that died of SIGSEGV while opening the window. The game's display check used to make an
+    // otherwise empty X server reset just as the window connected; none are expected now, so any is told.
     static int crashedOpening;
 
     static (double reported, double external) StartOnce(string exe, string mode)

@@ -16,7 +16,8 @@ runner=bench/startup/bin/Release/net10.0/landslide-startup-bench
 builds=("release=src/Desktop/bin/Release/net10.0/landslide" "published=$out/landslide")
 
 if [ -z "${DISPLAY:-}" ]; then
-  exec xvfb-run -a -s "-screen 0 1280x1024x24" "$runner" "$@" "${builds[@]}"
+  # -noreset: one server for all the starts; without it it resets as each one leaves and refuses the next meanwhile.
+  exec xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$runner" "$@" "${builds[@]}"
 else
   exec "$runner" "$@" "${builds[@]}"
 fi

@@ -124,12 +124,40 @@ public static class GameContentRules
                     if (sprite is not null) throw Error(library.FileOf(id), JsonPathOf(root, node, c) + ".fields.sprite", sprite);
                 }
         }
+        foreach (var def in library.All<SpriteDef>())
+        {
+            string file = library.FileOf(def.id);
+            if (Missing(def.id) is { } unknown) throw Error(file, "$.id", unknown);
+            if (def.Border.IsZero) continue;
+            string png = Path.Combine(folder, "sprites", def.id + ".png");
+            if (!PngSize(png, out int width, out int height))
+                throw new ContentException(file, "$.id", $"sprites/{def.id}.png is no PNG picture: its size can't be read");
+            if (def.MisfitFor(width, height) is { } misfit) throw new ContentException(file, "$.data.border", misfit);
+        }
         foreach (var gate in library.AssetIds)
         {
             if (!library.TryGet<OneDoorDef>(gate, out var def)) continue;
             if (Missing(def.door.iconDoor) is { } icon) throw Error(library.FileOf(gate), "$.data.door.iconDoor", icon);
             if (Missing(def.door.layeurPopup) is { } paper) throw Error(library.FileOf(gate), "$.data.door.layeurPopup", paper);
         }
+    }
+
+    // The size sits in the header's first chunk: no need to decode the picture.
+    static bool PngSize(string path, out int width, out int height)
+    {
+        width = height = 0;
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
+            using var f = File.OpenRead(path);
+            if (f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+        }
+        catch (IOException) { return false; }
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature) || !head[12..16].SequenceEqual("IHDR"u8)) return false;
+        width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+        height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+        return width > 0 && height > 0;
     }
 
     // A template that copies another holds what that one authors: the smallest is named first.

@@ -46,6 +46,9 @@ public sealed class FrameRenderer
         set => scene.PerObjectDrawing = value;
     }
 
+    /// <summary>Draws the sprites these definitions slice in nine.</summary>
+    public void UseSpriteDefinitions(IEnumerable<SpriteDef> defs) => textures.UseDefinitions(defs);
+
     public void Draw(World world, Action? beforeWindow = null)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

@@ -10,12 +10,25 @@ public sealed class TextureLibrary
     readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture2D> plain = new(StringComparer.Ordinal);
     readonly Dictionary<uint, int> opaqueInsets = new();
+    readonly Dictionary<string, SpriteBorder> borders = new(StringComparer.Ordinal);
     Texture2D white;
 
     public TextureLibrary(string contentDir)
     {
         folder = Path.Combine(contentDir, "sprites");
     }
+
+    /// <summary>Takes the slicing borders of the content's sprite definitions.</summary>
+    public void UseDefinitions(IEnumerable<SpriteDef> defs)
+    {
+        borders.Clear();
+        foreach (var d in defs)
+            if (!d.Border.IsZero) borders[d.id] = d.Border;
+    }
+
+    /// <summary>The sprite's slicing border; zero when it is stretched whole.</summary>
+    public SpriteBorder Border(string id) =>
+        !string.IsNullOrEmpty(id) && borders.TryGetValue(id, out var b) ? b : default;
 
     public Texture2D White
     {

@@ -227,15 +227,21 @@ public sealed class UiRenderer : IWorldOverlays
             DrawRadial(image, rect, full, s, tex, color);
             return;
         }
-        Rect r = image.FilledRect(full, out Rect uv);
-        Rlgl.CheckRenderBatchLimit(16);
+        Span<Rect> slices = stackalloc Rect[9];
+        Span<Rect> sliceUv = stackalloc Rect[9];
+        int sliceCount = image.Pieces(full, textures.Border(image.sprite), tex.Width, tex.Height, slices, sliceUv);
+        if (sliceCount == 0) return;
+        Rlgl.CheckRenderBatchLimit(16 * sliceCount);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(QuadBatch.Quads);
         Rlgl.Color4ub(QuadBatch.Byte(color.r), QuadBatch.Byte(color.g), QuadBatch.Byte(color.b), QuadBatch.Byte(color.a));
         Span<Rect> pieces = stackalloc Rect[4];
-        int count = Rim(r, hole, pieces);
-        for (int k = 0; k < count; k++)
-            Piece(s, rect, r, uv, pieces[k].x, pieces[k].y, pieces[k].xMax, pieces[k].yMax);
+        for (int sl = 0; sl < sliceCount; sl++)
+        {
+            int count = Rim(slices[sl], hole, pieces);
+            for (int k = 0; k < count; k++)
+                Piece(s, rect, slices[sl], sliceUv[sl], pieces[k].x, pieces[k].y, pieces[k].xMax, pieces[k].yMax);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -308,6 +314,12 @@ public sealed class UiRenderer : IWorldOverlays
             float w = item.BottomRight.x - item.BottomLeft.x, h = item.TopLeft.y - item.BottomLeft.y;
             // Filtering reaches a texel or two past the opaque part, more where a smaller mipmap is read.
             float mx = Margin(inset, tex.Width, w), my = Margin(inset, tex.Height, h);
+            var border = textures.Border(image.sprite);
+            if (!border.IsZero)
+            {
+                // Sliced, the see-through rim lies in the borders, whose texels keep one size whatever the rectangle's.
+                if (!SlicedMargins(inset, border, item.LocalRect, w, h, out mx, out my)) continue;
+            }
             var o = new Occluder
             {
                 Index = i,
@@ -341,6 +353,23 @@ public sealed class UiRenderer : IWorldOverlays
         float perPixel = texels / pixels;
         float level = perPixel > 1f ? MathF.Pow(2f, MathF.Ceiling(MathF.Log2(perPixel))) : 1f;
         return (insetTexels + 2f * level) / perPixel + 1f;
+    }
+
+    /// <summary>
+    /// Window pixels in from the edge past which a sliced picture with this opaque inset is opaque on a
+    /// rectangle of w by h pixels; false when the inset reaches past a border into the stretched middle.
+    /// </summary>
+    public static bool SlicedMargins(int insetTexels, SpriteBorder border, Rect rect, float w, float h, out float mx, out float my)
+    {
+        mx = my = 0f;
+        int thinnest = Math.Min(Math.Min(border.Left, border.Right), Math.Min(border.Bottom, border.Top));
+        float k = NineSlice.Factor(rect, border);
+        if (insetTexels > thinnest || k <= 0f || rect.width <= 0f || rect.height <= 0f) return false;
+        // One texel of the borders covers this many window pixels.
+        float px = w / rect.width * k, py = h / rect.height * k;
+        mx = Margin(insetTexels, 1, px);
+        my = Margin(insetTexels, 1, py);
+        return true;
     }
 
     /// <summary>The largest part of item i that a later opaque image covers, in the item's local rectangle; hidden when it covers all of it.</summary>

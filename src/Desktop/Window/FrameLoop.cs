@@ -36,6 +36,12 @@ public sealed class FrameLoop
     /// <summary>Save the last frame here; needs <see cref="Frames"/>.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Every frame steps the game by this much, however long it took to draw: a picture after a set
+    /// number of frames then shows the same moment of the game on a fast machine and a loaded one.
+    /// </summary>
+    public float? FixedStep { get; init; }
+
     /// <summary>Frames to time after the warm-up; the loop then stops on its own.</summary>
     public int MeasureFrames { get; init; }
 
@@ -68,7 +74,7 @@ public sealed class FrameLoop
 
         while (!window.CloseRequested && !world.QuitRequested)
         {
-            float dt = FramesDrawn == 0 ? FirstStep : Math.Clamp(window.LastFrameSeconds, 0f, MaxStep);
+            float dt = FixedStep is { } step ? step : FramesDrawn == 0 ? FirstStep : Math.Clamp(window.LastFrameSeconds, 0f, MaxStep);
             if (Dev && window.DebugKeyPressed) debug.Enabled = !debug.Enabled;
             bool nowFocused = window.Focused;
             if (nowFocused != focused)

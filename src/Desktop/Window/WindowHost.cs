@@ -42,6 +42,7 @@ public static class WindowHost
             if (started is not null) started.SendApplicationQuit();
         });
         Raylib.InitWindow(o.Width, o.Height, Title);
+        X11Display.WindowOpened();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: the window could not be opened (is there a display?)");
@@ -87,6 +88,7 @@ public static class WindowHost
         {
             PerObjectDrawing = o.PerObjectDrawing,
         };
+        renderer.UseSpriteDefinitions(content.All<SpriteDef>());
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
         WavRecorder? recorder = null;
@@ -105,6 +107,8 @@ public static class WindowHost
         {
             Frames = o.StartupTime ? 1 : o.Frames ?? (o.ScreenshotPath is not null ? DefaultScreenshotFrames : null),
             ScreenshotPath = o.ScreenshotPath,
+            // A picture is of the moment its frame count names, not of how fast this machine draws.
+            FixedStep = o.ScreenshotPath is not null && !measuring ? FrameLoop.FirstStep : null,
             MeasureFrames = o.MeasureFrames ?? 0,
             Dev = o.Dev,
             AfterFrame = n =>

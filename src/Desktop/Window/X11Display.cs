@@ -34,6 +34,12 @@ internal static class X11Display
 
     static bool UsesX => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 
+    // The check's connection, held until the window library has its own: an X server whose last client
+    // leaves resets, and a connection made during the reset is refused. On a server with no other client
+    // (a fresh Xvfb) closing it at once let the window library connect into the reset, and the window
+    // then opened with no GL behind it and crashed on its first GL call.
+    static IntPtr probe;
+
     /// <summary>Why no window can open here, or null when a display answers (or the system does not use X).</summary>
     public static string? Problem()
     {
@@ -44,13 +50,22 @@ internal static class X11Display
         {
             IntPtr display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return $"display '{name}' does not answer";
-            XCloseDisplay(display);
+            if (probe != IntPtr.Zero) XCloseDisplay(probe);
+            probe = display;
             return null;
         }
         catch (DllNotFoundException)
         {
             return "libX11 is not installed";
         }
+    }
+
+    /// <summary>Closes the check's connection, once the window has opened (or failed to).</summary>
+    public static void WindowOpened()
+    {
+        if (probe == IntPtr.Zero) return;
+        XCloseDisplay(probe);
+        probe = IntPtr.Zero;
     }
 
     /// <summary>From now on X errors about a vanished window end the loop, and a lost connection runs <paramref name="lost"/> and exits 0.</summary>

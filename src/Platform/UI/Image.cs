@@ -40,6 +40,24 @@ public sealed class Image : Graphic
     }
 
     /// <summary>
+    /// The pieces drawn for the shown part (see <see cref="FilledRect"/>) and their texture parts: the
+    /// shown part alone when the picture is not sliced; sliced, the shown part is a shorter copy of the
+    /// whole picture, so a bar's fill keeps its round ends, shrunk when it is narrower than them.
+    /// </summary>
+    public int Pieces(Rect full, SpriteBorder border, int texWidth, int texHeight, Span<Rect> dst, Span<Rect> uv)
+    {
+        Rect r = FilledRect(full, out Rect part);
+        if (border.IsZero)
+        {
+            if (r.width <= 0f || r.height <= 0f) return 0;
+            dst[0] = r;
+            uv[0] = part;
+            return 1;
+        }
+        return NineSlice.Slice(r, border, texWidth, texHeight, dst, uv);
+    }
+
+    /// <summary>
     /// For a radial fill: the start angle (degrees, counter-clockwise from +x, y up) and the signed sweep
     /// (negative when clockwise).
     /// </summary>

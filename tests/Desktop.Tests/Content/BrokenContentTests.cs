@@ -18,6 +18,7 @@ public class BrokenContentTests
     const string CoupleSlot = "templates/sections/CoupleSlot.json";
     const string RenderScale = "defs/RenderScaleDef.json";
     const string Runner = "anims/runners/RunnerAnimator.json";
+    const string Pill = "sprites/ui-pill.json";
 
     static JsonObject Level0(JsonObject progression) => progression["levels"]![0]!.AsObject();
     static JsonObject News(JsonObject doors) => doors["newsByVote"]!.AsObject();
@@ -208,6 +209,17 @@ public class BrokenContentTests
             "defs/Locales.json: $.data.locales[5]: 'Locale_fr' is listed already at [1]"),
         ["two languages under one code"] = (c => c.Edit("locales/it.json", d => d["languageCode"] = "FR"),
             "defs/Locales.json: $.data.locales[5]: 'Locale_it' has the code FR of 'Locale_fr' above: --lang fr finds only the first"),
+        ["a sprite border of three sides"] = (c => c.Edit(Pill, d => d["border"]!.AsArray().RemoveAt(3)),
+            "sprites/ui-pill.json: $.data.border: must list four texel counts: left, bottom, right, top (got 3)"),
+        ["a negative sprite border"] = (c => c.Edit(Pill, d => d["border"]![1] = -4),
+            "sprites/ui-pill.json: $.data.border[1]: must not be negative (got -4)"),
+        ["a sprite border wider than its picture"] = (c => c.Edit(Pill, d => d["border"]![0] = 419),
+            "sprites/ui-pill.json: $.data.border: left and right (419 + 62) are wider than the picture (480 texels)"),
+        ["a sprite border taller than its picture"] = (c => c.Edit("sprites/screens/card.json", d => d["border"]![3] = 521),
+            "sprites/screens/card.json: $.data.border: bottom and top (40 + 521) are taller than the picture (560 texels)"),
+        ["a sprite definition for no picture"] = (c => File.WriteAllText(Path.Combine(c.Root, "sprites/ui-pil.json"),
+                """{ "id": "ui-pil", "type": "SpriteDef", "data": { "border": [10, 10, 10, 10] } }"""),
+            "sprites/ui-pil.json: $.id: no picture sprites/ui-pil.png for sprite 'ui-pil' (did you mean 'ui-pill'?)"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };

@@ -34,7 +34,6 @@ public class DemoScreenshot : IDisposable
 
         var args = new List<string>(launch) { "--screenshot", ImagePath, "--frames", frames.ToString(), "--data-dir", Path.Combine(dir, "data") };
         string output = "", errors = "";
-        ExitCode = TestDisplay.RunWindow(() =>
         {
             var psi = TestDisplay.Use(new ProcessStartInfo(exe));
             foreach (var a in args) psi.ArgumentList.Add(a);
@@ -52,8 +51,8 @@ public class DemoScreenshot : IDisposable
             }
             output = stdout.Result;
             errors = stderr.Result;
-            return p.ExitCode;
-        }, () => File.Exists(ImagePath));
+            ExitCode = p.ExitCode;
+        }
         Output = output;
         Errors = errors;
         if (File.Exists(ImagePath)) Image = PngImage.Load(ImagePath);

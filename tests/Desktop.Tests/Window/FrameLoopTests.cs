@@ -100,6 +100,16 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void AFixedStepIgnoresHowLongTheFramesTook()
+    {
+        var (world, probe) = MakeWorld();
+        float[] times = { 0f, 0.02f, 2.5f, 0.09f };
+        var window = new FakeWindow { FrameSeconds = i => times[Math.Min(i, times.Length - 1)] };
+        new FrameLoop(world, window) { Frames = 4, FixedStep = 0.01f }.Run();
+        Assert.Equal(new[] { 0.01f, 0.01f, 0.01f, 0.01f }, probe.steps);
+    }
+
+    [Fact]
     public void FocusChangesReachTheComponentsOncePerChange()
     {
         var (world, probe) = MakeWorld();

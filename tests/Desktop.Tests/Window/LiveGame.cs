@@ -32,21 +32,10 @@ public sealed class LiveGame : IDisposable
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display.Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        // A window that dies in the GL driver while it opens is started again, as the other window tests do.
-        for (int attempt = 0; ; attempt++)
-        {
-            game = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
-            game.StandardOutput.ReadToEndAsync();
-            errors = game.StandardError.ReadToEndAsync();
-            if (WaitForWindow() is { } id)
-            {
-                Window = id;
-                break;
-            }
-            if (game.ExitCode != TestDisplay.CrashedOpening || attempt == 2)
-                throw new InvalidOperationException($"landslide exited ({game.ExitCode}) before its window opened\n{errors.Result}");
-            game.Dispose();
-        }
+        game = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
+        game.StandardOutput.ReadToEndAsync();
+        errors = game.StandardError.ReadToEndAsync();
+        Window = WaitForWindow() ?? throw new InvalidOperationException($"landslide exited ({game.ExitCode}) before its window opened\n{errors.Result}");
     }
 
     // The window opens, then moves to the middle of the screen: ready once it stays put. Null when the game exits first.

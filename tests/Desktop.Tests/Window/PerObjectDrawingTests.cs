@@ -60,25 +60,19 @@ public class PerObjectDrawingTests(ITestOutputHelper log)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide-render-bench.exe" : "landslide-render-bench");
         if (!File.Exists(exe)) throw new FileNotFoundException("the render benchmark is not in the test output", exe);
-        string output = "";
-        int code = TestDisplay.RunWindow(() =>
+        var psi = TestDisplay.Use(new ProcessStartInfo(exe));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Timeout))
         {
-            var psi = TestDisplay.Use(new ProcessStartInfo(exe));
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.RedirectStandardOutput = true;
-            psi.RedirectStandardError = true;
-            psi.UseShellExecute = false;
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(Timeout))
-            {
-                p.Kill(entireProcessTree: true);
-                throw new TimeoutException($"the render benchmark did not finish within {Timeout.TotalSeconds} s");
-            }
-            output = stdout.Result + stderr.Result;
-            return p.ExitCode;
-        }, () => File.Exists(Path.Combine(dir, "demo-per-object.png")));
-        return (code, output);
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the render benchmark did not finish within {Timeout.TotalSeconds} s");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }

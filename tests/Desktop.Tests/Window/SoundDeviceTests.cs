@@ -43,15 +43,14 @@ public sealed class SoundDeviceRun : IDisposable
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide.exe" : "landslide");
         var args = new List<string>();
         args.AddRange(["--frames", Frames.ToString(), "--data-dir", data, "--record-audio", wav]);
-        ExitCode = TestDisplay.RunWindow(() =>
         {
             using var game = Start(exe, args, run, onTestDisplay: true);
             var err = game.StandardError.ReadToEndAsync();
             _ = game.StandardOutput.ReadToEndAsync();
             if (!game.WaitForExit(TimeSpan.FromSeconds(120))) { game.Kill(true); throw new TimeoutException("the game did not finish"); }
             Errors = err.Result;
-            return game.ExitCode;
-        }, () => File.Exists(wav) && new FileInfo(wav).Length > 44);
+            ExitCode = game.ExitCode;
+        }
         Thread.Sleep(300);
         recorder.Kill();
         copying.Wait(TimeSpan.FromSeconds(5));
@@ -61,6 +60,8 @@ public sealed class SoundDeviceRun : IDisposable
         var bytes = heard.ToArray();
         Heard = new short[bytes.Length / 2];
         Buffer.BlockCopy(bytes, 0, Heard, 0, Heard.Length * 2);
+        // A game that never got as far as its recording says why, rather than leaving a missing file.
+        if (!File.Exists(wav)) throw new InvalidOperationException($"the game made no recording (exit {ExitCode}):\n{Errors}");
         Recorded = WavFile.Read(wav, out _, out _);
     }
 

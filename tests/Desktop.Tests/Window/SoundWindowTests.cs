@@ -11,7 +11,7 @@ namespace Landslide.Desktop.Tests.Window;
 /// </summary>
 public sealed class SoundWindowRun : IDisposable
 {
-    // Screenshots run uncapped: on a fast machine 150 frames were under a second of game time.
+    // Screenshots step the game a sixtieth a frame: well over the second of sound the test needs.
     public const int Frames = 400;
     readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-sound-" + Guid.NewGuid().ToString("N"));
 
@@ -28,8 +28,6 @@ public sealed class SoundWindowRun : IDisposable
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide.exe" : "landslide");
         var args = new[] { "--screenshot", Path.Combine(dir, "shot.png"), "--frames", Frames.ToString(), "--data-dir", data, "--record-audio", WavPath };
         string errors = "";
-        string shot = Path.Combine(dir, "shot.png");
-        ExitCode = TestDisplay.RunWindow(() =>
         {
             var psi = TestDisplay.Use(new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
             foreach (var a in args) psi.ArgumentList.Add(a);
@@ -43,8 +41,8 @@ public sealed class SoundWindowRun : IDisposable
             }
             errors = stderr.Result;
             _ = stdout.Result;
-            return p.ExitCode;
-        }, () => File.Exists(shot));
+            ExitCode = p.ExitCode;
+        }
         Errors = errors;
     }
 
@@ -70,6 +68,7 @@ public class SoundWindowTests(SoundWindowRun run) : IClassFixture<SoundWindowRun
     [Fact]
     public void The_window_records_what_its_mixer_plays()
     {
+        Assert.True(File.Exists(run.WavPath), $"no recording (exit {run.ExitCode})\n{run.Errors}");
         var samples = WavFile.Read(run.WavPath, out int channels, out int rate);
         Assert.Equal((2, AudioEngine.SampleRate), (channels, rate));
         // The title's tune from the first frame: well over a second of frames, and not silence.

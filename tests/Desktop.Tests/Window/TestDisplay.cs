@@ -26,24 +26,11 @@ public static class TestDisplay
         return psi;
     }
 
-    /// <summary>
-    /// Exit code of a window that died of SIGSEGV while it opened. On a loaded machine the software GL
-    /// driver now and then hands back a context with no functions behind it, and the window library's
-    /// first GL call jumps to address 0; the tests start such a window again rather than fail on it.
-    /// </summary>
-    public const int CrashedOpening = 139;
-
-    /// <summary>Runs <paramref name="start"/> again (twice at most) while it ends in <see cref="CrashedOpening"/> without <paramref name="done"/>.</summary>
-    public static int RunWindow(Func<int> start, Func<bool> done)
-    {
-        int code = start();
-        for (int retry = 0; retry < 2 && code == CrashedOpening && !done(); retry++) code = start();
-        return code;
-    }
-
+    // -noreset: the server is shared by the whole run, and without it it resets each time one test's
+    // window leaves it empty, refusing the next test's connection while it does.
     static string StartXvfb()
     {
-        var psi = new ProcessStartInfo(Tool("Xvfb"), "-displayfd 1 -screen 0 2000x1200x24 -nolisten tcp")
+        var psi = new ProcessStartInfo(Tool("Xvfb"), "-displayfd 1 -screen 0 2000x1200x24 -nolisten tcp -noreset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
