@@ -29,32 +29,11 @@ public class DemoScreenshot : IDisposable
         string scene = launch.Length > 0 ? launch[^1] : "shot";
         Directory.CreateDirectory(dir);
         ImagePath = Path.Combine(dir, "shots", scene + ".png"); // a folder that does not exist yet
-        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide.exe" : "landslide");
-        if (!File.Exists(exe)) throw new FileNotFoundException("the landslide executable is not in the test output", exe);
-
         var args = new List<string>(launch) { "--screenshot", ImagePath, "--frames", frames.ToString(), "--data-dir", Path.Combine(dir, "data") };
-        string output = "", errors = "";
-        {
-            var psi = TestDisplay.Use(new ProcessStartInfo(exe));
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.RedirectStandardOutput = true;
-            psi.RedirectStandardError = true;
-            psi.UseShellExecute = false;
-
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(Timeout))
-            {
-                p.Kill(entireProcessTree: true);
-                throw new TimeoutException($"landslide did not finish within {Timeout.TotalSeconds} s");
-            }
-            output = stdout.Result;
-            errors = stderr.Result;
-            ExitCode = p.ExitCode;
-        }
-        Output = output;
-        Errors = errors;
+        var run = WindowProcess.Run("landslide", args, Timeout);
+        ExitCode = run.ExitCode;
+        Output = run.Output;
+        Errors = run.Errors;
         if (File.Exists(ImagePath)) Image = PngImage.Load(ImagePath);
     }
 

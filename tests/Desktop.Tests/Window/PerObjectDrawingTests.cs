@@ -58,21 +58,7 @@ public class PerObjectDrawingTests(ITestOutputHelper log)
 
     static (int code, string output) Check(string dir, params string[] args)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide-render-bench.exe" : "landslide-render-bench");
-        if (!File.Exists(exe)) throw new FileNotFoundException("the render benchmark is not in the test output", exe);
-        var psi = TestDisplay.Use(new ProcessStartInfo(exe));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the render benchmark did not finish within {Timeout.TotalSeconds} s");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var run = WindowProcess.Run("landslide-render-bench", args, Timeout);
+        return (run.ExitCode, run.Output + run.Errors);
     }
 }

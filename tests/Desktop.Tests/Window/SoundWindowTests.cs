@@ -25,25 +25,10 @@ public sealed class SoundWindowRun : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "savedData.json"), """{"inventory":{"keys":[],"values":[]},"vibrationEnabled":true,"audioEnabled":true}""");
         WavPath = Path.Combine(dir, "window.wav");
-        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "landslide.exe" : "landslide");
         var args = new[] { "--screenshot", Path.Combine(dir, "shot.png"), "--frames", Frames.ToString(), "--data-dir", data, "--record-audio", WavPath };
-        string errors = "";
-        {
-            var psi = TestDisplay.Use(new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-            {
-                p.Kill(entireProcessTree: true);
-                throw new TimeoutException("landslide did not finish within 120 s");
-            }
-            errors = stderr.Result;
-            _ = stdout.Result;
-            ExitCode = p.ExitCode;
-        }
-        Errors = errors;
+        var run = WindowProcess.Run("landslide", args, TimeSpan.FromSeconds(120));
+        ExitCode = run.ExitCode;
+        Errors = run.Errors;
     }
 
     public void Dispose()
