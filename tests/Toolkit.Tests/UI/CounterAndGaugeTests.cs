@@ -101,6 +101,14 @@ public class CounterAndGaugeTests : SceneTest
         var (counter, label, _) = Counter(0f, 1f, "+{0}");
         counter.Init(2_000_000);
         counter.SetTargetValue(2_100_000);
+        long used = BytesWhileRolling(label);
+        Assert.Equal("+2087500", label.text);
+        Assert.Equal(0, used);
+    }
+
+    // One frame to settle, then the bytes six more frames of rolling and laying out allocate.
+    long BytesWhileRolling(Label label)
+    {
         world.Frame(0.125f);
         _ = label.Runs;
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -109,9 +117,7 @@ public class CounterAndGaugeTests : SceneTest
             world.Frame(0.125f);
             _ = label.Runs;
         }
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal("+2087500", label.text);
-        Assert.Equal(0, used);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     // A shortened counter shows every digit below its threshold and the short form from it on, rolling
@@ -126,15 +132,7 @@ public class CounterAndGaugeTests : SceneTest
         counter.Init(43_755_250);
         Assert.Equal("43.7M", label.text);
         counter.SetTargetValue(45_755_250);
-        world.Frame(0.125f);
-        _ = label.Runs;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 6; i++)
-        {
-            world.Frame(0.125f);
-            _ = label.Runs;
-        }
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long used = BytesWhileRolling(label);
         Assert.Equal("45.5M", label.text);
         Assert.Equal(0, used);
         counter.Init(-12_345);
