@@ -84,9 +84,9 @@ public static class GameContentRules
                         string owner = $"the animator on '{(ReferenceEquals(under, root) ? id : id + "/" + under.PathFrom(root))}'";
                         if (node == null)
                         {
-                            var near = Spelling.Closest(path, Walk(under).Where(n => !ReferenceEquals(n, under)).Select(n => n.PathFrom(under)));
+                            var paths = Walk(under).Where(n => !ReferenceEquals(n, under)).Select(n => n.PathFrom(under));
                             throw new ContentException(library.FileOf(clip.id), $"$.data.tracks[{t}].path",
-                                $"'{path}' is no node under {owner}" + (near is null ? "" : $" (did you mean '{near}'?)"));
+                                $"'{path}' is no node under {owner}" + Near(path, paths));
                         }
                         if (track.property is >= AnimatedProperty.ColorR and <= AnimatedProperty.ColorA && node.GetComponent<IColorTarget>() is null)
                             throw new ContentException(library.FileOf(clip.id), $"$.data.tracks[{t}].property",
@@ -106,8 +106,7 @@ public static class GameContentRules
         var known = new HashSet<string>(SpriteNames(folder), StringComparer.Ordinal);
         string? Missing(string sprite) => string.IsNullOrEmpty(sprite) || known.Contains(sprite) ? null : sprite;
         ContentException Error(string file, string path, string sprite) =>
-            new(file, path, $"no picture sprites/{sprite}.png for sprite '{sprite}'" +
-                (Spelling.Closest(sprite, known) is { } near ? $" (did you mean '{near}'?)" : ""));
+            new(file, path, $"no picture sprites/{sprite}.png for sprite '{sprite}'" + Near(sprite, known));
 
         foreach (var id in SmallestFirst(library))
         {

@@ -32,10 +32,6 @@ public sealed class FrameRenderer
         }
     }
 
-    /// <summary>
-    /// Draws a frame; <paramref name="beforeWindow"/> runs just before the first drawing onto the window
-    /// itself (the previous frame can be shown up to then: the scene goes to the off-screen picture first).
-    /// </summary>
     /// <summary>How far (texels) the edge filter reads from a pixel, and a stretch's texel on top.</summary>
     const int FilterReach = 8;
 
@@ -49,6 +45,10 @@ public sealed class FrameRenderer
     /// <summary>Draws the sprites these definitions slice in nine.</summary>
     public void UseSpriteDefinitions(IEnumerable<SpriteDef> defs) => textures.UseDefinitions(defs);
 
+    /// <summary>
+    /// Draws a frame; <paramref name="beforeWindow"/> runs just before the first drawing onto the window
+    /// itself (the previous frame can be shown up to then: the scene goes to the off-screen picture first).
+    /// </summary>
     public void Draw(World world, Action? beforeWindow = null)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

@@ -127,6 +127,8 @@ public sealed class SceneRenderer
 
     static int FindClearRows(RenderScene scene, Camera camera, Vec3 eye, int height, IWorldOverlays? overlays)
     {
+        // The debug drawing reaches anywhere: no row is known clear, so none is looked for.
+        if (scene.Debug.Enabled) return 0;
         var top = new SceneTop(eye, camera.Node.Rotation, camera.fieldOfView, camera.nearClip, height);
         foreach (var batch in scene.Batches)
             foreach (ref readonly var inst in batch.Instances) Include(ref top, batch.Mesh, inst);
@@ -148,7 +150,6 @@ public sealed class SceneRenderer
         }
         if (overlays is not null)
             for (int i = 0; i < overlays.Count; i++) overlays.Extend(i, ref top);
-        if (scene.Debug.Enabled) return 0;
         return top.ClearRows(ClearMargin);
     }
 

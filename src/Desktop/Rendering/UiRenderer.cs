@@ -130,7 +130,7 @@ public sealed class UiRenderer : IWorldOverlays
             var n = o.Text.Node;
             Vec3 s = n.LossyScale;
             float scale = MathF.Max(MathF.Abs(s.x), MathF.Abs(s.y));
-            top.Include(n.Position, o.Text.fontSize * scale * (1f + o.Text.text.Length));
+            top.Include(n.Position, o.Text.fontSize * scale * (1f + o.Text.TextSpan.Length));
             return;
         }
         var items = list.Items;
