@@ -27,8 +27,7 @@ public static class NumberTexts
     /// <summary>The number through a composite pattern ("+{0}"); no pattern is the plain number, and so is a pattern that does not format.</summary>
     public static string Of(string? pattern, long value)
     {
-        if (kept.TryGetValue((pattern, value), out var text)) return text;
-        if (Prepare(pattern) && kept.TryGetValue((pattern, value), out text)) return text;
+        if (TryKept(pattern, value, out var text)) return text;
         text = Format(pattern, value);
         if (kept.Count < MaxKept) kept.TryAdd((pattern, value), text);
         return text;
