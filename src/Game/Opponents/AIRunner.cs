@@ -2,7 +2,8 @@ using Landslide.Platform;
 
 /// <summary>
 /// An opponent: stands idle until its chase sensor picks a crowd member, then runs at it; the contact
-/// kills both. It moves itself every fixed step (the crowd does not step it).
+/// kills both. It moves itself every fixed step of its chase (the crowd does not step it); idle or dead,
+/// its step is taken off the world's, so the hundreds of a level that stand waiting cost no call a step.
 /// </summary>
 public sealed class AIRunner : BaseCharacter
 {
@@ -14,6 +15,9 @@ public sealed class AIRunner : BaseCharacter
 
     /// <summary>The crowd member this opponent chases.</summary>
     public Runner? target { get; private set; }
+
+    /// <summary>Off: the fixed step calls this opponent's step all its life, the reference the idle one is held to.</summary>
+    public bool stepOnlyWhileChasing = true;
 
     protected override void OnEnable()
     {
@@ -43,6 +47,8 @@ public sealed class AIRunner : BaseCharacter
     public void SetTarget(Runner runner)
     {
         isChasing = true;
+        // Stepped from the next fixed step on, after the hooks already in it (before the contact sensor armed below).
+        SetFixedUpdateOn(true);
         SetRunning(true);
         runner.StartChaseAI(this);
         target = runner;
@@ -66,7 +72,12 @@ public sealed class AIRunner : BaseCharacter
 
     protected override void FixedUpdate()
     {
-        if (isDead || !isChasing) return;
+        if (isDead || !isChasing)
+        {
+            // Nothing to do until a new chase: off the step until then.
+            if (stepOnlyWhileChasing) SetFixedUpdateOn(false);
+            return;
+        }
         var b = body;
         if (!b) return;
         // A target released to its pool still has a node: the chase goes on until this opponent dies.

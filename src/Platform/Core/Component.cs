@@ -15,6 +15,8 @@ public abstract class Component : EngineObject
     internal bool enabledInWorld;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1, startSlot = -1;
     internal ComponentHooks hooks = null!;
+    // Its FixedUpdate taken off the step by the component itself, through enabling and disabling alike.
+    internal bool fixedUpdateOff;
     internal List<Routine>? routines;
 
     public Node Node { get => node; internal set => node = value; }
@@ -67,6 +69,18 @@ public abstract class Component : EngineObject
     {
         var world = node.World ?? throw new InvalidOperationException("Routines need a component in a world");
         world.Routines.StartCall(this, seconds, realTime, then);
+    }
+
+    /// <summary>
+    /// Takes this component's FixedUpdate off the fixed step (false) or puts it back (true), after every
+    /// hook already in the step's order. For a hook that has nothing to do most of its life (an opponent
+    /// standing idle): while it is off it costs the step nothing. The choice holds while the component is
+    /// disabled and enabled again.
+    /// </summary>
+    protected void SetFixedUpdateOn(bool on)
+    {
+        fixedUpdateOff = !on;
+        if (node is not null && node.World is { } world) world.ScheduleFixedUpdate(this, on);
     }
 
     /// <summary>Room for <paramref name="count"/> routines of this component at once, made now (at a warm-up) rather than by its first routine.</summary>

@@ -367,7 +367,7 @@ public sealed class World
     {
         var h = c.hooks;
         if (h.HasUpdate) updates.Add(c);
-        if (h.HasFixedUpdate) fixedUpdates.Add(c);
+        if (h.HasFixedUpdate && !c.fixedUpdateOff) fixedUpdates.Add(c);
         if (h.HasLateUpdate) lateUpdates.Add(c);
         if (!c.started && c.startSlot < 0)
         {
@@ -381,6 +381,13 @@ public sealed class World
     {
         if (!scheduled) updates.Remove(c);
         else if (c.enabledInWorld && c.hooks.HasUpdate) updates.Add(c);
+    }
+
+    /// <summary>Takes an enabled component's FixedUpdate hook off the step's list, or puts it back at the end.</summary>
+    internal void ScheduleFixedUpdate(Component c, bool scheduled)
+    {
+        if (!scheduled) fixedUpdates.Remove(c);
+        else if (c.enabledInWorld && c.hooks.HasFixedUpdate) fixedUpdates.Add(c);
     }
 
     void Unschedule(Component c)
