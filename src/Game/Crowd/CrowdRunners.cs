@@ -353,13 +353,26 @@ public sealed class CrowdRunners : CoreBehaviour
             CreateRunner(crowd.maxDisplayedRunners, Reference, Reference.Position.y, true, false, false);
         onAddSubCrowd.Invoke(-1, r.Node);
         r.Die(crowd.timeForDie);
-        runners.Remove(r);
+        RemoveFromList(r);
         if (player) player.FightAI();
         if (runnersCount > 0)
         {
             runnersCount--;
             if (runnersCount == 0) OnDie.Invoke();
         }
+    }
+
+    // List.Remove would ask every member before this one whether it equals it, a call and a cache miss
+    // each, at every fight death; comparing the references finds the same first place.
+    void RemoveFromList(Runner r)
+    {
+        var members = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(runners);
+        for (int i = 0; i < members.Length; i++)
+            if (ReferenceEquals(members[i], r))
+            {
+                runners.RemoveAt(i);
+                return;
+            }
     }
 
     public void SlowCrowd()

@@ -15,9 +15,9 @@ using Landslide.Platform;
 /// </summary>
 public sealed class CrowdSteering
 {
-    // The figures to turn this step, with the direction each faces, in step order.
+    // The figures to turn this step, with the direction each faces, in step order (one array a
+    // component: the turns read them eight at a time).
     Node[] figures = new Node[0];
-    Vec3[] looks = new Vec3[0];
     float[] lookX = new float[0], lookY = new float[0], lookZ = new float[0];
     Quat[] facing = new Quat[0];
     int turns;
@@ -64,7 +64,6 @@ public sealed class CrowdSteering
         if (gains.Length < count) Array.Resize(ref gains, count);
         gainsFor = float.NaN;
         Array.Resize(ref figures, count);
-        Array.Resize(ref looks, count);
         Array.Resize(ref lookX, count);
         Array.Resize(ref lookY, count);
         Array.Resize(ref lookZ, count);
@@ -149,7 +148,9 @@ public sealed class CrowdSteering
             // Step after step the same figures come in the same order: a store only when one changed.
             if (!ReferenceEquals(figures[i], figure)) figures[i] = figure;
             // The velocity plus the forward (0, 0, 1), as the vector sum does.
-            looks[i] = new Vec3(vx + 0f, vy + 0f, vz + 1f);
+            lookX[i] = vx + 0f;
+            lookY[i] = vy + 0f;
+            lookZ[i] = vz + 1f;
         }
         return true;
     }
@@ -172,12 +173,6 @@ public sealed class CrowdSteering
     // every lane, so the turns are the scalar ones to the bit (CrowdSteeringTests holds them to it).
     void Face(int n)
     {
-        for (int i = 0; i < n; i++)
-        {
-            lookX[i] = looks[i].x;
-            lookY[i] = looks[i].y;
-            lookZ[i] = looks[i].z;
-        }
         int k = 0;
         if (Vector.IsHardwareAccelerated)
         {
@@ -195,7 +190,7 @@ public sealed class CrowdSteering
                 if (!Vector.GreaterThanAll(len, least) || !Vector.LessThanAll(len, infinite) ||
                     !Vector.EqualsAll(new Vector<float>(lookY, k), Vector<float>.Zero))
                 {
-                    for (int i = k; i < k + lanes; i++) facing[i] = Quat.LookRotationLevel(looks[i]);
+                    for (int i = k; i < k + lanes; i++) facing[i] = Quat.LookRotationLevel(Look(i));
                     continue;
                 }
                 var c = z / len;
@@ -207,6 +202,8 @@ public sealed class CrowdSteering
                 for (int i = 0; i < lanes; i++) facing[k + i] = new Quat(0f, y[i], 0f, w[i]);
             }
         }
-        for (; k < n; k++) facing[k] = Quat.LookRotationLevel(looks[k]);
+        for (; k < n; k++) facing[k] = Quat.LookRotationLevel(Look(k));
     }
+
+    Vec3 Look(int i) => new(lookX[i], lookY[i], lookZ[i]);
 }
