@@ -19,7 +19,9 @@ public sealed class CrowdSteering
     // component: the turns read them eight at a time).
     Node[] figures = new Node[0];
     float[] lookX = new float[0], lookY = new float[0], lookZ = new float[0];
-    Quat[] facing = new Quat[0];
+    // The turns made, a component an array: the eight-wide turns store whole vectors, where picking a
+    // vector apart into quaternions went through the stack lane by lane.
+    float[] turnX = new float[0], turnY = new float[0], turnZ = new float[0], turnW = new float[0];
     int turns;
 
     // The sideways gain of each list position, and the tuning it was made from.
@@ -67,7 +69,10 @@ public sealed class CrowdSteering
         Array.Resize(ref lookX, count);
         Array.Resize(ref lookY, count);
         Array.Resize(ref lookZ, count);
-        Array.Resize(ref facing, count);
+        Array.Resize(ref turnX, count);
+        Array.Resize(ref turnY, count);
+        Array.Resize(ref turnZ, count);
+        Array.Resize(ref turnW, count);
     }
 
     /// <summary>Starts a step of <paramref name="c"/>'s members with the (compensated) step time <paramref name="step"/>.</summary>
@@ -164,7 +169,7 @@ public sealed class CrowdSteering
         for (int i = 0; i < n; i++)
         {
             var figure = figures[i];
-            if (figure) figure.Rotation = facing[i];
+            if (figure) figure.Rotation = new Quat(turnX[i], turnY[i], turnZ[i], turnW[i]);
         }
         turns = 0;
     }
@@ -190,7 +195,7 @@ public sealed class CrowdSteering
                 if (!Vector.GreaterThanAll(len, least) || !Vector.LessThanAll(len, infinite) ||
                     !Vector.EqualsAll(new Vector<float>(lookY, k), Vector<float>.Zero))
                 {
-                    for (int i = k; i < k + lanes; i++) facing[i] = Quat.LookRotationLevel(Look(i));
+                    for (int i = k; i < k + lanes; i++) Turn(i, Quat.LookRotationLevel(Look(i)));
                     continue;
                 }
                 var c = z / len;
@@ -199,11 +204,23 @@ public sealed class CrowdSteering
                 // Facing left negates the turn: the sign bit flipped, as the scalar negation does (zero too).
                 var flip = Vector.BitwiseAnd(Vector.LessThan(x, Vector<float>.Zero), sign);
                 y = Vector.AsVectorSingle(Vector.Xor(Vector.AsVectorInt32(y), flip));
-                for (int i = 0; i < lanes; i++) facing[k + i] = new Quat(0f, y[i], 0f, w[i]);
+                // The level turn (0, y, 0, w).
+                Vector<float>.Zero.CopyTo(turnX, k);
+                y.CopyTo(turnY, k);
+                Vector<float>.Zero.CopyTo(turnZ, k);
+                w.CopyTo(turnW, k);
             }
         }
-        for (; k < n; k++) facing[k] = Quat.LookRotationLevel(Look(k));
+        for (; k < n; k++) Turn(k, Quat.LookRotationLevel(Look(k)));
     }
 
     Vec3 Look(int i) => new(lookX[i], lookY[i], lookZ[i]);
+
+    void Turn(int i, Quat q)
+    {
+        turnX[i] = q.x;
+        turnY[i] = q.y;
+        turnZ[i] = q.z;
+        turnW[i] = q.w;
+    }
 }
