@@ -143,25 +143,39 @@ public sealed class ParticleSystem : Component
             return;
         }
         Vec3 pull = new(0f, -9.81f * gravity * dt, 0f);
-        bool sized = sizeOverLifetime is not null && sizeOverLifetime.Length > 0;
-        bool tinted = colorOverLifetime.Count > 0;
+        var curve = sizeOverLifetime is not null && sizeOverLifetime.Length > 0 ? sizeOverLifetime : null;
+        // The stops read in place, once for all particles: EvaluateGradient's arithmetic, without a
+        // call and a list look-up for each.
+        var stops = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colorOverLifetime);
+        var ps = particles;
+        int n = Math.Min(count, ps.Length);
         int i = 0;
-        while (i < count)
+        while (i < n)
         {
-            ref Particle p = ref particles[i];
+            ref Particle p = ref ps[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
-                particles[i] = particles[--count]; // order does not matter; keep the array dense
+                p = ps[--n]; // order does not matter; keep the array dense
                 continue;
             }
             p.velocity += pull;
             p.position += p.velocity * dt;
             float life = p.NormalizedAge;
-            p.size = sized ? p.startSize * sizeOverLifetime!.Evaluate(life) : p.startSize;
-            p.color = tinted ? p.startColor * EvaluateGradient(life) : p.startColor;
+            p.size = curve is not null ? p.startSize * curve.Evaluate(life) : p.startSize;
+            p.color = stops.Length == 0 ? p.startColor : p.startColor * Gradient(stops, life);
             i++;
         }
+        count = n;
+    }
+
+    static Color Gradient(ReadOnlySpan<Color> stops, float life)
+    {
+        int n = stops.Length;
+        if (n == 1) return stops[0];
+        float f = Math.Clamp(life, 0f, 1f) * (n - 1);
+        int k = Math.Min((int)f, n - 2);
+        return Color.Lerp(stops[k], stops[k + 1], f - k);
     }
 
     void AgeOnly(float dt)
@@ -183,12 +197,8 @@ public sealed class ParticleSystem : Component
     /// <summary>The over-life colour at a normalised age.</summary>
     public Color EvaluateGradient(float life)
     {
-        int n = colorOverLifetime.Count;
-        if (n == 0) return Color.White;
-        if (n == 1) return colorOverLifetime[0];
-        float f = Math.Clamp(life, 0f, 1f) * (n - 1);
-        int k = Math.Min((int)f, n - 2);
-        return Color.Lerp(colorOverLifetime[k], colorOverLifetime[k + 1], f - k);
+        var stops = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colorOverLifetime);
+        return stops.Length == 0 ? Color.White : Gradient(stops, life);
     }
 
     void Spawn(Vec3 origin, Quat rot)

@@ -33,6 +33,42 @@ public class ParticleSystemTests
         Assert.InRange(ps.ParticleCount, expected - 1, expected);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void EveryParticleAgesToItsCurveAndGradientAtItsAge(int stops)
+    {
+        // The aging reads the stops in place: each particle must still take exactly the size and colour
+        // the curve and EvaluateGradient give at its age, particles removed on the way included.
+        var ps = Make(p =>
+        {
+            p.emissionRate = 60f;
+            p.startLifetime = new FloatRange(0.1f, 0.7f);
+            p.startColorAlt = Color.Red;
+            p.maxParticles = 40;
+            p.sizeOverLifetime = new Curve();
+            p.sizeOverLifetime.AddKey(0f, 0.2f, 0f, 3f);
+            p.sizeOverLifetime.AddKey(0.6f, 1.3f, 0f, 0f);
+            p.sizeOverLifetime.AddKey(1f, 0.1f, -2f, 0f);
+            for (int i = 0; i < stops; i++) p.colorOverLifetime.Add(new Color(0.1f + 0.3f * i, 0.9f - 0.2f * i, 0.5f, 1f - 0.15f * i));
+        });
+        int checkedParticles = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            ps.Simulate(0.02f + 0.003f * (frame % 3));
+            foreach (var q in ps.Particles)
+            {
+                float life = q.NormalizedAge;
+                Assert.Equal(BitConverter.SingleToInt32Bits(q.startSize * ps.sizeOverLifetime!.Evaluate(life)), BitConverter.SingleToInt32Bits(q.size));
+                Color c = q.startColor * ps.EvaluateGradient(life);
+                Assert.Equal((c.r, c.g, c.b, c.a), (q.color.r, q.color.g, q.color.b, q.color.a));
+                checkedParticles++;
+            }
+        }
+        Assert.True(checkedParticles > 500, $"{checkedParticles} particles checked");
+    }
+
     [Fact]
     public void AWorldThatDrawsNothingKeepsTheCountsAndTheDrawsOfOneThatDraws()
     {
