@@ -12,6 +12,7 @@ public static class LandslideCli
         command.Root.SetAction(result =>
             Dispatch(command.Read(result, AppContext.BaseDirectory, Environment.CurrentDirectory), output, error));
         var parsed = command.Root.Parse(args);
+        StartupMarks.Mark("parsed");
         // One line for a bad command line, not the parser's list followed by the whole help.
         if (parsed.Errors.Count > 0)
         {
@@ -51,6 +52,7 @@ public static class LandslideCli
         // Players see warnings and errors; the per-event information lines are for authoring.
         else Log.ConsoleLevel = LogLevel.Warning;
         if (options.Balance) return BalanceCommand.Run(options, output, error);
+        StartupMarks.Mark("configured");
         ContentLibrary? content = null;
         if (options.Section is { } section)
         {

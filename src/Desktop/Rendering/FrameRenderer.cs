@@ -19,8 +19,12 @@ public sealed class FrameRenderer
         this.renderScale = renderScale ?? new RenderScaleControl(new RenderScaleDef(), 1f);
         textures = new TextureLibrary(contentDir);
         fonts = new FontLibrary(contentDir, defaultFont);
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
         scene = new SceneRenderer(textures);
+        StartupMarks.Mark("scene programs made", t);
+        t = System.Diagnostics.Stopwatch.GetTimestamp();
         ui = new UiRenderer(fonts, textures);
+        StartupMarks.Mark("interface renderer made", t);
         if (smoothEdges)
         {
             fxaa = new FxaaPass();

@@ -24,6 +24,7 @@ public static class WindowHost
         var contentTask = o.Content is not null ? Task.FromResult(o.Content) : Task.Run(() => LoadContent(o.ContentDir));
         // So is the font's rasterising, the longest part of the first frame.
         var fontTask = FontLibrary.Rasterise(o.ContentDir);
+        StartupMarks.Mark("workers started");
 
         if (X11Display.Problem() is { } noDisplay)
         {
@@ -41,7 +42,9 @@ public static class WindowHost
         {
             if (started is not null) started.SendApplicationQuit();
         });
+        StartupMarks.Mark("display checked");
         Raylib.InitWindow(o.Width, o.Height, Title);
+        StartupMarks.Mark("window open");
         X11Display.WindowOpened();
         if (!Raylib.IsWindowReady())
         {
@@ -58,6 +61,7 @@ public static class WindowHost
         try
         {
             content = contentTask.GetAwaiter().GetResult();
+            StartupMarks.Mark("content awaited");
             world.MakeCurrent();
             if (o.BuildWorld is not null) o.BuildWorld(world, content);
             else SceneLoader.Load(world, content, o.Scene);
@@ -75,6 +79,7 @@ public static class WindowHost
             return 3;
         }
         started = world;
+        StartupMarks.Mark("scene made");
 
         // Off where there is no X server with XInput2: quick clicks are then lost, as before.
         using var input = new WindowInput(X11RawButtons.TryOpen());
@@ -89,6 +94,7 @@ public static class WindowHost
             PerObjectDrawing = o.PerObjectDrawing,
         };
         renderer.UseSpriteDefinitions(content.All<SpriteDef>());
+        StartupMarks.Mark("renderer made");
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
         WavRecorder? recorder = null;
@@ -116,6 +122,8 @@ public static class WindowHost
                 if (n == 1)
                 {
                     double startup = sinceStart();
+                    StartupMarks.Mark("first frame");
+                    StartupMarks.Flush(Console.Error);
                     if (measuring || o.StartupTime) Console.WriteLine(FormattableString.Invariant($"start-up: first frame drawn {startup:F0} ms after the process started"));
                     else if (o.Dev) Log.Info(FormattableString.Invariant($"First frame drawn {startup:F0} ms after start"));
                     // Opening the sound device can take a moment; after the first frame it does not hold the window back.
@@ -146,5 +154,11 @@ public static class WindowHost
             $"render: per frame {draw:F2} ms issuing the drawing, {present:F2} ms waiting for the frame before and showing it, {loop.MeasuredBytesPerFrame:F0} bytes allocated"));
     }
 
-    static ContentLibrary LoadContent(string dir) => GameContent.Load(dir);
+    static ContentLibrary LoadContent(string dir)
+    {
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
+        var library = GameContent.Load(dir);
+        StartupMarks.Mark("content loaded on a worker", t);
+        return library;
+    }
 }
