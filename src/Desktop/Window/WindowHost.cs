@@ -56,6 +56,14 @@ public static class WindowHost
         bool uncapped = measuring || o.ScreenshotPath is not null;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
 
+        // Made while the content is still being read: the renderer needs only the window.
+        var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa, fontTask)
+        {
+            PerObjectDrawing = o.PerObjectDrawing,
+        };
+        StartupMarks.Mark("renderer made");
+        renderer.Prepare();
+
         var world = new World();
         ContentLibrary content;
         try
@@ -69,12 +77,14 @@ public static class WindowHost
         catch (ContentException e)
         {
             Console.Error.WriteLine(e.Message);
+            renderer.Unload();
             Raylib.CloseWindow();
             return 3;
         }
         catch (Exception e) when (e is SceneNotFoundException or DirectoryNotFoundException)
         {
             Console.Error.WriteLine("error: " + e.Message);
+            renderer.Unload();
             Raylib.CloseWindow();
             return 3;
         }
@@ -89,12 +99,9 @@ public static class WindowHost
         var scaleDef = content.TryGet<RenderScaleDef>(nameof(RenderScaleDef), out var d) ? d : new RenderScaleDef();
         // A picture is of what the game draws at full size unless a scale is asked for.
         float? fixedScale = o.RenderScale ?? (o.ScreenshotPath is not null ? 1f : null);
-        var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa, fontTask, new RenderScaleControl(scaleDef, fixedScale))
-        {
-            PerObjectDrawing = o.PerObjectDrawing,
-        };
+        renderer.UseRenderScale(new RenderScaleControl(scaleDef, fixedScale));
         renderer.UseSpriteDefinitions(content.All<SpriteDef>());
-        StartupMarks.Mark("renderer made");
+        StartupMarks.Mark("renderer given the content");
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
         WavRecorder? recorder = null;
