@@ -5,6 +5,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupMarks.Mark("main");
-        return LandslideCli.Run(args, Console.Out, Console.Error);
+        var early = EarlyContent.Start(args, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        return LandslideCli.Run(args, Console.Out, Console.Error, early);
     }
 }

@@ -21,7 +21,7 @@ public static class WindowHost
         // level was set came out on a player's console.
         Raylib.SetTraceLogLevel(o.Dev ? TraceLogLevel.Info : TraceLogLevel.Error);
         // Content is read while the window opens; both take a while and neither needs the other.
-        var contentTask = o.Content is not null ? Task.FromResult(o.Content) : Task.Run(() => LoadContent(o.ContentDir));
+        var contentTask = o.Content is not null ? Task.FromResult(o.Content) : o.ContentReading ?? Task.Run(() => LoadContent(o.ContentDir));
         // So is the font's rasterising, the longest part of the first frame.
         var fontTask = FontLibrary.Rasterise(o.ContentDir);
         StartupMarks.Mark("workers started");
