@@ -41,7 +41,9 @@ public static class StartupMarks
                 : string.Format(CultureInfo.InvariantCulture, "start-up mark: {0} {1:0.0} ms", m.name, m.at));
     }
 
-    static string Jit() => string.Format(CultureInfo.InvariantCulture, " [jit {0} methods {1:0} ms]", System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
+    static string Jit() => string.Format(CultureInfo.InvariantCulture, " [jit {0} methods {1:0} ms, {2:0.0} MB allocated, {3} collections]",
+        System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,
+        GC.GetTotalAllocatedBytes() / 1e6, GC.CollectionCount(0));
 
     static double Now() => (DateTime.Now - start.Value).TotalMilliseconds;
 
