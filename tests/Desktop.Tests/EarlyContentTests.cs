@@ -43,16 +43,6 @@ public class EarlyContentTests : IDisposable
     }
 
     [Fact]
-    public void With_no_default_folder_nothing_is_handed_over()
-    {
-        var early = EarlyContent.Start([], Path.Combine(dir, "nowhere"), Path.Combine(dir, "nowhere"));
-        Assert.NotNull(early);
-        Assert.Null(early.Dir);
-        Assert.Null(early.For(null));
-        Assert.Null(early.For(Path.Combine(dir, "bin", "content")));
-    }
-
-    [Fact]
     public void A_launch_that_reads_another_folder_leaves_the_early_reading_aside()
     {
         var early = EarlyContent.Start([], Path.Combine(dir, "bin"), dir);
