@@ -33,7 +33,7 @@ public sealed class CrowdSteering
     CoreDef? def;
     Vec3 origin;
     float dt, now, speedStep;
-    bool waiting, alongForward, turnFigures;
+    bool waiting, alongForward, turnFigures, anyWaypoints;
     int taken;
 
     /// <summary>Members the last step took, the held ones included.</summary>
@@ -87,6 +87,8 @@ public sealed class CrowdSteering
         now = world.Clock.Time;
         speedStep = tuning.acceleration * step;
         waiting = c.isWaiting;
+        // Most steps no steering in the world holds waypoints: then no member's queue need be looked into.
+        anyWaypoints = SteeringTarget.WithWaypoints(world) > 0;
         alongForward = c.useDynamicContForRunner;
         // The figure's facing only: where nothing is drawn nobody sees it.
         turnFigures = tuning.visualRotation && !world.NothingDrawn;
@@ -105,7 +107,7 @@ public sealed class CrowdSteering
     {
         if (r.isDead || r.isDancing) return true;
         if (r.isChasing || !ReferenceEquals(r.crowdRunners, crowd)) return false;
-        if (!waiting && r.hasWaypoints) return false;
+        if (!waiting && anyWaypoints && r.hasWaypoints) return false;
         var body = r.body;
         if (!body || !ReferenceEquals(r.CoreDef, def)) return false;
         Vec3 here = body.Position;

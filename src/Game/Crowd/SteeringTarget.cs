@@ -23,8 +23,11 @@ public sealed class SteeringTarget : Component
     /// <summary>How fast the body velocity turns toward the wanted one, units per second per second.</summary>
     readonly float directionAdaptationsSpeed = 10f;
 
-    /// <summary>The queue; element 0 is the current waypoint.</summary>
-    public List<Target> targets = new();
+    /// <summary>The queue; element 0 is the current waypoint. Changed only through this component, so
+    /// the world's count of queues that hold waypoints stays exact.</summary>
+    public IReadOnlyList<Target> targets => queue;
+
+    readonly List<Target> queue = new();
 
     public float maxSpeed;
     public Vec3 curSpeed;
@@ -36,25 +39,54 @@ public sealed class SteeringTarget : Component
 
     public float DirectionAdaptationsSpeed => directionAdaptationsSpeed;
 
-    public bool HasArrived => targets.Count == 0;
+    public bool HasArrived => queue.Count == 0;
+
+    /// <summary>
+    /// How many steerings of <paramref name="world"/> hold waypoints. None: no member of any crowd there
+    /// is on its way through waypoints, and the crowd's data step need not look into each one's queue.
+    /// </summary>
+    public static int WithWaypoints(World world) => world.Services.GetOrAdd<WaypointQueues>().count;
+
+    sealed class WaypointQueues
+    {
+        public int count;
+    }
+
+    // The queue went from empty to holding waypoints (+1) or back (-1).
+    void Counted(int change)
+    {
+        if (World is { } world) world.Services.GetOrAdd<WaypointQueues>().count += change;
+    }
 
     // Room for the finish waypoint, made when the figure first comes out (or is made ahead) rather than in the finish frame.
-    protected override void Awake() => targets.EnsureCapacity(WaypointRoom);
+    protected override void Awake() => queue.EnsureCapacity(WaypointRoom);
 
-    protected override void PrepareCopy() => targets.EnsureCapacity(WaypointRoom);
+    protected override void PrepareCopy() => queue.EnsureCapacity(WaypointRoom);
+
+    // A steering destroyed on its way no longer holds waypoints in the world.
+    protected override void OnDestroy()
+    {
+        if (queue.Count > 0) Counted(-1);
+        queue.Clear();
+    }
 
     const int WaypointRoom = 4;
 
-    public void Setup() => targets.Clear();
+    public void Setup()
+    {
+        if (queue.Count > 0) Counted(-1);
+        queue.Clear();
+    }
 
     public void AddTargets(List<Target> positions)
     {
-        if (targets.Count == 0)
+        if (queue.Count == 0)
         {
             if (positions.Count == 0) throw new ArgumentException("An empty queue needs at least one waypoint", nameof(positions));
             maxSpeed = positions[0].maxSpeed;
+            Counted(+1);
         }
-        targets.AddRange(positions);
+        queue.AddRange(positions);
         if (!useRigidbody && body) body.isKinematic = true;
     }
 
@@ -62,21 +94,22 @@ public sealed class SteeringTarget : Component
 
     public void ManagedFixedUpdate()
     {
-        if (targets.Count == 0) return;
+        if (queue.Count == 0) return;
         float h = World!.Clock.FixedDeltaTime;
         bool bodyMode = useRigidbody && body;
-        Vec3 t = targets[0].position;
+        Vec3 t = queue[0].position;
         Vec3 here = bodyMode ? body!.Position : Node.Position;
         if (Vec3.Distance(here, t) < 0.1f)
         {
-            targets.RemoveAt(0);
-            if (targets.Count == 0)
+            queue.RemoveAt(0);
+            if (queue.Count == 0)
             {
+                Counted(-1);
                 if (OnReachFinalTarget is not null) OnReachFinalTarget();
                 return;
             }
-            maxSpeed = targets[0].maxSpeed;
-            t = targets[0].position;
+            maxSpeed = queue[0].maxSpeed;
+            t = queue[0].position;
         }
         if (bodyMode)
         {
