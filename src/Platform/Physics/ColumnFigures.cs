@@ -7,8 +7,8 @@ using System.Runtime.Intrinsics.X86;
 namespace Landslide.Platform;
 
 /// <summary>
-/// The upright solid figures of a list's columns (<see cref="SweepColumns"/>), one array per field in column
-/// order, and the pass that pushes them apart: each figure against the figures of its own column and the two
+/// The upright solid figures of a list's columns (<see cref="SweepColumns"/>), field by field in column order,
+/// and the pass that pushes them apart: each figure against the figures of its own column and the two
 /// beside it that reach its z band, eight at a time without a branch per pair. Every figure sums only its own
 /// side of each pair, so a pair is worked out once from each side and nothing is written but the figure's
 /// total; each side gives the push the one-pair shape test gives, to the bit, in the fixed point of
@@ -27,7 +27,6 @@ internal sealed class ColumnFigures
     // Read only on the rare paths.
     float[] minY = new float[16], maxY = new float[16];
     int[] serial = new int[16], slot = new int[16];
-    int count;
 
     float longest;
 
@@ -87,7 +86,6 @@ internal sealed class ColumnFigures
             fMinZ[i] = float.PositiveInfinity;
             fMaxZ[i] = float.NegativeInfinity;
         }
-        count = n;
         longest = length;
     }
 
