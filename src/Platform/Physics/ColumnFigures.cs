@@ -124,8 +124,7 @@ internal sealed class ColumnFigures
                 pAfter += (pAfter < after & starts[pAfter] < limit) ? 1 : 0;
                 pAfter += (pAfter < after & starts[pAfter] < limit) ? 1 : 0;
                 var a = new Figure(ref d, cap, i, fraction);
-                var sumX = Vector512<long>.Zero;
-                var sumZ = Vector512<long>.Zero;
+                Vector256<long> sumX = default, sumX4 = default, sumZ = default, sumZ4 = default; // lanes 0-3, 4-7
                 // Lanes for the slow path: figures on another floor, or exactly on top of this one.
                 var rare = Vector256<float>.Zero;
                 // Nearly always one block of lanes reaches past everything in a column that can meet figure i,
@@ -161,8 +160,10 @@ internal sealed class ColumnFigures
                         var onA = Vector256.AndNot(hit, stacked) & Vector256.GreaterThan(depth, Vector256<float>.Zero) & a.dynamic;
                         var amount = depth * a.share;
                         amount = Vector256.ConditionalSelect(a.dynamic & bDynamic, amount * Vector256.Create(0.5f), amount);
-                        sumX += Fixed(dx / h * amount, onA);
-                        sumZ += Fixed(dz / h * amount, onA);
+                        sumX += Fixed(dx / h * amount, onA, out var upperX);
+                        sumX4 += upperX;
+                        sumZ += Fixed(dz / h * amount, onA, out var upperZ);
+                        sumZ4 += upperZ;
                         rare |= Vector256.AndNot(meet, floor) | (hit & stacked);
                         met += BitOperations.PopCount(settle.ExtractMostSignificantBits());
                         k += Lanes;
@@ -170,7 +171,7 @@ internal sealed class ColumnFigures
                     while (k < hi && starts[k] <= a.maxZs);
                 }
                 // Figure i is a of each pair, the lanes are b: a's push is minus b's, as the shape test gives it.
-                long x = -Vector512.Sum(sumX), z = -Vector512.Sum(sumZ);
+                long x = -Vector256.Sum(sumX + sumX4), z = -Vector256.Sum(sumZ + sumZ4);
                 // No call inside the loops: vectors live across one would leave the registers for the stack.
                 if (rare != Vector256<float>.Zero)
                 {
@@ -211,13 +212,18 @@ internal sealed class ColumnFigures
 
     /// <summary>A push per lane in the fixed point of <see cref="PushTable"/>, zero where the mask is clear.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector512<long> Fixed(Vector256<float> v, Vector256<float> mask)
+    static Vector256<long> Fixed(Vector256<float> v, Vector256<float> mask, out Vector256<long> upper)
     {
         // Clamped as PushTable clamps; scaling by a power of two is exact, so truncation gives its integers.
         v = Vector256.Min(Vector256.Max(v & mask, Vector256.Create(-PushTable.Largest)), Vector256.Create(PushTable.Largest));
         v *= Vector256.Create(PushTable.Scale);
-        if (Avx512DQ.IsSupported) return Avx512DQ.ConvertToVector512Int64WithTruncation(v);
-        return Vector512.Create(Vector256.ConvertToInt64(Vector256.WidenLower(v)), Vector256.ConvertToInt64(Vector256.WidenUpper(v)));
+        if (Avx512DQ.VL.IsSupported)
+        {
+            upper = Avx512DQ.VL.ConvertToVector256Int64WithTruncation(v.GetUpper());
+            return Avx512DQ.VL.ConvertToVector256Int64WithTruncation(v.GetLower());
+        }
+        upper = Vector256.ConvertToInt64(Vector256.WidenUpper(v));
+        return Vector256.ConvertToInt64(Vector256.WidenLower(v));
     }
 
     /// <summary>
