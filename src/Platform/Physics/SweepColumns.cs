@@ -186,6 +186,6 @@ internal sealed class SweepColumns
             int c = columnOf[i];
             if (c >= 0) cells[next[c]++] = list[i];
         }
-        Figures.Fill(cells, start[columns]);
+        Figures.Fill(list, n, columnOf, start, columns);
     }
 }
