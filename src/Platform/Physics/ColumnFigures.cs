@@ -34,14 +34,14 @@ internal sealed class ColumnFigures
     float longest;
 
     /// <summary>The entries the columns hold: upright solid shapes with a body.</summary>
-    public static bool Takes(in SweepEntry e) =>
-        (e.flags & (SweepRow.Trigger | SweepRow.Upright)) == SweepRow.Upright && e.body >= 0;
+    public static bool Takes(in SweepRow r) =>
+        (r.flags & (SweepRow.Trigger | SweepRow.Upright)) == SweepRow.Upright && r.body >= 0;
 
     /// <summary>
     /// Lays out the strips from a z-sorted list whose entries' columns are <paramref name="columnOf"/> (below 0:
     /// kept aside), the columns starting at <paramref name="start"/> in column order.
     /// </summary>
-    public void Fill(SweepEntry[] list, int n, int[] columnOf, int[] start, int columns)
+    public void Fill(SweepEntry[] list, int n, int[] columnOf, int[] start, int columns, SweepRow[] rows)
     {
         int figures = start[columns];
         if (stripStart.Length < columns)
@@ -94,11 +94,13 @@ internal sealed class ColumnFigures
             int c = columnOf[i];
             if (c < 0) continue;
             ref SweepEntry e = ref list[i];
-            if (first) { refLow = e.low; refHigh = e.high; first = false; }
+            ref SweepRow row = ref rows[e.slot];
+            if (first) { refLow = row.low; refHigh = row.high; first = false; }
             int id = nextId[c]++;
-            float floor = BitConverter.Int32BitsToSingle(e.low == refLow && e.high == refHigh ? 0 : id + 1);
-            float body = BitConverter.Int32BitsToSingle(e.body);
-            float dynamic = BitConverter.Int32BitsToSingle((e.flags & SweepRow.Kinematic) == 0 ? -1 : 0);
+            float floor = BitConverter.Int32BitsToSingle(row.low == refLow && row.high == refHigh ? 0 : id + 1);
+            float body = BitConverter.Int32BitsToSingle(row.body);
+            float dynamic = BitConverter.Int32BitsToSingle((row.flags & SweepRow.Kinematic) == 0 ? -1 : 0);
+            float x = row.x, z = row.z, radius = row.radius;
             float idBits = BitConverter.Int32BitsToSingle(id);
             for (int strip = Math.Max(c - 1, 0), last = Math.Min(c + 1, columns - 1); strip <= last; strip++)
             {
@@ -108,9 +110,9 @@ internal sealed class ColumnFigures
                 fMaxZ[at] = e.maxZ;
                 fMinX[at] = e.minX;
                 fMaxX[at] = e.maxX;
-                fX[at] = e.x;
-                fZ[at] = e.z;
-                fR[at] = e.radius;
+                fX[at] = x;
+                fZ[at] = z;
+                fR[at] = radius;
                 fFloor[at] = floor;
                 fBody[at] = body;
                 fDynamic[at] = dynamic;

@@ -12,7 +12,7 @@ namespace Landslide.Platform;
 /// </summary>
 /// <remarks>
 /// Two upright solid figures on one floor, nearly every pair of a crowd, are settled as the sweep finds
-/// them, from the entries alone, into the step's <see cref="PushTable"/>; the sums do not depend on the
+/// them, from their rows alone, into the step's <see cref="PushTable"/>; the sums do not depend on the
 /// order pairs are found in. Pairs with a trigger and pairs of other shapes are listed for the world
 /// (<see cref="PairA"/>, <see cref="PairB"/>); pairs that can neither push nor report are dropped.
 /// </remarks>
@@ -33,6 +33,8 @@ internal sealed class LayerSweep
     int[] pairB = new int[256];
     int pairCount;
     int settledCount;
+    // The world's rows by slot, as at the last refresh: what a pair needs beyond the bounds.
+    SweepRow[] rows = [];
     PushTable pushes = null!;
     float fraction;
 
@@ -62,6 +64,7 @@ internal sealed class LayerSweep
     /// </summary>
     public void Refresh(SweepRow[] rows)
     {
+        this.rows = rows;
         Array.Clear(longest);
         for (int layer = 0; layer < lists.Length; layer++)
         {
@@ -129,13 +132,6 @@ internal sealed class LayerSweep
             e.minZ = float.PositiveInfinity;
             e.maxZ = float.NegativeInfinity;
         }
-        e.body = s.body;
-        e.flags = s.flags;
-        e.x = s.x;
-        e.z = s.z;
-        e.low = s.low;
-        e.high = s.high;
-        e.radius = s.radius;
     }
 
     static void Sort(SweepEntry[] list, int n)
@@ -198,7 +194,7 @@ internal sealed class LayerSweep
         }
         var g = SweepColumns.Measure(list, n);
         var cols = columns;
-        cols.Build(list, n, g);
+        cols.Build(list, n, g, rows);
         // Figures meet figures only to push: with pushing off their pairs do nothing.
         if (fraction > 0f) settledCount += cols.Figures.Settle(cols, pushes, fraction, this);
         if (cols.Aside.IsEmpty) return;
@@ -309,25 +305,27 @@ internal sealed class LayerSweep
 
     /// <summary>Two entries whose bounds overlap: settled here when both are upright figures on one floor.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Meet(in SweepEntry a, in SweepEntry b)
+    void Meet(in SweepEntry ea, in SweepEntry eb)
     {
+        ref SweepRow a = ref rows[ea.slot];
+        ref SweepRow b = ref rows[eb.slot];
         // Parts of one body never meet, nor do two static colliders.
         if (a.body == b.body) return;
         int fa = a.flags, fb = b.flags;
         if (((fa | fb) & SweepRow.Trigger) == 0)
         {
             if ((a.body | b.body) < 0 || (fa & fb & SweepRow.Kinematic) != 0 || !(fraction > 0f)) return;
-            if ((fa & fb & SweepRow.Upright) == 0 || a.low != b.low || a.high != b.high) { AddPair(a.slot, b.slot); return; }
+            if ((fa & fb & SweepRow.Upright) == 0 || a.low != b.low || a.high != b.high) { AddPair(ea.slot, eb.slot); return; }
             settledCount++;
             Settle(a, b);
             return;
         }
-        AddPair(a.slot, b.slot);
+        AddPair(ea.slot, eb.slot);
     }
 
     /// <summary>The arithmetic the shape test takes for two upright figures on one floor, and their push.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Settle(in SweepEntry a, in SweepEntry b)
+    void Settle(in SweepRow a, in SweepRow b)
     {
         float r = a.radius + b.radius;
         float dx = b.x - a.x, dz = b.z - a.z;

@@ -135,7 +135,7 @@ internal sealed class SweepColumns
     /// Buckets the live entries of a z-sorted list; z order is kept within every column and aside. The
     /// columns' figures are copied to <see cref="Figures"/> in column order.
     /// </summary>
-    public void Build(SweepEntry[] list, int n, in Grid g)
+    public void Build(SweepEntry[] list, int n, in Grid g, SweepRow[] rows)
     {
         columns = g.columns;
         if (start.Length < columns + 2)
@@ -161,7 +161,7 @@ internal sealed class SweepColumns
             int c = -1;
             if (e.Live)
             {
-                if (ColumnFigures.Takes(e) && e.maxX - e.minX <= limit)
+                if (ColumnFigures.Takes(rows[e.slot]) && e.maxX - e.minX <= limit)
                 {
                     float f = (e.minX - g.origin) * inv;
                     if (f >= 0f && f < columns) c = (int)f;
@@ -186,6 +186,6 @@ internal sealed class SweepColumns
             int c = columnOf[i];
             if (c >= 0) cells[next[c]++] = list[i];
         }
-        Figures.Fill(list, n, columnOf, start, columns);
+        Figures.Fill(list, n, columnOf, start, columns, rows);
     }
 }
