@@ -25,8 +25,8 @@ public static class ShaderSources
         uniform vec3 ambientColor;
         uniform float unlit;
         uniform vec4 fogPlane;
-        out vec4 fragShade;      // the lit colour, and the fog's amount before its clamp
-        flat out float fragAlpha; // one copy's, the same at every corner
+        out vec4 fragColor;
+        out float fragFog;
         void main()
         {
             mat4 m = instanceTransform;
@@ -36,8 +36,8 @@ public static class ShaderSources
             float diff = max(dot(n, -lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;                  // hemisphere fill: faces looking up get more sky
             vec3 lit = albedo.rgb * (ambientColor * (0.7 + 0.6 * sky) + lightColor * diff);
-            fragShade = vec4(mix(lit, albedo.rgb, unlit), dot(world.xyz, fogPlane.xyz) + fogPlane.w);
-            fragAlpha = albedo.a;
+            fragColor = vec4(mix(lit, albedo.rgb, unlit), albedo.a);
+            fragFog = dot(world.xyz, fogPlane.xyz) + fogPlane.w;
             gl_Position = mvp * world;
         }
         """;
@@ -51,14 +51,14 @@ public static class ShaderSources
 
     public const string ColorFragment = """
         #version 330
-        in vec4 fragShade;
-        flat in float fragAlpha;
+        in vec4 fragColor;
+        in float fragFog;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            float f = clamp(fragShade.a, 0.0, 1.0);
-            finalColor = vec4(mix(fragShade.rgb, fogColor, f * f), fragAlpha);
+            float f = clamp(fragFog, 0.0, 1.0);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, f * f), fragColor.a);
         }
         """;
 
