@@ -13,6 +13,7 @@ public sealed class FrameRenderer
     readonly FxaaPass? fxaa;
     readonly ColliderOverlay colliders = new();
     readonly RenderScaleControl renderScale;
+    readonly Action<PixelRect> paintSky;
 
     public FrameRenderer(string contentDir, bool smoothEdges, Task<FontRaster>? defaultFont = null, RenderScaleControl? renderScale = null)
     {
@@ -20,6 +21,7 @@ public sealed class FrameRenderer
         textures = new TextureLibrary(contentDir);
         fonts = new FontLibrary(contentDir, defaultFont);
         scene = new SceneRenderer(textures);
+        paintSky = scene.PaintSky; // one delegate for the whole run
         ui = new UiRenderer(fonts, textures);
         if (smoothEdges)
         {
@@ -68,8 +70,11 @@ public sealed class FrameRenderer
             sceneHole = hole.Scaled((float)sw / w).Inset(FilterReach);
         }
         else if (beforeWindow is not null) beforeWindow();
-        scene.Draw(world, sw, sh, ui, sceneHole);
-        if (fxaa is not null) fxaa.End(beforeWindow, hole, scene.ClearRows);
+        // A picture of the window's size leaves its rows of bare sky to be painted on the window: painting
+        // them costs the rasteriser what copying them would, and they are not drawn twice.
+        bool skyOnWindow = fxaa is not null && sw == w && sh == h;
+        scene.Draw(world, sw, sh, ui, sceneHole, skyOnWindow);
+        if (fxaa is not null) fxaa.End(beforeWindow, hole, scene.ClearRows, skyOnWindow ? paintSky : null);
         ui.DrawScreen(h);
         if (debug.Enabled)
         {
