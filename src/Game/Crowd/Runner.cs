@@ -47,11 +47,10 @@ public sealed class Runner : BaseCharacter
     public bool isDancing { get; private set; }
 
     /// <summary>
-    /// On its way to its finish spot: from the waypoint this runner hands its steering until it arrives.
-    /// The crowd's data step reads this instead of the steering's queue; a member's steering is given
-    /// waypoints only through <see cref="SetDancing"/>.
+    /// On its way through waypoints (to its finish spot, see <see cref="SetDancing"/>): read from the
+    /// steering's own queue, so it holds whoever gave or cleared the waypoints.
     /// </summary>
-    public bool hasWaypoints { get; private set; }
+    public bool hasWaypoints => steeringTarget && !steeringTarget.HasArrived;
 
     Vec3 danceLookAt;
     // Made with the copy: a member's first dance would otherwise make it in the finish frame.
@@ -92,7 +91,6 @@ public sealed class Runner : BaseCharacter
             steeringTarget.OnReachFinalTarget = null;
             steeringTarget.SetCurSpeed(Vec3.Zero);
         }
-        hasWaypoints = false;
     }
 
     public override void SetRunning(bool isRunning)
@@ -124,7 +122,6 @@ public sealed class Runner : BaseCharacter
             steeringTarget.Setup();
             steeringTarget.OnReachFinalTarget = null;
         }
-        hasWaypoints = false;
         Node.Rotation = Quat.Identity;
         if (body)
         {
@@ -141,7 +138,7 @@ public sealed class Runner : BaseCharacter
         this.indexInCrowd = indexInCrowd;
     }
 
-    public bool IsBlocked() => hasLimits && (!steeringTarget || steeringTarget.HasArrived);
+    public bool IsBlocked() => hasLimits && !hasWaypoints;
 
     /// <summary>
     /// Called by the crowd each time it steps the runner. The five front slots snap to a moved point;
@@ -272,7 +269,6 @@ public sealed class Runner : BaseCharacter
         oneTarget.Clear();
         oneTarget.Add(new SteeringTarget.Target(CoreDef.crowd.RunningSpeed, endPosition));
         steeringTarget.AddTargets(oneTarget);
-        hasWaypoints = true;
     }
 
     void ArriveAtFinish()
@@ -281,6 +277,5 @@ public sealed class Runner : BaseCharacter
         if (anim) anim.SetBool(IsDancingId, true);
         if (visual) visual.Rotation = Quat.LookRotation(danceLookAt - Node.Position);
         isDancing = true;
-        hasWaypoints = false;
     }
 }

@@ -48,8 +48,11 @@ public sealed class UICoreGame : UIMenu
     readonly Action<int> onChange;
     readonly Action<int, Node> onAddSub;
 
+    readonly RunTimeHold time;
+
     public UICoreGame()
     {
+        time = new RunTimeHold(this, QuitNow);
         onCount = ShowCount;
         onPaper = OnShowNewsPaper;
         onChange = OnChangeCrowd;
@@ -148,31 +151,21 @@ public sealed class UICoreGame : UIMenu
         if (score && scores) score!.SetTargetValue(scores!.Score);
     }
 
-    /// <summary>
-    /// Stops the game behind the quit question. No sets time going again; yes keeps the run stopped
-    /// behind the interstitial (a gate, a fight or a defeat behind it would end the match another way)
-    /// and sets time going only as the run is left.
-    /// </summary>
+    /// <summary>Stops the game behind the quit question: no sets it going again, yes leaves the run
+    /// behind the interstitial with the run still stopped.</summary>
     public void TryQuit()
     {
-        var w = World!;
-        w.Clock.TimeScale = 0f;
+        time.Hold();
         if (!quitConfirmPopup)
         {
-            w.Clock.TimeScale = 1f;
+            time.Release();
             return;
         }
-        quitConfirmPopup!.Show(LocalizationManager.Text(quitQuestion), () =>
-        {
-            var relay = MetaRelay.Instance;
-            if (relay) relay!.ShowInterstitial(QuitNow);
-            else QuitNow();
-        }, () => w.Clock.TimeScale = 1f);
+        quitConfirmPopup!.Show(LocalizationManager.Text(quitQuestion), time.LeaveBehindInterstitial, time.Release);
     }
 
     void QuitNow()
     {
-        if (World is { } w) w.Clock.TimeScale = 1f;
         if (appController) appController!.Quit();
     }
 

@@ -17,7 +17,9 @@ public sealed class UIPauseMenu : UIMenu
     public PauseController? pauseController;
     [LocaleKey] public string quitQuestion = "quit.run";
 
-    bool holdsTime;
+    readonly RunTimeHold time;
+
+    public UIPauseMenu() => time = new RunTimeHold(this, QuitNow);
 
     protected override void Awake()
     {
@@ -67,30 +69,16 @@ public sealed class UIPauseMenu : UIMenu
 
     // The scale found when the card came up is the one put back: a run already stopped behind its
     // quit question stays stopped when the card goes.
-    float heldFrom = 1f;
-
     public override void Show()
     {
         base.Show();
-        if (!holdsTime && World is { } w)
-        {
-            holdsTime = true;
-            heldFrom = w.Clock.TimeScale;
-            w.Clock.TimeScale = 0f;
-        }
+        time.Hold();
     }
 
     public override void Hide()
     {
         base.Hide();
-        ReleaseTime();
-    }
-
-    void ReleaseTime()
-    {
-        if (!holdsTime) return;
-        holdsTime = false;
-        if (World is { } w) w.Clock.TimeScale = heldFrom;
+        time.Release();
     }
 
     /// <summary>Back to the run; the pause controller hears of it when it had paused.</summary>
@@ -122,26 +110,15 @@ public sealed class UIPauseMenu : UIMenu
         quitConfirmPopup!.Show(LocalizationManager.Text(quitQuestion), LeaveRun, static () => { });
     }
 
-    // The run stays stopped behind the spot: it is being left, and a gate, a fight or a defeat behind
-    // the spot would be heard and would end the match another way.
     void LeaveRun()
     {
-        bool held = holdsTime;
-        holdsTime = false;
+        time.KeepForLeaving();
         if (Node.ActiveSelf) Hide();
-        if (held && World is { } w) w.Clock.TimeScale = 0f;
-        leavingHeldTime = held;
-        var relay = MetaRelay.Instance;
-        if (relay) relay!.ShowInterstitial(QuitNow);
-        else QuitNow();
+        time.LeaveBehindInterstitial();
     }
-
-    bool leavingHeldTime;
 
     void QuitNow()
     {
-        if (leavingHeldTime && World is { } w) w.Clock.TimeScale = 1f;
-        leavingHeldTime = false;
         if (appController) appController!.Quit();
     }
 }

@@ -193,14 +193,7 @@ public sealed class Animator : Component
     public void Advance(float dt)
     {
         if (!StepPlayback(dt)) return;
-        var b = bindings!;
-        if (OutOfView(b)) poseBehind = true;
-        else
-        {
-            b.Write(Pose(b));
-            poseBehind = false;
-        }
-        RaiseEvents();
+        FinishStep(OutOfView(bindings!));
     }
 
     /// <summary>
@@ -219,9 +212,15 @@ public sealed class Animator : Component
         }
         if (AdvanceSteady(dt)) return;
         if (!StepPlayback(dt)) return;
+        FinishStep(!posedInPass || OutOfView(bindings!));
+    }
+
+    // The end of a step: the pose written now, or left behind for the drawing to write if the figure is
+    // seen; then the step's events.
+    void FinishStep(bool poseWaits)
+    {
         var b = bindings!;
-        if (!posedInPass) poseBehind = true;
-        else if (OutOfView(b)) poseBehind = true;
+        if (poseWaits) poseBehind = true;
         else
         {
             b.Write(Pose(b));
@@ -301,9 +300,7 @@ public sealed class Animator : Component
     /// <summary>Whether this frame's pose can be left unwritten.</summary>
     bool OutOfView(AnimatorBindings b)
     {
-        if (cullingMode != AnimatorCullingMode.CullUpdateTransforms || b.DrivesActiveFlags) return false;
-        var w = Node.World;
-        if (w is null) return false;
+        if (!Cullable(b) || Node.World is not { } w) return false;
         // No view to test against: the figure's placement need not even be brought up to date.
         return w.NothingDrawn || !w.View.Sees(w, Node.Position, cullingRadius);
     }
@@ -312,12 +309,10 @@ public sealed class Animator : Component
     /// A culled figure in a world that draws nothing never writes a pose, so the pose a later fade would
     /// start from is never needed either.
     /// </summary>
-    bool NeverShown(AnimatorBindings b)
-    {
-        if (cullingMode != AnimatorCullingMode.CullUpdateTransforms || b.DrivesActiveFlags) return false;
-        var w = Node.World;
-        return w is not null && w.NothingDrawn;
-    }
+    bool NeverShown(AnimatorBindings b) => Cullable(b) && Node.World is { } w && w.NothingDrawn;
+
+    // Told to cull, and its pose switches no nodes on or off that the game may look at.
+    bool Cullable(AnimatorBindings b) => cullingMode == AnimatorCullingMode.CullUpdateTransforms && !b.DrivesActiveFlags;
 
     /// <summary>Brings output up to the pose of the current times without writing it.</summary>
     void CatchUp(AnimatorBindings b)

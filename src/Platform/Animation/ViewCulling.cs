@@ -1,18 +1,15 @@
 namespace Landslide.Platform;
 
 /// <summary>
-/// The main camera's view volume as planes in world space, taken once per frame for the animators
-/// that skip their pose out of view (one per world: worlds run on their own threads).
+/// The main camera's <see cref="ViewVolume"/>, taken once per frame and again when the camera moves, for
+/// the animators that skip their pose out of view (one per world: worlds run on their own threads).
 /// </summary>
 internal sealed class ViewCulling
 {
     int frame = -1, cameraVersion;
     bool hasView;
     Camera? camera;
-    Vec3 eye, forward;
-    float near, far;
-    // Outward normals of the four side planes, which all pass through the eye.
-    Vec3 top, bottom, right, left;
+    ViewVolume view;
 
     /// <summary>Whether a sphere may be seen by the world's main camera; always true without one,
     /// always false when the world draws nothing.</summary>
@@ -32,15 +29,7 @@ internal sealed class ViewCulling
 
     /// <summary>The test of <see cref="Sees"/> against the view as last taken, for a run of figures in which
     /// nothing moves the camera (refreshed after anything that might).</summary>
-    public bool SeesAsTaken(Vec3 center, float radius)
-    {
-        if (!hasView) return true;
-        Vec3 d = center - eye;
-        float z = Vec3.Dot(d, forward);
-        if (z + radius < near || z - radius > far) return false;
-        return Vec3.Dot(d, top) <= radius && Vec3.Dot(d, bottom) <= radius &&
-               Vec3.Dot(d, right) <= radius && Vec3.Dot(d, left) <= radius;
-    }
+    public bool SeesAsTaken(Vec3 center, float radius) => !hasView || view.Sees(center, radius);
 
     bool Moved()
     {
@@ -56,18 +45,7 @@ internal sealed class ViewCulling
         var cam = camera = RenderScene.Of(world).MainCamera;
         hasView = cam ? true : false;
         if (!hasView) return;
-        var n = cam!.Node;
-        cameraVersion = n.WorldVersion;
-        eye = n.Position;
-        Quat r = n.Rotation;
-        forward = r * Vec3.Forward;
-        near = cam.nearClip;
-        far = cam.farClip;
-        float ty = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f), tx = ty * cam.Aspect;
-        float invY = 1f / MathF.Sqrt(1f + ty * ty), invX = 1f / MathF.Sqrt(1f + tx * tx);
-        top = r * new Vec3(0f, invY, -ty * invY);
-        bottom = r * new Vec3(0f, -invY, -ty * invY);
-        right = r * new Vec3(invX, 0f, -tx * invX);
-        left = r * new Vec3(-invX, 0f, -tx * invX);
+        cameraVersion = cam!.Node.WorldVersion;
+        view = new ViewVolume(cam);
     }
 }

@@ -36,18 +36,17 @@ public sealed class SubtreeSearch
     }
 
     /// <summary>What GetComponentsInChildren(includeInactive, found) adds, for a sealed <typeparamref name="T"/>.</summary>
-    public static void Collect<T>(Node root, bool includeInactive, List<T> found) where T : Component
-    {
-        var type = SealedType<T>();
-        if (!includeInactive && !Searchable(root)) return;
-        Walk(root, type, includeInactive, found);
-    }
+    public static void Collect<T>(Node root, bool includeInactive, List<T> found) where T : Component =>
+        Search(root, includeInactive, found, null);
 
     /// <summary>
     /// As <see cref="Collect{T}(Node, bool, List{T})"/>, not looking below a node where <paramref name="holdsNoMore"/>
     /// says of a component found on it that its subtree holds no other (a pooled copy that holds only its own nodes).
     /// </summary>
-    public static void Collect<T>(Node root, bool includeInactive, List<T> found, Func<T, bool> holdsNoMore) where T : Component
+    public static void Collect<T>(Node root, bool includeInactive, List<T> found, Func<T, bool> holdsNoMore) where T : Component =>
+        Search(root, includeInactive, found, holdsNoMore);
+
+    static void Search<T>(Node root, bool includeInactive, List<T> found, Func<T, bool>? holdsNoMore) where T : Component
     {
         var type = SealedType<T>();
         if (!includeInactive && !Searchable(root)) return;
@@ -64,19 +63,8 @@ public sealed class SubtreeSearch
     // As the generic search: a node out of a world is searched by its own flag.
     static bool Searchable(Node n) => n.World is null ? n.ActiveSelf : n.ActiveInHierarchy;
 
-    static void Walk<T>(Node node, Type type, bool includeInactive, List<T> found) where T : Component
-    {
-        var comps = node.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.GetType() == type && !c.destroyed) found.Add(Unsafe.As<T>(c));
-        }
-        foreach (var kid in node.ChildList.Span)
-            if (includeInactive || kid!.ActiveSelf) Walk(kid!, type, includeInactive, found);
-    }
-
-    static void Walk<T>(Node node, Type type, bool includeInactive, List<T> found, Func<T, bool> holdsNoMore) where T : Component
+    // Without holdsNoMore every node below is looked at.
+    static void Walk<T>(Node node, Type type, bool includeInactive, List<T> found, Func<T, bool>? holdsNoMore) where T : Component
     {
         var comps = node.components;
         bool below = true;
@@ -86,7 +74,7 @@ public sealed class SubtreeSearch
             if (c.GetType() != type || c.destroyed) continue;
             var t = Unsafe.As<T>(c);
             found.Add(t);
-            if (holdsNoMore(t)) below = false;
+            if (holdsNoMore is not null && holdsNoMore(t)) below = false;
         }
         if (!below) return;
         foreach (var kid in node.ChildList.Span)

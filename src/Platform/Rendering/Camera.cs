@@ -37,7 +37,8 @@ public sealed class Camera : Component, IWorldToScreen
     /// <summary>Width over height of the screen.</summary>
     public float Aspect => (float)PixelWidth / PixelHeight;
 
-    float TanHalfFov => MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+    /// <summary>Tangent of half the vertical field of view: the slope of the top edge of the view.</summary>
+    internal float TanHalfFov => MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
 
     /// <summary>A world point in the camera's own frame: x right, y up, z forward.</summary>
     public Vec3 WorldToCameraPoint(Vec3 world) => Node.Rotation.Inverse * (world - Node.Position);

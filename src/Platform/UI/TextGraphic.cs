@@ -17,38 +17,29 @@ public abstract class TextGraphic : Graphic
     /// <summary>Font id; empty is the game's font.</summary>
     public string font = "";
 
-    readonly TextRunCache cache = new();
+    readonly TextStore store = new();
 
     // Null while the text is the characters written in place (SetText, SetNumber); content sets it as "text".
     [Authored(Name = "text")] string? authoredText = "";
-    readonly TextChars chars = new();
 
     /// <summary>The text shown. Written in place, it becomes a string only when read here.</summary>
     public string text
     {
-        get => authoredText ??= new string(chars.Span);
+        get => store.Read(ref authoredText);
         set => authoredText = value ?? "";
     }
 
     /// <summary>Shows these characters, copied into the component's own buffer: no string is made.</summary>
-    public void SetText(ReadOnlySpan<char> value)
-    {
-        chars.Write(value);
-        authoredText = null;
-    }
+    public void SetText(ReadOnlySpan<char> value) => store.Write(ref authoredText, value);
 
     /// <summary>Shows a whole number in invariant digits, without making a string.</summary>
-    public void SetNumber(long value)
-    {
-        chars.WriteNumber(value);
-        authoredText = null;
-    }
+    public void SetNumber(long value) => store.WriteNumber(ref authoredText, value);
 
     /// <summary>The characters shown, read without making a string.</summary>
-    public ReadOnlySpan<char> TextSpan => authoredText is null ? chars.Span : authoredText.AsSpan();
+    public ReadOnlySpan<char> TextSpan => store.Span(authoredText);
 
     /// <summary>The runs of the current text (index them: no enumerator is needed).</summary>
-    public IReadOnlyList<TextRun> Runs => authoredText is null ? cache.Get(chars, fontSize, bold, richText) : cache.Get(authoredText, fontSize, bold, richText);
+    public IReadOnlyList<TextRun> Runs => store.Runs(authoredText, fontSize, bold, richText);
 
     /// <summary>The text as drawn, tags removed.</summary>
     public string DisplayText => richText ? RichTextParser.StripTags(text) : text;

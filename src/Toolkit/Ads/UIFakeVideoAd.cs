@@ -37,8 +37,6 @@ public sealed class UIFakeVideoAd : Component
 
     // The remembered callback outlives the screen; this says whether it still waits for its answer.
     bool answerDue;
-    // The press that asked for the spot is not one for the spot.
-    int shownFrame = -1;
 
     /// <summary>Progress of the ad shown, 0 at its start, 1 and more once the time is up.</summary>
     public float Progress => duration > 0f ? (Now - startTime) / duration : 1f;
@@ -69,8 +67,9 @@ public sealed class UIFakeVideoAd : Component
         this.callback = callback;
         answerDue = true;
         startTime = Now;
-        shownFrame = World!.Clock.FrameCount;
-        ScreenKeys.Of(World).Take(this);
+        // The press that asked for the spot is not one for the spot: the keys are heard from the next frame.
+        var world = World!;
+        ScreenKeys.Of(world).Take(this, world.Clock.FrameCount);
         if (gaugeImage) gaugeImage!.fillAmount = 0f;
         if (skipButton) skipButton!.SetActive(canSkip);
         Refresh();
@@ -80,11 +79,13 @@ public sealed class UIFakeVideoAd : Component
     protected override void Update()
     {
         Refresh();
+        if (!answerDue) return;
         var world = World!;
-        if (!answerDue || world.Clock.FrameCount == shownFrame) return;
-        var input = world.Input;
-        if (input.GetKeyUp(Key.Escape) || input.GetKeyUp(Key.GamepadB) || input.GetKeyUp(Key.GamepadStart)) Skip();
-        else if (input.GetKeyUp(Key.Enter) || input.GetKeyUp(Key.Space) || input.GetKeyUp(Key.GamepadA)) Finish();
+        switch (ScreenKeys.Of(world).For(this, world))
+        {
+            case ScreenKey.Back: Skip(); break;
+            case ScreenKey.Submit: Finish(); break;
+        }
     }
 
     protected override void OnDisable()

@@ -34,9 +34,6 @@ public sealed class UIDebugToggle : Component
 
     float Now => World is { } w ? w.Clock.UnscaledTime : 0f;
 
-    // The press that opened the panel is not one for the panel.
-    int openedFrame = -1;
-
     protected override void Awake()
     {
         passwordLocked = !SystemInfo.IsEditor || lockInEditor;
@@ -61,12 +58,9 @@ public sealed class UIDebugToggle : Component
         if (enabled != isVisible && World is { } w)
         {
             // The panel covers the menus: while it is up they hear no keys, a password typed into it included.
+            // The press that opened it is not one for it.
             var keys = ScreenKeys.Of(w);
-            if (enabled)
-            {
-                keys.Take(this);
-                openedFrame = w.Clock.FrameCount;
-            }
+            if (enabled) keys.Take(this, w.Clock.FrameCount);
             else keys.Release(this, w.Clock.FrameCount);
         }
         isVisible = enabled;
@@ -75,9 +69,7 @@ public sealed class UIDebugToggle : Component
     protected override void Update()
     {
         var w = World!;
-        if (!isVisible || w.Clock.FrameCount == openedFrame) return;
-        var input = w.Input;
-        if (input.GetKeyUp(Key.Escape) || input.GetKeyUp(Key.GamepadB) || input.GetKeyUp(Key.GamepadStart)) Back();
+        if (isVisible && ScreenKeys.Of(w).For(this, w) == ScreenKey.Back) Back();
     }
 
     /// <summary>The back key: closes an open list of the panel first, then the panel.</summary>

@@ -32,11 +32,11 @@ public class UIMenusController : Component
     protected override void Update()
     {
         var world = World!;
-        if (ScreenKeys.Of(world).TakenIn(world.Clock.FrameCount)) return;
-        var input = world.Input;
-        // A pad's B and Start are the back key too.
-        if (input.GetKeyUp(Key.Escape) || input.GetKeyUp(Key.GamepadB) || input.GetKeyUp(Key.GamepadStart)) Back();
-        else if (input.GetKeyUp(Key.Enter) || input.GetKeyUp(Key.Space) || input.GetKeyUp(Key.GamepadA)) Submit();
+        switch (ScreenKeys.Of(world).ForMenus(world))
+        {
+            case ScreenKey.Back: Back(); break;
+            case ScreenKey.Submit: Submit(); break;
+        }
     }
 
     /// <summary>Presses the main button of the top menu, when it has one that can be pressed; a popup

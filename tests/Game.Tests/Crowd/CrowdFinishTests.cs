@@ -122,6 +122,33 @@ public class CrowdFinishTests
         Assert.Equal(still, scene.Crowd.runners.Select(r => r.Node.Position));
     }
 
+    // However the waypoints came or went, the member goes by what its steering holds: walked by the
+    // steering while it holds any, by the crowd again once it holds none.
+    [Theory]
+    [InlineData("arrives")]
+    [InlineData("cleared")]
+    public void A_member_follows_the_waypoints_its_steering_holds_whoever_gave_them(string end)
+    {
+        using var scene = new CrowdScene();
+        scene.Start(3);
+        var r = scene.Crowd.runners[0];
+        var steering = r.steeringTarget!;
+        Assert.False(r.hasWaypoints);
+        var spot = r.Node.Position + new Vec3(3f, 0f, 0f);
+        steering.AddTargets(new List<SteeringTarget.Target> { new(4f, spot) });
+        Assert.True(r.hasWaypoints);
+        float from = r.Node.Position.x;
+        scene.Seconds(0.5f);
+        Assert.True(r.Node.Position.x > from + 0.3f, $"the steering walks it toward the waypoint: {from} -> {r.Node.Position.x}");
+        if (end == "cleared") steering.Setup();
+        else scene.Seconds(3f);
+        Assert.True(steering.HasArrived);
+        Assert.False(r.hasWaypoints);
+        Assert.False(r.isDancing, "only the finish's own waypoint ends in a dance");
+        r.hasLimits = true;
+        Assert.True(r.IsBlocked());
+    }
+
     [Fact]
     public void A_limited_member_stays_out_of_the_line_up()
     {

@@ -88,6 +88,7 @@ public class CopyShelfTests
         new Node("B", root).SetActive(false);
         new Node("C", root);
         probe.target = a;
+        root.AddComponent<Text3D>().text = "x2";
         return root;
     }
 
@@ -111,6 +112,8 @@ public class CopyShelfTests
             c => c.Children.Select(n => n.Name).SequenceEqual(new[] { "A", "B", "C" }) },
         { "renamed and moved", c => { c.Name = "Section_7"; c.Find("C")!.Name = "X"; }, c => c.Name == "Section" && c.Find("C") != null },
         { "found in a hook", c => { }, c => ReferenceEquals(c.GetComponent<RenewProbe>()!.Found, c.Find("A")) },
+        { "text set", c => c.GetComponent<Text3D>()!.text = "÷3", c => c.GetComponent<Text3D>()!.text == "x2" },
+        { "text written in place", c => c.GetComponent<Text3D>()!.SetNumber(40), c => c.GetComponent<Text3D>()!.TextSpan.SequenceEqual("x2") && c.GetComponent<Text3D>()!.Runs[0].Text == "x2" },
     };
 
     [Theory]

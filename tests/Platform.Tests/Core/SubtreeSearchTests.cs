@@ -70,6 +70,24 @@ public class SubtreeSearchTests
         Assert.Equal(Tags(root.GetComponentsInChildren<SearchMarkB>(true)), Tags(allB));
     }
 
+    // mark whose subtree holds no more → the marks found, in order
+    [Theory]
+    [InlineData("", false, "root,a,b1,b2")]
+    [InlineData("", true, "root,a,off,b1,b2")]
+    [InlineData("a", false, "root,a,b1,b2")]
+    [InlineData("a", true, "root,a,b1,b2")]   // the switched-off mark under A is not looked for
+    [InlineData("b1", true, "root,a,off,b1,b2")]  // the node's own other marks are still found
+    [InlineData("root", true, "root")]
+    public void Stops_below_a_node_whose_find_holds_no_more(string stopAt, bool inactive, string expected)
+    {
+        var root = Level(new World());
+        var found = new List<SearchMarkA>();
+        SubtreeSearch.Collect(root, inactive, found, m => m.tag == stopAt);
+        Assert.Equal(expected, Tags(found));
+        if (stopAt != "") return;
+        Assert.Equal(Tags(root.GetComponentsInChildren<SearchMarkA>(inactive)), Tags(found));
+    }
+
     [Fact]
     public void Refuses_a_type_whose_subclasses_an_exact_test_would_miss()
     {

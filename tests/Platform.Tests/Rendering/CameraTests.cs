@@ -99,6 +99,41 @@ public class CameraTests
         Assert.Equal(seen, cam.SeesSphere(new Vec3(x, y, z), radius));
     }
 
+    // The view volume's planes against the camera's own projection, over cameras of every placement,
+    // field and shape: a point is seen exactly when it projects inside the viewport between the clip
+    // planes, by the camera's test and by the animators' view alike.
+    [Fact]
+    public void TheViewVolumeHoldsExactlyThePointsThatProjectIntoTheViewport()
+    {
+        var rng = new Random(5);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        int inside = 0, outside = 0;
+        for (int c = 0; c < 200; c++)
+        {
+            var world = new World();
+            var cam = MakeCamera(world, new Vec3(R(-20, 20), R(-5, 30), R(-20, 20)), new Vec3(R(-90, 90), R(-180, 180), R(-30, 30)),
+                fov: R(20, 120), w: rng.Next(200, 2000), h: rng.Next(200, 2000));
+            cam.nearClip = R(0.05f, 2f);
+            cam.farClip = R(20f, 200f);
+            for (int i = 0; i < 50; i++)
+            {
+                var p = cam.Node.Position + new Vec3(R(-150, 150), R(-150, 150), R(-150, 150));
+                Vec3 v = cam.WorldToViewportPoint(p);
+                const float edge = 1e-3f;
+                float depthEdge = edge * MathF.Abs(v.z);
+                // Too close to a side or a clip plane to call either way in floats.
+                if (MathF.Abs(v.z - cam.nearClip) < depthEdge || MathF.Abs(v.z - cam.farClip) < depthEdge) continue;
+                if (v.z > 0f && (MathF.Abs(v.x) < edge || MathF.Abs(v.x - 1f) < edge || MathF.Abs(v.y) < edge || MathF.Abs(v.y - 1f) < edge)) continue;
+                bool expected = v.z >= cam.nearClip && v.z <= cam.farClip && v.x >= 0f && v.x <= 1f && v.y >= 0f && v.y <= 1f;
+                if (expected) inside++; else outside++;
+                Assert.Equal(expected, cam.SeesSphere(p, 0f));
+                Assert.Equal(expected, world.View.Sees(world, p, 0f));
+            }
+        }
+        // Both sides were really tried.
+        Assert.True(inside > 500 && outside > 500, $"{inside} in, {outside} out");
+    }
+
     [Fact]
     public void MainCameraIsTheFirstEnabledOneOfTheWorld()
     {
