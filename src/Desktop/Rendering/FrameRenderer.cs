@@ -44,6 +44,18 @@ public sealed class FrameRenderer
         set => scene.PerObjectDrawing = value;
     }
 
+    /// <summary>
+    /// Benchmarks only: called after each stage of a frame is issued ("clear and sky", "solid meshes",
+    /// "see-through", "edge filter", "interface"), so a measurement can wait for the rasteriser there.
+    /// </summary>
+    public Action<string>? StageIssued
+    {
+        get => stageIssued;
+        set => stageIssued = scene.StageIssued = value;
+    }
+
+    Action<string>? stageIssued;
+
     /// <summary>Draws the sprites these definitions slice in nine.</summary>
     public void UseSpriteDefinitions(IEnumerable<SpriteDef> defs) => textures.UseDefinitions(defs);
 
@@ -74,8 +86,14 @@ public sealed class FrameRenderer
         // them costs the rasteriser what copying them would, and they are not drawn twice.
         bool skyOnWindow = fxaa is not null && sw == w && sh == h;
         scene.Draw(world, sw, sh, ui, sceneHole, skyOnWindow);
-        if (fxaa is not null) fxaa.End(beforeWindow, hole, scene.ClearRows, skyOnWindow ? paintSky : null);
+        if (stageIssued is not null) stageIssued("see-through");
+        if (fxaa is not null)
+        {
+            fxaa.End(beforeWindow, hole, scene.ClearRows, skyOnWindow ? paintSky : null);
+            if (stageIssued is not null) stageIssued("edge filter");
+        }
         ui.DrawScreen(h);
+        if (stageIssued is not null) stageIssued("interface");
         if (debug.Enabled)
         {
             if (camera) DebugDrawer.DrawTexts(debug, camera, fonts.Default, h);

@@ -37,6 +37,9 @@ public sealed class SceneRenderer
 
     public MeshLibrary Meshes => meshes;
 
+    /// <summary>Benchmarks only: called after the sky and after the solid meshes are issued (see <see cref="FrameRenderer.StageIssued"/>).</summary>
+    public Action<string>? StageIssued { get; set; }
+
     /// <summary>
     /// Draws every copy of a mesh and every shadow with a draw call of its own instead of instancing
     /// them: the same picture the plain way, for the render benchmark's baseline and the tests' check.
@@ -97,6 +100,7 @@ public sealed class SceneRenderer
         // What the panel hides is left out before the rasteriser spends any vertex work on it.
         var cover = new CoveredArea(eye, camera.Node.Rotation, camera.fieldOfView, camera.nearClip, width, height, hole);
         CoveredInstances = 0;
+        if (StageIssued is not null) StageIssued("clear and sky");
         // Opaque copies are written whole: blending them would only read back what they cover.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -107,6 +111,7 @@ public sealed class SceneRenderer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        if (StageIssued is not null) StageIssued("solid meshes");
         // The rasteriser's threads start on the solid scene while the see-through things are issued.
         GlFlush.Flush();
         Rlgl.DisableDepthMask();

@@ -87,6 +87,7 @@ public static class WindowHost
         var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa, fontTask, new RenderScaleControl(scaleDef, fixedScale))
         {
             PerObjectDrawing = o.PerObjectDrawing,
+            StageIssued = o.StageIssued,
         };
         renderer.UseSpriteDefinitions(content.All<SpriteDef>());
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
