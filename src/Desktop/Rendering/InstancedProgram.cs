@@ -11,35 +11,46 @@ namespace Landslide.Desktop;
 /// The instanced lit program and the material that carries it into DrawMeshInstanced. With
 /// <see cref="PerObject"/> on, the same program draws one DrawMesh call per copy with the copy's
 /// matrix and colour as uniforms: the plain way, kept to measure the instancing against and to check
-/// that both give the same picture.
+/// that both give the same picture. The per-copy form is compiled only when it is first asked for.
 /// </summary>
 public sealed unsafe class InstancedProgram
 {
-    readonly LitShader instanced, single;
+    readonly LitShader instanced;
+    LitShader? single;
     Matrix4x4[] matrices = new Matrix4x4[256];
 
     public InstancedProgram()
     {
         instanced = new LitShader(ShaderSources.InstancedVertex, true);
-        single = new LitShader(ShaderSources.PerObject(ShaderSources.InstancedVertex), false);
     }
 
     /// <summary>One draw call per copy instead of one per mesh (benchmarks and checks only).</summary>
-    public bool PerObject { get; set; }
+    public bool PerObject
+    {
+        get => perObject;
+        set
+        {
+            perObject = value;
+            if (value && single is null) single = new LitShader(ShaderSources.PerObject(ShaderSources.InstancedVertex), false);
+        }
+    }
 
-    public bool IsValid => instanced.IsValid && single.IsValid;
+    bool perObject;
+
+    public bool IsValid => instanced.IsValid && (single is null || single.IsValid);
 
     public void SetFrame(DirectionalLight? light, Camera camera)
     {
         instanced.SetFrame(light, camera);
-        single.SetFrame(light, camera);
+        if (perObject) single!.SetFrame(light, camera);
     }
 
     public void Draw(RMesh mesh, ReadOnlySpan<RenderInstance> instances, bool flat)
     {
         if (instances.Length == 0) return;
-        if (PerObject)
+        if (perObject)
         {
+            var single = this.single!;
             single.SetUnlit(flat);
             foreach (ref readonly var inst in instances) single.DrawOne(mesh, GlMatrices.Instance(inst));
             return;
@@ -53,14 +64,15 @@ public sealed unsafe class InstancedProgram
     public void Unload()
     {
         instanced.Unload();
-        single.Unload();
+        single?.Unload();
+        single = null;
     }
 
     /// <summary>One compiled form of the lit program with its frame uniforms.</summary>
     sealed class LitShader
     {
         readonly Shader shader;
-        readonly int lightDir, lightColor, ambient, unlit, eye, eyeForward, fogColor, fogRange, model;
+        readonly int lightDir, lightColor, ambient, unlit, fogPlane, fogColor, model;
         public readonly RMaterial Material;
 
         public LitShader(string vertex, bool perInstance)
@@ -74,10 +86,8 @@ public sealed unsafe class InstancedProgram
             lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             ambient = Raylib.GetShaderLocation(shader, "ambientColor");
             unlit = Raylib.GetShaderLocation(shader, "unlit");
-            eye = Raylib.GetShaderLocation(shader, "eyePos");
-            eyeForward = Raylib.GetShaderLocation(shader, "eyeForward");
+            fogPlane = Raylib.GetShaderLocation(shader, "fogPlane");
             fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-            fogRange = Raylib.GetShaderLocation(shader, "fogRange");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = shader;
         }
@@ -92,11 +102,22 @@ public sealed unsafe class InstancedProgram
             Set(lightDir, GlMatrices.ToVector(dir.Normalized));
             Set(lightColor, new Vector3(lc.r, lc.g, lc.b));
             Set(ambient, new Vector3(amb.r, amb.g, amb.b));
-            Set(eye, GlMatrices.ToVector(camera.Node.Position));
-            Set(eyeForward, GlMatrices.ToVector(camera.Node.Forward));
+            Raylib.SetShaderValue(shader, fogPlane, FogPlane(camera), ShaderUniformDataType.Vec4);
             Color fog = camera.HorizonColor;
             Set(fogColor, new Vector3(fog.r, fog.g, fog.b));
-            Raylib.SetShaderValue(shader, fogRange, new Vector2(camera.fogStart, camera.fogEnd), ShaderUniformDataType.Vec2);
+        }
+
+        /// <summary>
+        /// The fog's amount before squaring as a plane: dot(position, xyz) + w is 0 at the fog's start and 1
+        /// at its end along the view; all zero when the fog is off (an end not past its start).
+        /// </summary>
+        static Vector4 FogPlane(Camera camera)
+        {
+            float start = camera.fogStart, end = camera.fogEnd;
+            if (!(end > start)) return Vector4.Zero;
+            Vec3 eye = camera.Node.Position, forward = camera.Node.Forward;
+            float k = 1f / (end - start);
+            return new Vector4(forward.x * k, forward.y * k, forward.z * k, -(Vec3.Dot(eye, forward) + start) * k);
         }
 
         void Set(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
@@ -110,6 +131,7 @@ public sealed unsafe class InstancedProgram
             Raylib.DrawMesh(mesh, Material, Matrix4x4.Identity);
         }
 
-        public void Unload() => Raylib.UnloadShader(shader);
+        // The material's maps are its own allocation; unloading it unloads its shader with them.
+        public void Unload() => Raylib.UnloadMaterial(Material);
     }
 }
