@@ -220,6 +220,10 @@ public class BrokenContentTests
         ["a sprite definition for no picture"] = (c => File.WriteAllText(Path.Combine(c.Root, "sprites/ui-pil.json"),
                 """{ "id": "ui-pil", "type": "SpriteDef", "data": { "border": [10, 10, 10, 10] } }"""),
             "sprites/ui-pil.json: $.id: no picture sprites/ui-pil.png for sprite 'ui-pil' (did you mean 'ui-pill'?)"),
+        ["a sound switch naming no mixer volume"] = (c => c.Edit(Main, t => Fields(t, "AudioManager")["musicVolumeParamName"] = "MusicVolum"),
+            "scenes/main.json: $.root.children[12].components[1].fields.musicVolumeParamName: mixer 'MainMixer' exposes no volume 'MusicVolum' (did you mean 'MusicVolume'?); its groups expose MusicVolume, SfxVolume"),
+        ["a mixer leaving out the switched groups"] = (c => c.Edit("sounds/MainMixer.json", d => d["groups"] = new JsonArray("MixerMaster")),
+            "scenes/main.json: $.root.children[12].components[1].fields.sfxVolumeParamName: mixer 'MainMixer' exposes no volume 'SfxVolume'; its groups expose none"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
