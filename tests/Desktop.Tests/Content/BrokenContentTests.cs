@@ -224,6 +224,8 @@ public class BrokenContentTests
             "scenes/main.json: $.root.children[12].components[1].fields.musicVolumeParamName: mixer 'MainMixer' exposes no volume 'MusicVolum' (did you mean 'MusicVolume'?); its groups expose MusicVolume, SfxVolume"),
         ["a mixer leaving out the switched groups"] = (c => c.Edit("sounds/MainMixer.json", d => d["groups"] = new JsonArray("MixerMaster")),
             "scenes/main.json: $.root.children[12].components[1].fields.sfxVolumeParamName: mixer 'MainMixer' exposes no volume 'SfxVolume'; its groups expose none"),
+        ["a group of free runners with no runner to place"] = (c => c.Edit("templates/sections/Section_Harbour.json", t => Fields(t, "AISpawner").Remove("runnerPrefab")),
+            "templates/sections/Section_Harbour.json: $.root.children[7].components[0].fields.runnerPrefab: the runnerPickUp group places 10 figures from runnerPrefab, which is not set"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
