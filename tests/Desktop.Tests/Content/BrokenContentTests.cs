@@ -226,6 +226,8 @@ public class BrokenContentTests
             "scenes/main.json: $.root.children[12].components[1].fields.sfxVolumeParamName: mixer 'MainMixer' exposes no volume 'SfxVolume'; its groups expose none"),
         ["a group of free runners with no runner to place"] = (c => c.Edit("templates/sections/Section_Harbour.json", t => Fields(t, "AISpawner").Remove("runnerPrefab")),
             "templates/sections/Section_Harbour.json: $.root.children[7].components[0].fields.runnerPrefab: the runnerPickUp group places 10 figures from runnerPrefab, which is not set"),
+        ["a difficulty no section has"] = (c => c.Edit(Progression, p => p["levels"]![2]!["randomDiffPoolAlt"]![0]!["element"] = 7),
+            "defs/ProgressionDef.json: $.data.levels[2].randomDiffPoolAlt[0].element: no section of the catalogue has difficulty 7 (they have 0, 1, 2, 3, 4)"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
