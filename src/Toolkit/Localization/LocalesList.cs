@@ -17,7 +17,8 @@ public sealed class LocalesList : Asset, IValidated
     // refused here.
     public void Validate(ContentValidation at)
     {
-        if (locales.Count == 0) return;
+        // With none, every label shows its key and the settings' language row has nothing to offer.
+        at.Field("locales").Require(locales.Count > 0, "lists no language: every text would show its key");
         for (int i = 0; i < locales.Count; i++)
             for (int j = 0; j < i; j++)
             {

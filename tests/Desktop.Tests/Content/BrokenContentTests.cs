@@ -228,6 +228,8 @@ public class BrokenContentTests
             "templates/sections/Section_Harbour.json: $.root.children[7].components[0].fields.runnerPrefab: the runnerPickUp group places 10 figures from runnerPrefab, which is not set"),
         ["a difficulty no section has"] = (c => c.Edit(Progression, p => p["levels"]![2]!["randomDiffPoolAlt"]![0]!["element"] = 7),
             "defs/ProgressionDef.json: $.data.levels[2].randomDiffPoolAlt[0].element: no section of the catalogue has difficulty 7 (they have 0, 1, 2, 3, 4)"),
+        ["a language list with no language"] = (c => c.Edit("defs/Locales.json", d => d["locales"] = new JsonArray()),
+            "defs/Locales.json: $.data.locales: lists no language: every text would show its key"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
