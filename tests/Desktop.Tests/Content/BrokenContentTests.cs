@@ -230,6 +230,8 @@ public class BrokenContentTests
             "defs/ProgressionDef.json: $.data.levels[2].randomDiffPoolAlt[0].element: no section of the catalogue has difficulty 7 (they have 0, 1, 2, 3, 4)"),
         ["a language list with no language"] = (c => c.Edit("defs/Locales.json", d => d["locales"] = new JsonArray()),
             "defs/Locales.json: $.data.locales: lists no language: every text would show its key"),
+        ["a blank text in one language"] = (c => c.Edit("locales/de.json", d => d["keys"]!["common.no"] = " "),
+            "locales/de.json: $.data.keys['common.no']: is blank: the label would show nothing in this language"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
