@@ -283,6 +283,21 @@ public class BrokenContentTests
         Assert.Equal((1, ""), (code, output));
     }
 
+    // Also the check's alone: a character the font lacks, or one the game does not rasterise, is named
+    // with its language's file and key.
+    [Theory]
+    [InlineData("N\u00c9IN \u2713", "'\u2713' (U+2713) would show as a box: Comfortaa-Bold has no glyph for it")]
+    [InlineData("<b>NEIN</b> \u4e2d", "'\u4e2d' (U+4E2D) would show as a box: Comfortaa-Bold has no glyph for it")]
+    [InlineData("NE\u0301IN", "'\u0301' (U+0301) would show as a box: the game does not rasterise it")]
+    public void A_character_the_game_cannot_draw_is_named_with_its_language_and_key(string text, string problem)
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("locales/de.json", d => d["keys"]!["common.no"] = text);
+        var (code, output, error) = Run("--check-content", "--content", copy.Root);
+        Assert.Equal("locales/de.json: $.data.keys['common.no']: " + problem, error.TrimEnd());
+        Assert.Equal((1, ""), (code, output));
+    }
+
     [Fact]
     public void The_shipped_content_passes_and_the_check_names_its_folder()
     {
