@@ -232,6 +232,10 @@ public class BrokenContentTests
             "defs/Locales.json: $.data.locales: lists no language: every text would show its key"),
         ["a blank text in one language"] = (c => c.Edit("locales/de.json", d => d["keys"]!["common.no"] = " "),
             "locales/de.json: $.data.keys['common.no']: is blank: the label would show nothing in this language"),
+        ["a clip track with no keys"] = (c => c.Edit("anims/runners/RunnerDance.json", d => d["tracks"]![2]!["curve"]!["keys"] = new JsonArray()),
+            "anims/runners/RunnerDance.json: $.data.tracks[2].curve.keys: has no keys: the track would hold LocalRotationZ of 'Visual/Body/ShoulderL' at 0"),
+        ["two clip tracks on one property"] = (c => c.Edit("anims/runners/RunnerDance.json", d => d["tracks"]![3]!["path"] = "Visual/Body/ShoulderL"),
+            "anims/runners/RunnerDance.json: $.data.tracks[3]: animates LocalRotationZ of 'Visual/Body/ShoulderL' as tracks[2] does: only one of them would show"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
