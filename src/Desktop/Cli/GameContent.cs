@@ -14,8 +14,15 @@ public static class GameContent
     /// <summary>Loads a folder and checks the rules over all of it; a breach throws a <see cref="ContentException"/>.</summary>
     public static ContentLibrary Load(string contentDir)
     {
-        var library = ContentLibrary.Load(contentDir, Types());
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
+        var types = Types();
+        StartupMarks.Mark("content types", t);
+        t = System.Diagnostics.Stopwatch.GetTimestamp();
+        var library = ContentLibrary.Load(contentDir, types);
+        StartupMarks.Mark("content read", t);
+        t = System.Diagnostics.Stopwatch.GetTimestamp();
         GameContentRules.Check(contentDir, library);
+        StartupMarks.Mark("content rules checked", t);
         return library;
     }
 }

@@ -37,6 +37,7 @@ public static class HeadlessRunner
             error.WriteLine(e.Message);
             return 1;
         }
+        StartupMarks.Mark("content loaded");
         if (options.Section is { } section && SectionChoice.Check(content, section) is { } problem)
         {
             error.WriteLine(problem);
@@ -76,6 +77,7 @@ public static class HeadlessRunner
             // A fresh data folder draws the player's cohort, and the cohort changes what the end screens offer.
             foreach (var cohorts in host.World.FindComponents<Vesk.Toolkit.ABTests.ToolkitABCohortProvider>()) cohorts.SeedDraw(seed);
 
+            StartupMarks.Mark("scene made");
             if (options.StartupTime)
             {
                 // The scene's first frames until one of them runs a fixed step: the game is then under way.
@@ -84,6 +86,8 @@ public static class HeadlessRunner
                 host.RunUntil(() => host.World.Clock.FixedTime > fixedBefore, 60);
                 output.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "start-up: first fixed step {0:0} ms after the process started", sinceStart()));
+                StartupMarks.Mark("first fixed step");
+                StartupMarks.Flush(error);
                 host.World.SendApplicationQuit();
                 return 0;
             }

@@ -6,12 +6,14 @@ namespace Landslide.Desktop;
 /// <summary>Runs the executable's command line: content check, headless bot runs, or the window.</summary>
 public static class LandslideCli
 {
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <param name="early">The default content folder, already being read (see <see cref="EarlyContent"/>); used when the launch reads that folder.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, EarlyContent? early = null)
     {
         var command = new LaunchCommand();
         command.Root.SetAction(result =>
-            Dispatch(command.Read(result, AppContext.BaseDirectory, Environment.CurrentDirectory), output, error));
+            Dispatch(command.Read(result, AppContext.BaseDirectory, Environment.CurrentDirectory), output, error, early));
         var parsed = command.Root.Parse(args);
+        StartupMarks.Mark("parsed");
         // One line for a bad command line, not the parser's list followed by the whole help.
         if (parsed.Errors.Count > 0)
         {
@@ -21,7 +23,7 @@ public static class LandslideCli
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
-    static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error)
+    static int Dispatch(LaunchOptions options, TextWriter output, TextWriter error, EarlyContent? early)
     {
         if (LaunchChecks.Problem(options) is { } problem)
         {
@@ -51,11 +53,22 @@ public static class LandslideCli
         // Players see warnings and errors; the per-event information lines are for authoring.
         else Log.ConsoleLevel = LogLevel.Warning;
         if (options.Balance) return BalanceCommand.Run(options, output, error);
+        StartupMarks.Mark("configured");
         ContentLibrary? content = null;
+        var reading = early is not null ? early.For(options.ContentDir) : null;
+        if (options.Headless && options.Section is null && reading is not null)
+        {
+            try { content = reading.GetAwaiter().GetResult(); }
+            catch (ContentException e)
+            {
+                error.WriteLine(e.Message);
+                return 1;
+            }
+        }
         if (options.Section is { } section)
         {
             // Checked before any window opens, so a wrong id answers at once with the right ones.
-            try { content = GameContent.Load(options.ContentDir); }
+            try { content = reading is not null ? reading.GetAwaiter().GetResult() : GameContent.Load(options.ContentDir); }
             catch (ContentException e)
             {
                 error.WriteLine(e.Message);
@@ -67,7 +80,7 @@ public static class LandslideCli
                 return 1;
             }
         }
-        return options.Headless ? HeadlessRunner.Run(options, output, error, content) : DesktopHost.Run(options, content);
+        return options.Headless ? HeadlessRunner.Run(options, output, error, content) : DesktopHost.Run(options, content, reading);
     }
 
     static RuntimePlatform EditorOf(RuntimePlatform player) => player switch

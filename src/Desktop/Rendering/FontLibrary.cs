@@ -30,7 +30,13 @@ public sealed class FontLibrary
     /// frame, and they need no window, so they are made while it opens.
     /// </summary>
     public static Task<FontRaster> Rasterise(string contentDir) =>
-        Task.Run(() => FontRaster.Make(DefaultFont, Path.Combine(contentDir, "fonts", DefaultFont + ".ttf"), AtlasSize, Codepoints));
+        Task.Run(() =>
+        {
+            long t = System.Diagnostics.Stopwatch.GetTimestamp();
+            var raster = FontRaster.Make(DefaultFont, Path.Combine(contentDir, "fonts", DefaultFont + ".ttf"), AtlasSize, Codepoints);
+            StartupMarks.Mark("font rasterised on a worker", t);
+            return raster;
+        });
 
     public static int[] Codepoints => codepoints ??= BuildCodepoints();
 

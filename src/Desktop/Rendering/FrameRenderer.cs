@@ -12,15 +12,19 @@ public sealed class FrameRenderer
     readonly UiRenderer ui;
     readonly FxaaPass? fxaa;
     readonly ColliderOverlay colliders = new();
-    readonly RenderScaleControl renderScale;
+    RenderScaleControl renderScale;
 
     public FrameRenderer(string contentDir, bool smoothEdges, Task<FontRaster>? defaultFont = null, RenderScaleControl? renderScale = null)
     {
         this.renderScale = renderScale ?? new RenderScaleControl(new RenderScaleDef(), 1f);
         textures = new TextureLibrary(contentDir);
         fonts = new FontLibrary(contentDir, defaultFont);
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
         scene = new SceneRenderer(textures);
+        StartupMarks.Mark("scene programs made", t);
+        t = System.Diagnostics.Stopwatch.GetTimestamp();
         ui = new UiRenderer(fonts, textures);
+        StartupMarks.Mark("interface renderer made", t);
         if (smoothEdges)
         {
             fxaa = new FxaaPass();
@@ -40,6 +44,20 @@ public sealed class FrameRenderer
     {
         get => scene.PerObjectDrawing;
         set => scene.PerObjectDrawing = value;
+    }
+
+    /// <summary>Scales the 3D scene by this control from now on (the content's settings arrive after the renderer is made).</summary>
+    public void UseRenderScale(RenderScaleControl control) => renderScale = control;
+
+    /// <summary>
+    /// Uploads what every frame draws and no content decides (the default font, the built-in meshes),
+    /// so that the first frame does not: done while the content is still being read.
+    /// </summary>
+    public void Prepare()
+    {
+        _ = fonts.Default;
+        scene.Meshes.UploadAll();
+        StartupMarks.Mark("renderer prepared");
     }
 
     /// <summary>Draws the sprites these definitions slice in nine.</summary>

@@ -11,35 +11,46 @@ namespace Landslide.Desktop;
 /// The instanced lit program and the material that carries it into DrawMeshInstanced. With
 /// <see cref="PerObject"/> on, the same program draws one DrawMesh call per copy with the copy's
 /// matrix and colour as uniforms: the plain way, kept to measure the instancing against and to check
-/// that both give the same picture.
+/// that both give the same picture. The per-copy form is compiled only when it is first asked for.
 /// </summary>
 public sealed unsafe class InstancedProgram
 {
-    readonly LitShader instanced, single;
+    readonly LitShader instanced;
+    LitShader? single;
     Matrix4x4[] matrices = new Matrix4x4[256];
 
     public InstancedProgram()
     {
         instanced = new LitShader(ShaderSources.InstancedVertex, true);
-        single = new LitShader(ShaderSources.PerObject(ShaderSources.InstancedVertex), false);
     }
 
     /// <summary>One draw call per copy instead of one per mesh (benchmarks and checks only).</summary>
-    public bool PerObject { get; set; }
+    public bool PerObject
+    {
+        get => perObject;
+        set
+        {
+            perObject = value;
+            if (value && single is null) single = new LitShader(ShaderSources.PerObject(ShaderSources.InstancedVertex), false);
+        }
+    }
 
-    public bool IsValid => instanced.IsValid && single.IsValid;
+    bool perObject;
+
+    public bool IsValid => instanced.IsValid && (single is null || single.IsValid);
 
     public void SetFrame(DirectionalLight? light, Camera camera)
     {
         instanced.SetFrame(light, camera);
-        single.SetFrame(light, camera);
+        if (perObject) single!.SetFrame(light, camera);
     }
 
     public void Draw(RMesh mesh, ReadOnlySpan<RenderInstance> instances, bool flat)
     {
         if (instances.Length == 0) return;
-        if (PerObject)
+        if (perObject)
         {
+            var single = this.single!;
             single.SetUnlit(flat);
             foreach (ref readonly var inst in instances) single.DrawOne(mesh, GlMatrices.Instance(inst));
             return;
@@ -53,7 +64,8 @@ public sealed unsafe class InstancedProgram
     public void Unload()
     {
         instanced.Unload();
-        single.Unload();
+        single?.Unload();
+        single = null;
     }
 
     /// <summary>One compiled form of the lit program with its frame uniforms.</summary>
@@ -110,6 +122,7 @@ public sealed unsafe class InstancedProgram
             Raylib.DrawMesh(mesh, Material, Matrix4x4.Identity);
         }
 
-        public void Unload() => Raylib.UnloadShader(shader);
+        // The material's maps are its own allocation; unloading it unloads its shader with them.
+        public void Unload() => Raylib.UnloadMaterial(Material);
     }
 }

@@ -29,6 +29,16 @@ public sealed class MeshLibrary
         return uploaded;
     }
 
+    /// <summary>Uploads every mesh and low-detail form now rather than on first use.</summary>
+    public void UploadAll()
+    {
+        foreach (var mesh in Enum.GetValues<PrimitiveMesh>())
+        {
+            Get(mesh);
+            GetLowDetail(mesh);
+        }
+    }
+
     public void Unload()
     {
         for (int i = 0; i < lowDetail.Length; i++)

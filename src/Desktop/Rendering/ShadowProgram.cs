@@ -8,16 +8,20 @@ namespace Landslide.Desktop;
 
 /// <summary>
 /// Blob shadows drawn as one instanced batch of flat squares, faded in the fragment shader; with
-/// <see cref="PerObject"/> on, one DrawMesh call per shadow with its matrix as a uniform (measurements and checks).
+/// <see cref="PerObject"/> on, one DrawMesh call per shadow with its matrix as a uniform (measurements and
+/// checks), that program compiled only when it is first asked for.
 /// </summary>
 public sealed unsafe class ShadowProgram
 {
     /// <summary>Lifts shadows off the ground they lie on, so they do not flicker with it.</summary>
     const float Lift = 0.02f;
 
-    readonly Shader shader, single;
-    readonly RMaterial material, singleMaterial;
-    readonly int singleModel;
+    readonly Shader shader;
+    readonly RMaterial material;
+    Shader single;
+    RMaterial singleMaterial;
+    int singleModel;
+    bool perObject, singleMade;
     Matrix4x4[] matrices = new Matrix4x4[256];
 
     public ShadowProgram()
@@ -27,7 +31,10 @@ public sealed unsafe class ShadowProgram
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+    }
 
+    void MakeSingle()
+    {
         single = Raylib.LoadShaderFromMemory(ShaderSources.PerObject(ShaderSources.ShadowVertex), ShaderSources.ShadowFragment);
         single.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(single, "mvp");
         // Set by hand per shadow: DrawMesh would fold the model matrix into mvp, and its corner is the shadow's strength.
@@ -35,10 +42,19 @@ public sealed unsafe class ShadowProgram
         singleModel = Raylib.GetShaderLocation(single, "instanceTransform");
         singleMaterial = Raylib.LoadMaterialDefault();
         singleMaterial.Shader = single;
+        singleMade = true;
     }
 
     /// <summary>One draw call per shadow instead of one for all (benchmarks and checks only).</summary>
-    public bool PerObject { get; set; }
+    public bool PerObject
+    {
+        get => perObject;
+        set
+        {
+            perObject = value;
+            if (value && !singleMade) MakeSingle();
+        }
+    }
 
     public void Draw(RMesh plane, ReadOnlySpan<RenderInstance> shadows)
     {
@@ -54,7 +70,7 @@ public sealed unsafe class ShadowProgram
                 0f, 0f, d, s.position.z,
                 0f, 0f, 0f, s.color.a);
         }
-        if (!PerObject)
+        if (!perObject)
         {
             Raylib.DrawMeshInstanced(plane, material, matrices, shadows.Length);
             return;
@@ -68,7 +84,9 @@ public sealed unsafe class ShadowProgram
 
     public void Unload()
     {
-        Raylib.UnloadShader(shader);
-        Raylib.UnloadShader(single);
+        // Each material's maps are its own allocation; unloading it unloads its shader with them.
+        Raylib.UnloadMaterial(material);
+        if (singleMade) Raylib.UnloadMaterial(singleMaterial);
+        singleMade = false;
     }
 }

@@ -3,12 +3,17 @@ using Raylib_cs;
 
 namespace Landslide.Desktop;
 
-/// <summary>Sprite pictures from content/sprites/&lt;id&gt;.png, loaded on first use; a missing one warns once and shows plain white.</summary>
+/// <summary>
+/// Sprite pictures from content/sprites/&lt;id&gt;.png, loaded on first use; a missing one warns once and
+/// shows plain white. Each sprite has two copies, with mipmaps and without, each made the first time a
+/// drawing asks for it: most interface sprites are only ever drawn near their own size.
+/// </summary>
 public sealed class TextureLibrary
 {
     readonly string folder;
     readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture2D> plain = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> insetsById = new(StringComparer.Ordinal);
     readonly Dictionary<uint, int> opaqueInsets = new();
     readonly Dictionary<string, SpriteBorder> borders = new(StringComparer.Ordinal);
     Texture2D white;
@@ -44,40 +49,59 @@ public sealed class TextureLibrary
         }
     }
 
+    /// <summary>The sprite with mipmaps (plain white when it is missing).</summary>
     public Texture2D Get(string id)
     {
         if (string.IsNullOrEmpty(id)) return White;
         if (loaded.TryGetValue(id, out var t)) return t;
-        string path = Path.Combine(folder, id + ".png");
-        if (File.Exists(path))
-        {
-            // Mipmaps made from the image: the software renderer takes long making them from a texture.
-            var image = Raylib.LoadImage(path);
-            if (image.Width > 0)
-            {
-                int inset = OpaqueInset(image);
-                var single = Raylib.LoadTextureFromImage(image);
-                if (single.Id != 0)
-                {
-                    Raylib.SetTextureFilter(single, TextureFilter.Bilinear);
-                    opaqueInsets[single.Id] = inset;
-                    plain[id] = single;
-                }
-                Raylib.ImageMipmaps(ref image);
-                t = Raylib.LoadTextureFromImage(image);
-                Raylib.UnloadImage(image);
-                if (t.Id != 0) opaqueInsets[t.Id] = inset;
-            }
-            // One mipmap level per pixel, not a blend of two: the software rasteriser pays per texel
-            // read, and interface sprites are drawn near their own size, where the blend shows nothing.
-            if (t.Id != 0) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        }
+        t = Load(id, mipmaps: true);
         if (t.Id == 0)
         {
-            Log.Warning($"Sprite '{id}' not found at {path}; drawing it plain");
+            Log.Warning($"Sprite '{id}' not found at {Path.Combine(folder, id + ".png")}; drawing it plain");
             t = White;
         }
         loaded[id] = t;
+        return t;
+    }
+
+    /// <summary>
+    /// A copy of the sprite for reading its size and opaque border, whichever is at hand: the one without
+    /// mipmaps is made when neither is yet.
+    /// </summary>
+    public Texture2D Measure(string id)
+    {
+        if (string.IsNullOrEmpty(id)) return White;
+        if (plain.TryGetValue(id, out var p)) return p;
+        if (loaded.TryGetValue(id, out var t)) return t;
+        return Plain(id);
+    }
+
+    Texture2D Plain(string id)
+    {
+        var p = Load(id, mipmaps: false);
+        // A missing picture warns once, through the mipmapped copy's path, and draws white.
+        if (p.Id == 0) return Get(id);
+        plain[id] = p;
+        return p;
+    }
+
+    // A texture of the picture, or one with id 0 when there is no picture.
+    Texture2D Load(string id, bool mipmaps)
+    {
+        string path = Path.Combine(folder, id + ".png");
+        if (!File.Exists(path)) return default;
+        var image = Raylib.LoadImage(path);
+        if (image.Width <= 0) return default;
+        if (!insetsById.TryGetValue(id, out int inset)) insetsById[id] = inset = OpaqueInset(image);
+        // Mipmaps made from the image: the software renderer takes long making them from a texture.
+        if (mipmaps) Raylib.ImageMipmaps(ref image);
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (t.Id == 0) return t;
+        // One mipmap level per pixel, not a blend of two: the software rasteriser pays per texel
+        // read, and interface sprites are drawn near their own size, where the blend shows nothing.
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        opaqueInsets[t.Id] = inset;
         return t;
     }
 
@@ -91,8 +115,11 @@ public sealed class TextureLibrary
     /// </summary>
     public Texture2D Get(string id, float texelsPerPixel)
     {
-        var t = Get(id);
-        return texelsPerPixel <= FullSizeTexelsPerPixel && !string.IsNullOrEmpty(id) && plain.TryGetValue(id, out var p) ? p : t;
+        if (texelsPerPixel > FullSizeTexelsPerPixel || string.IsNullOrEmpty(id)) return Get(id);
+        if (plain.TryGetValue(id, out var p)) return p;
+        // Known to be missing: white, warned once already.
+        if (loaded.TryGetValue(id, out var t) && t.Id == white.Id) return t;
+        return Plain(id);
     }
 
     /// <summary>
@@ -126,6 +153,7 @@ public sealed class TextureLibrary
         foreach (var t in plain.Values) Raylib.UnloadTexture(t);
         plain.Clear();
         opaqueInsets.Clear();
+        insetsById.Clear();
         if (white.Id != 0) Raylib.UnloadTexture(white);
         white = default;
     }

@@ -208,18 +208,21 @@ public sealed class UiRenderer : IWorldOverlays
     /// <summary>Draws an image but for the hole (in the item's local rectangle), which something opaque covers later.</summary>
     void DrawImage(Image image, in UIDrawItem item, in Surface s, Rect hole)
     {
-        var tex = textures.Get(image.sprite);
+        // Measured first: the copy drawn depends on the size it is drawn at.
+        var size = textures.Measure(image.sprite);
+        Texture2D? chosen = null;
         Rect rect = item.LocalRect;
         Rect full = rect;
-        if (image.preserveAspect && !string.IsNullOrEmpty(image.sprite) && tex.Height > 0)
-            full = FitAspect(full, (float)tex.Width / tex.Height);
+        if (image.preserveAspect && !string.IsNullOrEmpty(image.sprite) && size.Height > 0)
+            full = FitAspect(full, (float)size.Width / size.Height);
         if (!item.WorldSpace && full.width > 0f && full.height > 0f)
         {
             // Texels per window pixel across the drawn picture, the larger of the two sides.
             float pw = (item.BottomRight - item.BottomLeft).Magnitude * full.width / Math.Max(rect.width, 1e-6f);
             float ph = (item.TopLeft - item.BottomLeft).Magnitude * full.height / Math.Max(rect.height, 1e-6f);
-            if (pw > 0f && ph > 0f) tex = textures.Get(image.sprite, MathF.Max(tex.Width / pw, tex.Height / ph));
+            if (pw > 0f && ph > 0f) chosen = textures.Get(image.sprite, MathF.Max(size.Width / pw, size.Height / ph));
         }
+        var tex = chosen is { } c ? c : textures.Get(image.sprite);
         Color color = item.Color;
 
         if (image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360)
@@ -308,7 +311,7 @@ public sealed class UiRenderer : IWorldOverlays
             if (item.WorldSpace || !item.OnScreen || item.Image is not { } image) continue;
             if (image.type != ImageType.Simple || QuadBatch.Byte(item.Color.a) != 255 || !AxisAligned(item)) continue;
             if (image.preserveAspect && !string.IsNullOrEmpty(image.sprite)) continue;
-            var tex = textures.Get(image.sprite);
+            var tex = textures.Measure(image.sprite);
             int inset = textures.OpaqueTexels(tex);
             if (inset < 0 || tex.Width <= 0 || tex.Height <= 0) continue;
             float w = item.BottomRight.x - item.BottomLeft.x, h = item.TopLeft.y - item.BottomLeft.y;

@@ -5,7 +5,8 @@ namespace Landslide.Desktop;
 /// <summary>The windowed host: opens the window on the scene asked for, the game's main scene by default.</summary>
 public static class DesktopHost
 {
-    public static int Run(LaunchOptions options, ContentLibrary? content = null)
+    /// <param name="reading">The content folder already being read, if it is; else the window reads it itself.</param>
+    public static int Run(LaunchOptions options, ContentLibrary? content = null, Task<ContentLibrary>? reading = null)
     {
         if (options.ContentDir is null)
         {
@@ -27,6 +28,7 @@ public static class DesktopHost
             MeasureFrames = options.MeasureFrames,
             StartupTime = options.StartupTime,
             Content = content,
+            ContentReading = reading,
             RecordAudioPath = options.RecordAudio,
             BuildWorld = options.Autoplay || options.Screen is not null || options.Section is not null ? (world, content) => Build(world, content, scene, options) : null,
         });

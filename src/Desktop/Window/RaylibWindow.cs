@@ -50,11 +50,14 @@ public sealed class RaylibWindow : IFrameWindow
         renderer.LastFrameMs = lastFrameSeconds * 1000.0;
         long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        if (frames == 0) StartupMarks.Mark("first update");
         renderer.Draw(world, showPrevious);
+        if (frames == 0) StartupMarks.Mark("first drawing issued");
         ShowPrevious();
         bool ok = screenshotPath is null || Screenshot.Save(screenshotPath);
         Rlgl.DrawRenderBatchActive();
         GlFlush.Flush();
+        if (frames == 0) StartupMarks.Mark("first drawing flushed");
         pending = true;
         drawTicks += Stopwatch.GetTimestamp() - t0 - showTicks;
         presentTicks += showTicks;

@@ -21,9 +21,10 @@ public static class WindowHost
         // level was set came out on a player's console.
         Raylib.SetTraceLogLevel(o.Dev ? TraceLogLevel.Info : TraceLogLevel.Error);
         // Content is read while the window opens; both take a while and neither needs the other.
-        var contentTask = o.Content is not null ? Task.FromResult(o.Content) : Task.Run(() => LoadContent(o.ContentDir));
+        var contentTask = o.Content is not null ? Task.FromResult(o.Content) : o.ContentReading ?? Task.Run(() => LoadContent(o.ContentDir));
         // So is the font's rasterising, the longest part of the first frame.
         var fontTask = FontLibrary.Rasterise(o.ContentDir);
+        StartupMarks.Mark("workers started");
 
         if (X11Display.Problem() is { } noDisplay)
         {
@@ -41,7 +42,9 @@ public static class WindowHost
         {
             if (started is not null) started.SendApplicationQuit();
         });
+        StartupMarks.Mark("display checked");
         Raylib.InitWindow(o.Width, o.Height, Title);
+        StartupMarks.Mark("window open");
         X11Display.WindowOpened();
         if (!Raylib.IsWindowReady())
         {
@@ -53,11 +56,20 @@ public static class WindowHost
         bool uncapped = measuring || o.ScreenshotPath is not null;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
 
+        // Made while the content is still being read: the renderer needs only the window.
+        var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa, fontTask)
+        {
+            PerObjectDrawing = o.PerObjectDrawing,
+        };
+        StartupMarks.Mark("renderer made");
+        renderer.Prepare();
+
         var world = new World();
         ContentLibrary content;
         try
         {
             content = contentTask.GetAwaiter().GetResult();
+            StartupMarks.Mark("content awaited");
             world.MakeCurrent();
             if (o.BuildWorld is not null) o.BuildWorld(world, content);
             else SceneLoader.Load(world, content, o.Scene);
@@ -65,16 +77,19 @@ public static class WindowHost
         catch (ContentException e)
         {
             Console.Error.WriteLine(e.Message);
+            renderer.Unload();
             Raylib.CloseWindow();
             return 3;
         }
         catch (Exception e) when (e is SceneNotFoundException or DirectoryNotFoundException)
         {
             Console.Error.WriteLine("error: " + e.Message);
+            renderer.Unload();
             Raylib.CloseWindow();
             return 3;
         }
         started = world;
+        StartupMarks.Mark("scene made");
 
         // Off where there is no X server with XInput2: quick clicks are then lost, as before.
         using var input = new WindowInput(X11RawButtons.TryOpen());
@@ -84,11 +99,9 @@ public static class WindowHost
         var scaleDef = content.TryGet<RenderScaleDef>(nameof(RenderScaleDef), out var d) ? d : new RenderScaleDef();
         // A picture is of what the game draws at full size unless a scale is asked for.
         float? fixedScale = o.RenderScale ?? (o.ScreenshotPath is not null ? 1f : null);
-        var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa, fontTask, new RenderScaleControl(scaleDef, fixedScale))
-        {
-            PerObjectDrawing = o.PerObjectDrawing,
-        };
+        renderer.UseRenderScale(new RenderScaleControl(scaleDef, fixedScale));
         renderer.UseSpriteDefinitions(content.All<SpriteDef>());
+        StartupMarks.Mark("renderer given the content");
         var window = new RaylibWindow(renderer) { FollowTargetFrameRate = !uncapped };
         var audio = new AudioDevice();
         WavRecorder? recorder = null;
@@ -116,6 +129,8 @@ public static class WindowHost
                 if (n == 1)
                 {
                     double startup = sinceStart();
+                    StartupMarks.Mark("first frame");
+                    StartupMarks.Flush(Console.Error);
                     if (measuring || o.StartupTime) Console.WriteLine(FormattableString.Invariant($"start-up: first frame drawn {startup:F0} ms after the process started"));
                     else if (o.Dev) Log.Info(FormattableString.Invariant($"First frame drawn {startup:F0} ms after start"));
                     // Opening the sound device can take a moment; after the first frame it does not hold the window back.
@@ -146,5 +161,11 @@ public static class WindowHost
             $"render: per frame {draw:F2} ms issuing the drawing, {present:F2} ms waiting for the frame before and showing it, {loop.MeasuredBytesPerFrame:F0} bytes allocated"));
     }
 
-    static ContentLibrary LoadContent(string dir) => GameContent.Load(dir);
+    static ContentLibrary LoadContent(string dir)
+    {
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
+        var library = GameContent.Load(dir);
+        StartupMarks.Mark("content loaded on a worker", t);
+        return library;
+    }
 }

@@ -49,6 +49,9 @@ public sealed record WindowOptions
     /// <summary>Content loaded by the caller; when null the host loads ContentDir itself.</summary>
     public ContentLibrary? Content { get; init; }
 
+    /// <summary>ContentDir already being read by the caller; when null (and no Content) the host reads it itself.</summary>
+    public Task<ContentLibrary>? ContentReading { get; init; }
+
     /// <summary>Builds the world instead of instantiating the scene template (the game's own start-up).</summary>
     public Action<World, ContentLibrary>? BuildWorld { get; init; }
 }

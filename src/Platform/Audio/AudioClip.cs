@@ -11,6 +11,9 @@ public class AudioClip : Asset
     public int frequency = 22050;
 
     float[] data = Array.Empty<float>();
+    // Samples still being made on a worker (see SetSamplesLater), and how many there will be.
+    Task<float[]>? making;
+    int count;
     string playerName = "SFX_";
 
     public AudioClip() { }
@@ -26,13 +29,23 @@ public class AudioClip : Asset
     /// <summary>The clip's name: its content id.</summary>
     public string name => id;
 
-    public ReadOnlySpan<float> Samples => data;
-    internal float[] Data => data;
+    public ReadOnlySpan<float> Samples => Ready();
+    internal float[] Data => Ready();
 
-    public int SampleCount => data.Length;
+    /// <summary>Known before the samples are made.</summary>
+    public int SampleCount => count;
 
     /// <summary>Seconds.</summary>
-    public float length => frequency > 0 ? data.Length / (float)frequency : 0f;
+    public float length => frequency > 0 ? count / (float)frequency : 0f;
+
+    float[] Ready()
+    {
+        var pending = Volatile.Read(ref making);
+        if (pending is null) return data;
+        data = pending.GetAwaiter().GetResult();
+        Volatile.Write(ref making, null);
+        return data;
+    }
 
     /// <summary>"SFX_" and the name, built once so a player is named without a new string per play.</summary>
     public string PlayerName => playerName;
@@ -40,6 +53,19 @@ public class AudioClip : Asset
     protected void SetSamples(float[] samples)
     {
         data = samples;
+        count = samples.Length;
+        making = null;
+        playerName = "SFX_" + id;
+    }
+
+    /// <summary>
+    /// Makes the <paramref name="sampleCount"/> samples on a worker; the first read of them waits for it.
+    /// A long clip's making then does not hold up the rest of the content's loading.
+    /// </summary>
+    protected void SetSamplesLater(int sampleCount, Func<float[]> make)
+    {
+        count = sampleCount;
+        making = Task.Run(make);
         playerName = "SFX_" + id;
     }
 

@@ -165,8 +165,8 @@ public sealed class AudioEngine
     {
         var clip = s.clip;
         if (clip is null) return true;
-        float[] data = clip.Data;
-        int n = data.Length;
+        // The count, not the samples: a silent voice moves on without waiting for a clip still being made.
+        int n = clip.SampleCount;
         if (n == 0) return true;
         double step = (s.pitch > 0f && s.pitch < 100f ? s.pitch : 0f) * clip.frequency / (double)SampleRate;
         double pos = s.position;
@@ -187,6 +187,7 @@ public sealed class AudioEngine
             return false;
         }
 
+        float[] data = clip.Data;
         // Volume changes glide over the block instead of jumping, so fades do not click.
         float l0 = s.lastLeft < 0f ? left : s.lastLeft, r0 = s.lastLeft < 0f ? right : s.lastRight;
         float dl = (left - l0) / frames, dr = (right - r0) / frames;

@@ -2,7 +2,7 @@ namespace Landslide.Platform;
 
 /// <summary>
 /// A tune written as note data and played by the effect generator, rendered to one seamless loop at
-/// load: the tails of notes that ring past the end come back in at the start.
+/// load (on a worker, checked at once): the tails of notes that ring past the end come back in at the start.
 /// </summary>
 public sealed class MusicClip : AudioClip
 {
@@ -41,6 +41,11 @@ public sealed class MusicClip : AudioClip
 
         float step = StepSeconds;
         int length = (int)MathF.Round(steps * step * frequency);
+        SetSamplesLater(length, () => Render(parsed, step, length));
+    }
+
+    float[] Render(List<MusicNote>[] parsed, float step, int length)
+    {
         var loop = new float[length];
         var scratch = new float[0];
         for (int t = 0; t < tracks.Count; t++)
@@ -58,6 +63,6 @@ public sealed class MusicClip : AudioClip
                 for (int i = 0; i < count; i++) loop[(start + i) % length] += span[i];
             }
         }
-        SetSamples(loop);
+        return loop;
     }
 }

@@ -1,17 +1,24 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 
 namespace Landslide.Platform;
 
 /// <summary>
 /// The asset and component types content may name, by simple name ("CoreDef") or full name
 /// ("Vesk.Toolkit.UI.UIMenuBase"). The platform does not reference the game, so the caller
-/// passes the game's assemblies (or single types, as tests do).
+/// passes the game's assemblies (or single types, as tests do). An assembly's types are listed by
+/// name from its metadata and loaded only when content names them: loading all of them cost the
+/// start of the game more than the content's own types do.
 /// </summary>
 public sealed class ContentTypes
 {
     readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
     readonly HashSet<Assembly> assemblies = new();
     readonly HashSet<Type> known = new();
+    // Names (simple, full, full with dots) of types listed but not loaded yet, with where to load them from.
+    readonly Dictionary<string, List<(Assembly Assembly, string Name)>> unloaded = new(StringComparer.Ordinal);
+    readonly List<Assembly> listed = new();
 
     public ContentTypes(params Assembly[] assemblies) : this((IEnumerable<Assembly>)assemblies) { }
 
@@ -28,12 +35,94 @@ public sealed class ContentTypes
     public ContentTypes Add(Assembly assembly)
     {
         if (!assemblies.Add(assembly)) return this;
+        if (!List(assembly)) AddAll(assembly);
+        return this;
+    }
+
+    void AddAll(Assembly assembly)
+    {
         Type?[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types; }
         foreach (var t in types)
             if (t is not null) Add(t);
-        return this;
+    }
+
+    // Lists the assembly's type names from its file's metadata; false when it has no file to read.
+    bool List(Assembly assembly)
+    {
+        string file;
+        try { file = assembly.Location; }
+        catch (NotSupportedException) { return false; }
+        if (string.IsNullOrEmpty(file) || !File.Exists(file)) return false;
+        try
+        {
+            using var pe = new PEReader(File.OpenRead(file));
+            if (!pe.HasMetadata) return false;
+            var md = pe.GetMetadataReader();
+            var names = new List<(string Simple, string Full)>();
+            foreach (var handle in md.TypeDefinitions)
+            {
+                var def = md.GetTypeDefinition(handle);
+                string simple = md.GetString(def.Name);
+                names.Add((simple, FullName(md, def, simple)));
+            }
+            foreach (var (simple, full) in names) Unloaded(assembly, simple, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
+        {
+            return false;
+        }
+        listed.Add(assembly);
+        return true;
+    }
+
+    // As Type.FullName has it: "Namespace.Outer+Inner".
+    static string FullName(MetadataReader md, TypeDefinition def, string simple)
+    {
+        var outer = def.GetDeclaringType();
+        if (!outer.IsNil)
+        {
+            var o = md.GetTypeDefinition(outer);
+            return FullName(md, o, md.GetString(o.Name)) + "+" + simple;
+        }
+        string ns = md.GetString(def.Namespace);
+        return ns.Length == 0 ? simple : ns + "." + simple;
+    }
+
+    void Unloaded(Assembly assembly, string simple, string full)
+    {
+        Pending(simple, assembly, full);
+        if (full != simple) Pending(full, assembly, full);
+        if (full.Contains('+')) Pending(full.Replace('+', '.'), assembly, full);
+    }
+
+    void Pending(string key, Assembly assembly, string full)
+    {
+        if (!unloaded.TryGetValue(key, out var list)) unloaded[key] = list = new();
+        list.Add((assembly, full));
+    }
+
+    // Loads the listed types that go by this name, so that the index answers for it as if all were loaded.
+    void Load(string name)
+    {
+        if (!unloaded.Remove(name, out var list)) return;
+        foreach (var (assembly, full) in list)
+        {
+            Type? t;
+            try { t = assembly.GetType(full, throwOnError: false); }
+            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException) { t = null; }
+            if (t is not null) Add(t);
+        }
+    }
+
+    // Every listed type, for the suggestions that look over all the names.
+    void LoadAll()
+    {
+        if (listed.Count == 0) return;
+        unloaded.Clear();
+        foreach (var a in listed) AddAll(a);
+        listed.Clear();
     }
 
     public ContentTypes Add(Type type)
@@ -65,6 +154,7 @@ public sealed class ContentTypes
     Type? Find(string name, Type baseType, string kind, out string problem)
     {
         problem = "";
+        Load(name);
         if (!byName.TryGetValue(name, out var candidates) || candidates.Count == 0)
         {
             problem = $"unknown type '{name}'" + Suggest(name, baseType);
@@ -92,6 +182,7 @@ public sealed class ContentTypes
 
     string Suggest(string name, Type baseType)
     {
+        LoadAll();
         var close = Spelling.Closest(name, byName.Where(p => p.Value.Any(baseType.IsAssignableFrom) && !p.Key.Contains('.')).Select(p => p.Key));
         return close is null ? "" : $" (did you mean '{close}'?)";
     }

@@ -81,8 +81,11 @@ public class SoundContentTests
     {
         // 120 bpm, 4 steps per beat: a step is 0.125 s. The last note rings past the end into the start.
         var tune = LoadSound(Tune(Track("C4 - . . . . . E4", "{'wave': 'Sine', 'attack': 0.001, 'decay': 0.05}"))).Get<MusicClip>("Tune");
+        // The count is known before the loop is made (on a worker); the loop made has that many samples.
         Assert.Equal(22050, tune.SampleCount);
+        Assert.Equal(22050, tune.length * 22050, 0.5);
         var s = tune.Samples.ToArray();
+        Assert.Equal(tune.SampleCount, s.Length);
         float Level(float from, float to)
         {
             float peak = 0f;
