@@ -244,6 +244,10 @@ public class BrokenContentTests
             "templates/fx/FX_Death.json: $.root.components[2].fields.bursts[0].time: must be within the cycle, 0 to 0.3 s (got 5): a later burst never fires"),
         ["an effect whose particles never live"] = (c => c.Edit("templates/fx/FX_Death.json", t => Fields(t, "ParticleSystem")["startLifetime"]!["min"] = 0),
             "templates/fx/FX_Death.json: $.root.components[2].fields.startLifetime.min: must be above 0 (got 0)"),
+        ["a couple slot listed twice"] = (c => c.Edit("templates/sections/Section_Harbour.json", t => Fields(t, "Section")["doors"] = new JsonArray("./Couple1", "./Couple1")),
+            "templates/sections/Section_Harbour.json: $.root.components[0].fields.doors[1]: 'Couple1' is listed already at [0]: its couple would be drawn twice"),
+        ["a couple slot left off its section's list"] = (c => c.Edit("templates/sections/Section_Harbour.json", t => Fields(t, "Section")["doors"] = new JsonArray("./Couple1")),
+            "templates/sections/Section_Harbour.json: $.root.components[0].fields.doors: leaves out the couple slot 'Couple2': its gates would stand in the level with no couple"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
