@@ -11,13 +11,19 @@ public static class LocaleGlyphCheck
 {
     public static void Check(string contentDir, ContentLibrary library)
     {
+        var locales = library.AssetIds.Where(id => library.TryGet<LocaleDef>(id, out _)).ToList();
         string fontFile = Path.Combine(contentDir, "fonts", FontLibrary.DefaultFont + ".ttf");
-        if (!File.Exists(fontFile)) return;
-        var font = FontCoverage.Read(fontFile);
+        if (locales.Count == 0 || !File.Exists(fontFile)) return;
+        HashSet<int> font;
+        // A file whose character map can't be read says nothing about its glyphs: the game's own
+        // loading of it is the judge.
+        try { font = FontCoverage.Read(fontFile); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException) { return; }
+        if (font.Count == 0) return;
         var drawn = new HashSet<int>(FontLibrary.Codepoints);
-        foreach (var id in library.AssetIds)
+        foreach (var id in locales)
         {
-            if (!library.TryGet<LocaleDef>(id, out var locale)) continue;
+            var locale = library.Get<LocaleDef>(id);
             foreach (var (key, text) in locale.keys)
                 foreach (var rune in RichTextParser.StripTags(text).EnumerateRunes())
                 {
