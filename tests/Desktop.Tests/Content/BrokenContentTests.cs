@@ -248,6 +248,15 @@ public class BrokenContentTests
             "templates/sections/Section_Harbour.json: $.root.components[0].fields.doors[1]: 'Couple1' is listed already at [0]: its couple would be drawn twice"),
         ["a couple slot left off its section's list"] = (c => c.Edit("templates/sections/Section_Harbour.json", t => Fields(t, "Section")["doors"] = new JsonArray("./Couple1")),
             "templates/sections/Section_Harbour.json: $.root.components[0].fields.doors: leaves out the couple slot 'Couple2': its gates would stand in the level with no couple"),
+        ["a screen anchored past its parent"] = (c => c.Edit("screens/PauseScreen.json", t => Fields(t, "UIRect")["anchorMax"] = new JsonArray(1, 1.5)),
+            "screens/PauseScreen.json: $.root.components[0].fields.anchorMax: [1, 1.5] must lie within the parent, 0 to 1 on each axis"),
+        ["a screen's anchors turned inside out"] = (c => c.Edit("screens/PauseScreen.json", t =>
+            {
+                var rect = Fields(t, "UIRect");
+                rect["anchorMin"] = new JsonArray(0, 0.75);
+                rect["anchorMax"] = new JsonArray(1, 0.25);
+            }),
+            "screens/PauseScreen.json: $.root.components[0].fields.anchorMin: [0, 0.75] is past anchorMax [1, 0.25]"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
