@@ -257,6 +257,10 @@ public class BrokenContentTests
                 rect["anchorMax"] = new JsonArray(1, 0.25);
             }),
             "screens/PauseScreen.json: $.root.components[0].fields.anchorMin: [0, 0.75] is past anchorMax [1, 0.25]"),
+        ["a label sized below nothing"] = (c => c.Edit("screens/PauseScreen.json", t => Fields(t, "Label")["fontSize"] = -96),
+            "screens/PauseScreen.json: $.root.children[1].children[0].components[1].fields.fontSize: must be above 0 (got -96)"),
+        ["a gate number sized 0"] = (c => c.Edit("templates/gates/GateAdd.json", t => Fields(t, "Text3D")["fontSize"] = 0),
+            "templates/gates/GateAdd.json: $.root.children[0].children[5].components[0].fields.fontSize: must be above 0 (got 0)"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
