@@ -261,6 +261,8 @@ public class BrokenContentTests
             "screens/PauseScreen.json: $.root.children[1].children[0].components[1].fields.fontSize: must be above 0 (got -96)"),
         ["a gate number sized 0"] = (c => c.Edit("templates/gates/GateAdd.json", t => Fields(t, "Text3D")["fontSize"] = 0),
             "templates/gates/GateAdd.json: $.root.children[0].children[5].components[0].fields.fontSize: must be above 0 (got 0)"),
+        ["an effect taken back before it shows"] = (c => c.Edit("templates/fx/FX_Death.json", t => Fields(t, "DelayedDestroy")["delay"] = -1),
+            "templates/fx/FX_Death.json: $.root.components[3].fields.delay: must be above 0 seconds (got -1): the copy would go back before it shows"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
