@@ -6,7 +6,7 @@ namespace Landslide.RenderBench;
 
 /// <summary>
 /// The main thread's own share of drawing, without a window: a scene run headless at 60 frames a
-/// second, timing the game's frame and the renderer's gathering of what to draw (RenderScene.Collect).
+/// second, timing the game's frame (with the posing of the figures in view) and the renderer's gathering of what to draw (RenderScene.Collect).
 /// </summary>
 public static class CollectTiming
 {
@@ -22,13 +22,16 @@ public static class CollectTiming
         var collect = new double[frames];
         for (int f = -FrameLoop.WarmupFrames; f < frames; f++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            world.Frame(1f / 60f);
-            long t1 = Stopwatch.GetTimestamp();
-            render.Collect(render.MainCamera);
-            long t2 = Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp(), t1 = 0, t2 = 0;
+            world.Frame(1f / 60f, () =>
+            {
+                t1 = Stopwatch.GetTimestamp();
+                render.Collect(render.MainCamera);
+                t2 = Stopwatch.GetTimestamp();
+            });
             if (f < 0) continue;
-            update[f] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            // The game's frame: all of it but the gathering (the posing of seen figures included).
+            update[f] = Stopwatch.GetElapsedTime(t0, Stopwatch.GetTimestamp()).TotalMilliseconds - Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             collect[f] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         }
         Array.Sort(update);

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Landslide.Platform;
 using Landslide.RenderBench;
 
-// Usage: landslide-render-bench [--collect] [--check-particles] [--profile] [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug] [--per-object] [--check-per-object DIR [--control]] [--compare A B]
+// Usage: landslide-render-bench [--collect] [--check-particles] [--profile] [--stages] [--no-baseline] [--measure-frames N] [--scene NAME] [--content DIR] [--aa fxaa|msaa|none] [--size WxH] [--screenshot FILE [--frames N]] [--render-scale S] [--debug] [--per-object] [--check-per-object DIR [--control]] [--compare A B]
 // Opens the window, draws a warm-up, then times N frames uncapped and prints median, p95 and fps.
 // Then draws the same scene again with one draw call per copy of a mesh and per shadow (the baseline) and
 // prints the ratio; then, as a second line, against raylib's immediate-mode shapes of the same figures.
@@ -54,6 +54,8 @@ if (args.Contains("--check-particles")) return ParticleCheck.Run(width, height, 
 bool baseline = shot is null && !args.Contains("--no-baseline");
 // --profile: where the game's own part of the frame goes, by component and stage.
 TimingProbe? timing = args.Contains("--profile") && shot is null ? new TimingProbe() : null;
+// --stages: each stage of the drawing issued, then waited for: the split between the game's thread and the rasteriser.
+StageTiming? stages = args.Contains("--stages") && shot is null ? new StageTiming { SkipFrames = FrameLoop.WarmupFrames } : null;
 // The game's own figures are read back from what it prints, to set them against the baseline's.
 var printed = new StringWriter();
 var console = Console.Out;
@@ -75,6 +77,7 @@ var options = new WindowOptions
     DebugDrawing = args.Contains("--debug"),
     RenderScale = float.TryParse(Arg(args, "--render-scale"), CultureInfo.InvariantCulture, out float rs) ? rs : null,
     PerObjectDrawing = args.Contains("--per-object"),
+    StageIssued = stages is null ? null : stages.Issued,
     Width = width,
     Height = height,
     BuildWorld = timing is null ? null : (world, lib) =>
@@ -92,6 +95,8 @@ try
     int rc = WindowHost.Run(options);
     if (timing is not null)
         foreach (var line in timing.Report(frames)) console.WriteLine(line);
+    if (stages is not null)
+        foreach (var line in stages.Report()) console.WriteLine(line);
     if (rc != 0 || !baseline)
     {
         Console.SetOut(console);
@@ -104,7 +109,7 @@ try
     float held = options.RenderScale ?? (scale.Success ? float.Parse(scale.Groups[1].Value, CultureInfo.InvariantCulture) : 1f);
     printed.GetStringBuilder().Clear();
     Console.WriteLine(FormattableString.Invariant($"baseline: the same scene and renderer, one draw call per copy of a mesh and per shadow, scene scale held at {held:0.0#} (its start-up line counts from this process's start)"));
-    rc = WindowHost.Run(options with { PerObjectDrawing = true, RenderScale = held, BuildWorld = null });
+    rc = WindowHost.Run(options with { PerObjectDrawing = true, RenderScale = held, BuildWorld = null, StageIssued = null });
     Console.SetOut(console);
     if (rc != 0) return rc;
     var single = Regex.Match(printed.ToString(), @"median ([0-9.]+) ms, p95 ([0-9.]+) ms");

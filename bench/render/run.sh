@@ -8,6 +8,7 @@
 # Extra arguments go to the runner (the first of a repeated option wins): --measure-frames N, --aa fxaa|msaa|none, --size WxH, --scene NAME,
 # --screenshot FILE [--frames N] (saves the Nth frame instead of timing), --render-scale S (holds the 3D scene at S of the window; otherwise it adapts),
 # --profile (the game's own part of the frame by component and stage), --collect (no window: the game's frame and the gathering of the drawing).
+# --stages (waits for the rasteriser after each stage of the drawing: each stage's issuing and rasterising apart; use with --no-baseline).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 

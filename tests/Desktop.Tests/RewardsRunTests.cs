@@ -64,9 +64,9 @@ public partial class RewardsRunTests : IDisposable
     [Fact]
     public void With_the_switch_on_the_gauge_pays_every_win_and_a_lost_level_is_revived_once_then_retried()
     {
-        // Eight matches: the shipped levels' first revived loss comes at the seventh with seed 3.
-        var lines = Lines(Run(simulated: true, 8));
-        Assert.Equal(8, lines.Count);
+        // Nine matches: the shipped levels' first revived loss comes at the eighth with seed 3.
+        var lines = Lines(Run(simulated: true, 9));
+        Assert.Equal(9, lines.Count);
         Assert.All(lines.Where(l => l.Won), l => Assert.True(l.Coins > 0 && l.Coins % l.Crowd == 0));
         int lost = lines.FindIndex(l => !l.Won);
         Assert.True(lost >= 0 && lost + 1 < lines.Count);

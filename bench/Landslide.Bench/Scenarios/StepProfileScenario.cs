@@ -32,7 +32,7 @@ public static class StepProfileScenario
                 probe.Leave();
                 if (e < 12) continue;
                 var p = scene.World.Physics;
-                pairs += p.Broadphase.PairCount;
+                pairs += p.Broadphase.PairCount + p.Broadphase.SettledCount;
                 touching += p.TouchingPairCount;
                 colliders += p.ColliderCount;
             }

@@ -13,6 +13,7 @@ public sealed class FrameRenderer
     readonly FxaaPass? fxaa;
     readonly ColliderOverlay colliders = new();
     RenderScaleControl renderScale;
+    readonly Action<PixelRect> paintSky;
 
     public FrameRenderer(string contentDir, bool smoothEdges, Task<FontRaster>? defaultFont = null, RenderScaleControl? renderScale = null)
     {
@@ -21,6 +22,7 @@ public sealed class FrameRenderer
         fonts = new FontLibrary(contentDir, defaultFont);
         long t = System.Diagnostics.Stopwatch.GetTimestamp();
         scene = new SceneRenderer(textures);
+        paintSky = scene.PaintSky; // one delegate for the whole run
         StartupMarks.Mark("scene programs made", t);
         t = System.Diagnostics.Stopwatch.GetTimestamp();
         ui = new UiRenderer(fonts, textures);
@@ -45,6 +47,18 @@ public sealed class FrameRenderer
         get => scene.PerObjectDrawing;
         set => scene.PerObjectDrawing = value;
     }
+
+    /// <summary>
+    /// Benchmarks only: called after each stage of a frame is issued ("clear and sky", "solid meshes",
+    /// "see-through", "edge filter", "interface"), so a measurement can wait for the rasteriser there.
+    /// </summary>
+    public Action<string>? StageIssued
+    {
+        get => stageIssued;
+        set => stageIssued = scene.StageIssued = value;
+    }
+
+    Action<string>? stageIssued;
 
     /// <summary>Scales the 3D scene by this control from now on (the content's settings arrive after the renderer is made).</summary>
     public void UseRenderScale(RenderScaleControl control) => renderScale = control;
@@ -86,9 +100,18 @@ public sealed class FrameRenderer
             sceneHole = hole.Scaled((float)sw / w).Inset(FilterReach);
         }
         else if (beforeWindow is not null) beforeWindow();
-        scene.Draw(world, sw, sh, ui, sceneHole);
-        if (fxaa is not null) fxaa.End(beforeWindow, hole, scene.ClearRows);
+        // A picture of the window's size leaves its rows of bare sky to be painted on the window: painting
+        // them costs the rasteriser what copying them would, and they are not drawn twice.
+        bool skyOnWindow = fxaa is not null && sw == w && sh == h;
+        scene.Draw(world, sw, sh, ui, sceneHole, skyOnWindow);
+        if (stageIssued is not null) stageIssued("see-through");
+        if (fxaa is not null)
+        {
+            fxaa.End(beforeWindow, hole, scene.ClearRows, skyOnWindow ? paintSky : null);
+            if (stageIssued is not null) stageIssued("edge filter");
+        }
         ui.DrawScreen(h);
+        if (stageIssued is not null) stageIssued("interface");
         if (debug.Enabled)
         {
             if (camera) DebugDrawer.DrawTexts(debug, camera, fonts.Default, h);

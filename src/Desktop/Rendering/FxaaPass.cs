@@ -89,15 +89,18 @@ public sealed unsafe class FxaaPass
     /// Ends the off-screen drawing and copies it to the window through the filter, but for the hole
     /// (window pixels that something opaque covers later); <paramref name="beforeCopy"/> runs between.
     /// </summary>
-    /// <remarks>The first <paramref name="plainRows"/> rows of the picture are only sky: copied as they are, unfiltered.</remarks>
-    public void End(Action? beforeCopy = null, PixelRect hole = default, int plainRows = 0)
+    /// <remarks>
+    /// The first <paramref name="plainRows"/> rows of the picture are only sky: copied as they are,
+    /// unfiltered, or painted by <paramref name="paintPlain"/> when given and the picture is the window's size.
+    /// </remarks>
+    public void End(Action? beforeCopy = null, PixelRect hole = default, int plainRows = 0, Action<PixelRect>? paintPlain = null)
     {
         Raylib.EndTextureMode();
         if (beforeCopy is not null) beforeCopy();
         // Every pixel is written whole: blending would only cost.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        try { Copy(hole, plainRows); }
+        try { Copy(hole, plainRows, paintPlain); }
         finally
         {
             Rlgl.DrawRenderBatchActive();
@@ -105,13 +108,13 @@ public sealed unsafe class FxaaPass
         }
     }
 
-    void Copy(PixelRect hole, int plainRows)
+    void Copy(PixelRect hole, int plainRows, Action<PixelRect>? paintPlain)
     {
         int w = target.Texture.Width, h = target.Texture.Height;
         Span<PixelRect> pieces = stackalloc PixelRect[4];
         if (w == windowWidth && h == windowHeight)
         {
-            Filtered(hole.Around(w, h, pieces), pieces, plainRows);
+            Filtered(hole.Around(w, h, pieces), pieces, plainRows, paintPlain);
             return;
         }
         // Smaller than the window: filter at the picture's own size (the filter reads whole texels),
@@ -119,7 +122,7 @@ public sealed unsafe class FxaaPass
         // around each pixel's place, so the filter leaves out a hole two texels smaller.
         Fit(ref filtered, w, h, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(filtered);
-        Filtered(hole.Scaled((float)w / windowWidth).Inset(2).Around(w, h, pieces), pieces, plainRows);
+        Filtered(hole.Scaled((float)w / windowWidth).Inset(2).Around(w, h, pieces), pieces, plainRows, null);
         Raylib.EndTextureMode();
         Rlgl.DisableColorBlend();
         int k = hole.Around(windowWidth, windowHeight, pieces);
@@ -127,12 +130,15 @@ public sealed unsafe class FxaaPass
     }
 
     /// <summary>Copies the pieces of the picture, through the filter but for their rows above <paramref name="plainRows"/>.</summary>
-    void Filtered(int count, Span<PixelRect> pieces, int plainRows)
+    void Filtered(int count, Span<PixelRect> pieces, int plainRows, Action<PixelRect>? paintPlain)
     {
         for (int i = 0; i < count; i++)
         {
             var p = pieces[i];
-            if (p.Y0 < plainRows) Piece(target.Texture, p with { Y1 = Math.Min(p.Y1, plainRows) }, 1f, 1f);
+            if (p.Y0 >= plainRows) continue;
+            var plain = p with { Y1 = Math.Min(p.Y1, plainRows) };
+            if (paintPlain is not null) paintPlain(plain);
+            else Piece(target.Texture, plain, 1f, 1f);
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(shader);

@@ -72,7 +72,7 @@ public sealed unsafe class InstancedProgram
     sealed class LitShader
     {
         readonly Shader shader;
-        readonly int lightDir, lightColor, ambient, unlit, eye, eyeForward, fogColor, fogRange, model;
+        readonly int lightDir, lightColor, ambient, unlit, fogPlane, fogColor, model;
         public readonly RMaterial Material;
 
         public LitShader(string vertex, bool perInstance)
@@ -86,10 +86,8 @@ public sealed unsafe class InstancedProgram
             lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             ambient = Raylib.GetShaderLocation(shader, "ambientColor");
             unlit = Raylib.GetShaderLocation(shader, "unlit");
-            eye = Raylib.GetShaderLocation(shader, "eyePos");
-            eyeForward = Raylib.GetShaderLocation(shader, "eyeForward");
+            fogPlane = Raylib.GetShaderLocation(shader, "fogPlane");
             fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-            fogRange = Raylib.GetShaderLocation(shader, "fogRange");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = shader;
         }
@@ -104,11 +102,22 @@ public sealed unsafe class InstancedProgram
             Set(lightDir, GlMatrices.ToVector(dir.Normalized));
             Set(lightColor, new Vector3(lc.r, lc.g, lc.b));
             Set(ambient, new Vector3(amb.r, amb.g, amb.b));
-            Set(eye, GlMatrices.ToVector(camera.Node.Position));
-            Set(eyeForward, GlMatrices.ToVector(camera.Node.Forward));
+            Raylib.SetShaderValue(shader, fogPlane, FogPlane(camera), ShaderUniformDataType.Vec4);
             Color fog = camera.HorizonColor;
             Set(fogColor, new Vector3(fog.r, fog.g, fog.b));
-            Raylib.SetShaderValue(shader, fogRange, new Vector2(camera.fogStart, camera.fogEnd), ShaderUniformDataType.Vec2);
+        }
+
+        /// <summary>
+        /// The fog's amount before squaring as a plane: dot(position, xyz) + w is 0 at the fog's start and 1
+        /// at its end along the view; all zero when the fog is off (an end not past its start).
+        /// </summary>
+        static Vector4 FogPlane(Camera camera)
+        {
+            float start = camera.fogStart, end = camera.fogEnd;
+            if (!(end > start)) return Vector4.Zero;
+            Vec3 eye = camera.Node.Position, forward = camera.Node.Forward;
+            float k = 1f / (end - start);
+            return new Vector4(forward.x * k, forward.y * k, forward.z * k, -(Vec3.Dot(eye, forward) + start) * k);
         }
 
         void Set(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);

@@ -37,6 +37,9 @@ public sealed class SceneRenderer
 
     public MeshLibrary Meshes => meshes;
 
+    /// <summary>Benchmarks only: called after the sky and after the solid meshes are issued (see <see cref="FrameRenderer.StageIssued"/>).</summary>
+    public Action<string>? StageIssued { get; set; }
+
     /// <summary>
     /// Draws every copy of a mesh and every shadow with a draw call of its own instead of instancing
     /// them: the same picture the plain way, for the render benchmark's baseline and the tests' check.
@@ -54,8 +57,10 @@ public sealed class SceneRenderer
     /// <summary>
     /// Draws the 3D part of a frame; returns the camera used (null when the world has none). Pixels of
     /// <paramref name="hole"/> (y down) are covered later by something opaque: they keep the clear colour.
+    /// With <paramref name="skyPaintedLater"/> the rows of sky above <see cref="ClearRows"/> that nothing
+    /// reads are left out: the caller paints them where they show with <see cref="PaintSky"/>.
     /// </summary>
-    public Camera? Draw(World world, int width, int height, IWorldOverlays? overlays = null, PixelRect hole = default)
+    public Camera? Draw(World world, int width, int height, IWorldOverlays? overlays = null, PixelRect hole = default, bool skyPaintedLater = false)
     {
         var scene = RenderScene.Of(world);
         var camera = scene.MainCamera;
@@ -66,22 +71,25 @@ public sealed class SceneRenderer
             return null;
         }
         scene.Collect(camera);
-
-        Raylib.ClearBackground(QuadBatch.ToRaylib(camera.HorizonColor));
-        bool masked = !hole.IsEmpty;
-        if (masked) MaskDepth(hole);
-        DrawSky(camera, width, height, masked);
-
-        Raylib.BeginMode3D(placeholder);
-        Rlgl.SetMatrixProjection(GlMatrices.Perspective(camera.fieldOfView, (float)width / Math.Max(1, height), camera.nearClip, camera.farClip));
         // A vibration on a machine without a vibrator is felt as a shake of the view.
         var shake = world.Services.Get<CameraShake>();
         Vec3 eye = camera.Node.Position;
         if (shake is not null) eye += camera.Node.Rotation * shake.Offset;
+        ClearRows = FindClearRows(scene, camera, eye, height, overlays);
+
+        Raylib.ClearBackground(QuadBatch.ToRaylib(camera.HorizonColor));
+        bool masked = !hole.IsEmpty;
+        if (masked) MaskDepth(hole);
+        sky = Sky.Of(camera, width, height);
+        // The edge filter reads a few rows above the first it filters; the rows above those only show
+        // sky, which the caller paints straight onto the window instead of copying.
+        DrawSky(sky, width, height, masked, skyPaintedLater ? Math.Max(0, ClearRows - SkyReadRows) : 0);
+
+        Raylib.BeginMode3D(placeholder);
+        Rlgl.SetMatrixProjection(GlMatrices.Perspective(camera.fieldOfView, (float)width / Math.Max(1, height), camera.nearClip, camera.farClip));
         Rlgl.SetMatrixModelView(GlMatrices.View(eye, camera.Node.Rotation));
         Rlgl.SetCullFace(QuadBatch.CullFront); // see GlMatrices: the view flip mirrors the winding
 
-        ClearRows = FindClearRows(scene, camera, eye, height, overlays);
         program.SetFrame(scene.MainLight, camera);
         float pixelsPerUnit = height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
         // Figures first, nearest first: the software rasteriser's depth test then turns away the hidden
@@ -92,6 +100,7 @@ public sealed class SceneRenderer
         // What the panel hides is left out before the rasteriser spends any vertex work on it.
         var cover = new CoveredArea(eye, camera.Node.Rotation, camera.fieldOfView, camera.nearClip, width, height, hole);
         CoveredInstances = 0;
+        if (StageIssued is not null) StageIssued("clear and sky");
         // Opaque copies are written whole: blending them would only read back what they cover.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -102,6 +111,7 @@ public sealed class SceneRenderer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        if (StageIssued is not null) StageIssued("solid meshes");
         // The rasteriser's threads start on the solid scene while the see-through things are issued.
         GlFlush.Flush();
         Rlgl.DisableDepthMask();
@@ -258,31 +268,63 @@ public sealed class SceneRenderer
         return depth > 0f && 2f * radius * pixelsPerUnit < LowDetailPixels * depth;
     }
 
-    /// <summary>The background: with a gradient, the sky fades from the top of the screen to the horizon colour at the horizon line.</summary>
-    static void DrawSky(Camera camera, int width, int height, bool masked)
+    /// <summary>Rows above the first filtered one that the edge filter may read (its reach along an edge, and rounding).</summary>
+    const int SkyReadRows = 8;
+
+    Sky sky;
+
+    /// <summary>The background of a frame: a solid colour, or a gradient from the top of the screen to the horizon colour at the horizon line, that colour below.</summary>
+    readonly record struct Sky(bool Solid, Color Top, Color Horizon, int HorizonRow, int Width)
     {
-        if (camera.backgroundGradientColor.a <= 0f)
+        public static Sky Of(Camera camera, int width, int height)
         {
-            if (!masked)
+            if (camera.backgroundGradientColor.a <= 0f) return new Sky(true, camera.backgroundColor, camera.backgroundColor, height, width);
+            Vec3 f = camera.Node.Forward;
+            var flat = new Vec3(f.x, 0f, f.z);
+            int horizon = height;
+            if (flat.SqrMagnitude > 1e-6f)
             {
-                Raylib.ClearBackground(QuadBatch.ToRaylib(camera.backgroundColor));
-                return;
+                Vec3 far = camera.Node.Position + flat.Normalized * (camera.farClip * 0.5f);
+                Vec3 s = camera.WorldToScreenPoint(far);
+                horizon = s.z > 0f ? (int)MathF.Round(height - s.y) : height;
             }
-            DepthTested(0, 0, width, height, camera.backgroundColor, camera.backgroundColor);
+            return new Sky(false, camera.backgroundColor, camera.HorizonColor, Math.Min(horizon, height), width);
+        }
+    }
+
+    /// <summary>The sky over the cleared picture, from row <paramref name="fromRow"/> down.</summary>
+    static void DrawSky(in Sky sky, int width, int height, bool masked, int fromRow)
+    {
+        if (sky.Solid && !masked)
+        {
+            Raylib.ClearBackground(QuadBatch.ToRaylib(sky.Top));
             return;
         }
-        Vec3 f = camera.Node.Forward;
-        var flat = new Vec3(f.x, 0f, f.z);
-        int horizon = height;
-        if (flat.SqrMagnitude > 1e-6f)
+        int rows = sky.Solid ? height : sky.HorizonRow;
+        if (rows <= fromRow) return;
+        if (fromRow > 0) Raylib.BeginScissorMode(0, fromRow, width, height - fromRow);
+        if (masked) DepthTested(0, 0, width, rows, sky.Top, sky.Horizon);
+        else Raylib.DrawRectangleGradientV(0, 0, width, rows, QuadBatch.ToRaylib(sky.Top), QuadBatch.ToRaylib(sky.Horizon));
+        if (fromRow > 0) Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Paints the last picture's sky over r (window pixels, y down, of a window the picture's size), the
+    /// pixels it would have there: the same gradient cut to r, and the horizon colour below it.
+    /// </summary>
+    public void PaintSky(PixelRect r)
+    {
+        if (r.IsEmpty) return;
+        // The same rectangles as on the picture, cut by the scissor: the same pixels wherever r lies.
+        Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);
+        if (sky.Solid) Raylib.DrawRectangle(0, 0, sky.Width, r.Y1, QuadBatch.ToRaylib(sky.Top));
+        else
         {
-            Vec3 far = camera.Node.Position + flat.Normalized * (camera.farClip * 0.5f);
-            Vec3 s = camera.WorldToScreenPoint(far);
-            horizon = s.z > 0f ? (int)MathF.Round(height - s.y) : height;
+            if (sky.HorizonRow > 0) Raylib.DrawRectangleGradientV(0, 0, sky.Width, sky.HorizonRow, QuadBatch.ToRaylib(sky.Top), QuadBatch.ToRaylib(sky.Horizon));
+            int below = Math.Max(0, sky.HorizonRow);
+            if (below < r.Y1) Raylib.DrawRectangle(0, below, sky.Width, r.Y1 - below, QuadBatch.ToRaylib(sky.Horizon));
         }
-        if (horizon <= 0) return;
-        if (masked) DepthTested(0, 0, width, Math.Min(horizon, height), camera.backgroundColor, camera.HorizonColor);
-        else Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizon, height), QuadBatch.ToRaylib(camera.backgroundColor), QuadBatch.ToRaylib(camera.HorizonColor));
+        Raylib.EndScissorMode();
     }
 
     /// <summary>A sky rectangle that leaves the masked pixels alone (depth tested against the mask, depth not written).</summary>

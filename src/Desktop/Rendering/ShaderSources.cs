@@ -3,8 +3,9 @@ namespace Landslide.Desktop;
 /// <summary>
 /// GLSL of the scene: one instanced program for every mesh, lit or flat, with distance fog. Light is
 /// worked out per vertex: with a directional light and no highlights that equals per-pixel shading on
-/// flat faces, and few values per vertex keep the software rasteriser's work small. Fog needs the
-/// depth per pixel (the track's faces are long), and depth interpolates exactly.
+/// flat faces, and few values per vertex keep the software rasteriser's work small. Fog needs its
+/// clamp per pixel (the track's faces are long); its distance, a linear function of the position, is
+/// scaled to the fog's range per vertex and interpolates exactly, so each pixel does no division.
 /// </summary>
 public static class ShaderSources
 {
@@ -23,10 +24,9 @@ public static class ShaderSources
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform float unlit;
-        uniform vec3 eyePos;
-        uniform vec3 eyeForward;
+        uniform vec4 fogPlane;
         out vec4 fragColor;
-        out float fragDepth;
+        out float fragFog;
         void main()
         {
             mat4 m = instanceTransform;
@@ -37,7 +37,7 @@ public static class ShaderSources
             float sky = 0.5 + 0.5 * n.y;                  // hemisphere fill: faces looking up get more sky
             vec3 lit = albedo.rgb * (ambientColor * (0.7 + 0.6 * sky) + lightColor * diff);
             fragColor = vec4(mix(lit, albedo.rgb, unlit), albedo.a);
-            fragDepth = dot(world.xyz - eyePos, eyeForward);
+            fragFog = dot(world.xyz, fogPlane.xyz) + fogPlane.w;
             gl_Position = mvp * world;
         }
         """;
@@ -52,13 +52,12 @@ public static class ShaderSources
     public const string ColorFragment = """
         #version 330
         in vec4 fragColor;
-        in float fragDepth;
+        in float fragFog;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            float f = fogRange.y > fogRange.x ? clamp((fragDepth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            float f = clamp(fragFog, 0.0, 1.0);
             finalColor = vec4(mix(fragColor.rgb, fogColor, f * f), fragColor.a);
         }
         """;

@@ -60,6 +60,7 @@ public static class WindowHost
         var renderer = new FrameRenderer(o.ContentDir, o.AntiAliasing == AntiAliasing.Fxaa, fontTask)
         {
             PerObjectDrawing = o.PerObjectDrawing,
+            StageIssued = o.StageIssued,
         };
         StartupMarks.Mark("renderer made");
         renderer.Prepare();

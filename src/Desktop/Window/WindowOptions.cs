@@ -46,6 +46,9 @@ public sealed record WindowOptions
     /// <summary>Benchmarks and checks only: the scene's meshes and shadows drawn one draw call per copy instead of instanced.</summary>
     public bool PerObjectDrawing { get; init; }
 
+    /// <summary>Benchmarks only: called after each stage of a frame's drawing is issued, with the stage's name.</summary>
+    public Action<string>? StageIssued { get; init; }
+
     /// <summary>Content loaded by the caller; when null the host loads ContentDir itself.</summary>
     public ContentLibrary? Content { get; init; }
 

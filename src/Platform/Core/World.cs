@@ -216,7 +216,13 @@ public sealed class World
         if (probe is not null) probe.Enter(null, "Audio");
         Audio.Render(dt);
         if (probe is not null) probe.Leave();
-        if (draw is not null) draw();
+        if (draw is not null)
+        {
+            // Figures whose animators wait to be seen get their pose once, against the main camera as
+            // the frame is drawn, before any camera gathers the drawing.
+            Animators.PoseForDrawing(this);
+            draw();
+        }
         Routines.ResumeEndOfFrame();
         if (probe is not null) probe.Enter(null, "Destroy");
         FlushDestroy();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Landslide.Platform;
 
 /// <summary>
@@ -5,8 +7,15 @@ namespace Landslide.Platform;
 /// with an insertion sort, since the order barely changes between steps. Only lists of layers that
 /// meet are swept against each other, so pairs on layers that never meet cost nothing. A crowded list
 /// is swept column by column across the track (<see cref="SweepColumns"/>): a crowd standing wide
-/// across would otherwise pair everyone with everyone in the same z band.
+/// across would otherwise pair everyone with everyone in the same z band; the columns' figures are pushed
+/// apart eight at a time (<see cref="ColumnFigures"/>).
 /// </summary>
+/// <remarks>
+/// Two upright solid figures on one floor, nearly every pair of a crowd, are settled as the sweep finds
+/// them, from their rows alone, into the step's <see cref="PushTable"/>; the sums do not depend on the
+/// order pairs are found in. Pairs with a trigger and pairs of other shapes are listed for the world
+/// (<see cref="PairA"/>, <see cref="PairB"/>); pairs that can neither push nor report are dropped.
+/// </remarks>
 internal sealed class LayerSweep
 {
     /// <summary>List of colliders whose layer is out of range: kept, never swept.</summary>
@@ -23,13 +32,22 @@ internal sealed class LayerSweep
     int[] pairA = new int[256];
     int[] pairB = new int[256];
     int pairCount;
+    int settledCount;
+    // The world's rows by slot, as at the last refresh: what a pair needs beyond the bounds.
+    SweepRow[] rows = [];
+    PushTable pushes = null!;
+    float fraction;
 
     public LayerSweep()
     {
         for (int i = 0; i < lists.Length; i++) lists[i] = new SweepEntry[16];
     }
 
+    /// <summary>Pairs listed for the world at the last sweep (triggers and shapes other than upright figures).</summary>
     public int PairCount => pairCount;
+
+    /// <summary>Pairs of upright figures whose bounds overlapped at the last sweep, settled in it.</summary>
+    public int SettledCount => settledCount;
     public int[] PairA => pairA;
     public int[] PairB => pairB;
 
@@ -46,6 +64,7 @@ internal sealed class LayerSweep
     /// </summary>
     public void Refresh(SweepRow[] rows)
     {
+        this.rows = rows;
         Array.Clear(longest);
         for (int layer = 0; layer < lists.Length; layer++)
         {
@@ -131,19 +150,29 @@ internal sealed class LayerSweep
         }
     }
 
-    /// <summary>Collects the slot pairs whose bounds overlap, on layers that meet, into PairA/PairB.</summary>
-    public void CollectPairs(LayerMatrix layers)
+    /// <summary>
+    /// Finds the pairs whose bounds overlap, on layers that meet: upright figures are pushed apart into
+    /// <paramref name="into"/> by <paramref name="pushFraction"/> of their overlap (0: not at all), the pairs
+    /// left for the world go to PairA/PairB.
+    /// </summary>
+    public void CollectPairs(LayerMatrix layers, PushTable into, float pushFraction)
     {
         pairCount = 0;
+        settledCount = 0;
+        pushes = into;
+        fraction = pushFraction;
         for (int a = 0; a < LayerMatrix.Count; a++)
         {
             if (counts[a] == 0) continue;
             uint meets = layers.MaskOf(a);
-            if ((meets & (1u << a)) != 0) Self(lists[a], counts[a], longest[a]);
+            if ((meets & (1u << a)) != 0) Self(lists[a], counts[a], Longest(a));
             for (int b = a + 1; b < LayerMatrix.Count; b++)
-                if (counts[b] > 0 && (meets & (1u << b)) != 0) SweepCross(lists[a].AsSpan(0, counts[a]), lists[b].AsSpan(0, counts[b]), longest[a], longest[b]);
+                if (counts[b] > 0 && (meets & (1u << b)) != 0) SweepCross(lists[a].AsSpan(0, counts[a]), lists[b].AsSpan(0, counts[b]), Longest(a), Longest(b));
         }
     }
+
+    // Endless entries skip nothing: the merge then walks every entry.
+    float Longest(int list) => SkipEnded ? longest[list] : float.PositiveInfinity;
 
     /// <summary>
     /// Lists this long are swept by columns. Below it building the columns costs more than it saves;
@@ -153,7 +182,7 @@ internal sealed class LayerSweep
 
     readonly SweepColumns columns = new();
 
-    /// <summary>Off: a sweep across two lists walks every entry (the plain merge the skipping must equal).</summary>
+    /// <summary>Off: a sweep across two lists walks every entry (the plain merge the skipping must equal). Read once per sweep.</summary>
     internal bool SkipEnded { get; set; } = true;
 
     void Self(SweepEntry[] list, int n, float length)
@@ -165,16 +194,16 @@ internal sealed class LayerSweep
         }
         var g = SweepColumns.Measure(list, n);
         var cols = columns;
-        cols.Build(list, n, g);
+        cols.Build(list, n, g, rows);
+        // Figures meet figures only to push: with pushing off their pairs do nothing.
+        if (fraction > 0f) settledCount += cols.Figures.Settle(cols, pushes, fraction, this);
+        if (cols.Aside.IsEmpty) return;
         for (int c = 0; c < cols.Columns; c++)
         {
             var here = cols.Column(c);
-            if (here.IsEmpty) continue;
-            SweepSelf(here);
-            SweepCross(here, cols.Column(c + 1), length, length);
-            if (cols.Wide.Length > 0) SweepCross(cols.WideOver(c), here, length, length);
+            if (!here.IsEmpty) SweepCross(cols.AsideOver(c), here, length, length);
         }
-        SweepSelf(cols.Wide);
+        SweepSelf(cols.Aside);
     }
 
     void SweepSelf(ReadOnlySpan<SweepEntry> s)
@@ -189,7 +218,7 @@ internal sealed class LayerSweep
                 ref readonly SweepEntry b = ref s[j];
                 if (b.minZ > maxZ) break;
                 if (Apart(a, b)) continue;
-                AddPair(a.slot, b.slot);
+                Meet(a, b);
             }
         }
     }
@@ -209,7 +238,7 @@ internal sealed class LayerSweep
             {
                 ref readonly SweepEntry a = ref sa[i];
                 float maxZ = a.maxZ;
-                if (sb[j].minZ > maxZ && SkipEnded)
+                if (sb[j].minZ > maxZ)
                 {
                     // Ends before the other list's next entry starts: so do those that start well before it.
                     i = PastEnded(sa, i + 1, sb[j].minZ, longestA);
@@ -219,7 +248,7 @@ internal sealed class LayerSweep
                 {
                     ref readonly SweepEntry b = ref sb[k];
                     if (b.minZ > maxZ) break;
-                    if (!Apart(a, b)) AddPair(a.slot, b.slot);
+                    if (!Apart(a, b)) Meet(a, b);
                 }
                 i++;
             }
@@ -227,7 +256,7 @@ internal sealed class LayerSweep
             {
                 ref readonly SweepEntry b = ref sb[j];
                 float maxZ = b.maxZ;
-                if (sa[i].minZ > maxZ && SkipEnded)
+                if (sa[i].minZ > maxZ)
                 {
                     j = PastEnded(sb, j + 1, sa[i].minZ, longestB);
                     continue;
@@ -236,7 +265,7 @@ internal sealed class LayerSweep
                 {
                     ref readonly SweepEntry a = ref sa[k];
                     if (a.minZ > maxZ) break;
-                    if (!Apart(a, b)) AddPair(a.slot, b.slot);
+                    if (!Apart(a, b)) Meet(a, b);
                 }
                 j++;
             }
@@ -274,7 +303,49 @@ internal sealed class LayerSweep
     static bool Apart(in SweepEntry a, in SweepEntry b) =>
         b.minX > a.maxX || b.maxX < a.minX || b.minY > a.maxY || b.maxY < a.minY;
 
-    void AddPair(int a, int b)
+    /// <summary>Two entries whose bounds overlap: settled here when both are upright figures on one floor.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Meet(in SweepEntry ea, in SweepEntry eb)
+    {
+        ref SweepRow a = ref rows[ea.slot];
+        ref SweepRow b = ref rows[eb.slot];
+        // Parts of one body never meet, nor do two static colliders.
+        if (a.body == b.body) return;
+        int fa = a.flags, fb = b.flags;
+        if (((fa | fb) & SweepRow.Trigger) == 0)
+        {
+            if ((a.body | b.body) < 0 || (fa & fb & SweepRow.Kinematic) != 0 || !(fraction > 0f)) return;
+            if ((fa & fb & SweepRow.Upright) == 0 || a.low != b.low || a.high != b.high) { AddPair(ea.slot, eb.slot); return; }
+            settledCount++;
+            Settle(a, b);
+            return;
+        }
+        AddPair(ea.slot, eb.slot);
+    }
+
+    /// <summary>The arithmetic the shape test takes for two upright figures on one floor, and their push.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Settle(in SweepRow a, in SweepRow b)
+    {
+        float r = a.radius + b.radius;
+        float dx = b.x - a.x, dz = b.z - a.z;
+        float sq = dx * dx + dz * dz;
+        if (sq >= r * r) return;
+        float h = MathF.Sqrt(sq);
+        float depth = r - h;
+        float nx, nz;
+        if (h < 1e-6f) nx = nz = 0f;
+        else
+        {
+            if (!(depth > 0f)) return;
+            nx = dx / h;
+            nz = dz / h;
+        }
+        pushes.Push(a.body, (a.flags & SweepRow.Kinematic) != 0, a.serial, b.body, (b.flags & SweepRow.Kinematic) != 0, b.serial,
+            nx, nz, depth, fraction);
+    }
+
+    internal void AddPair(int a, int b)
     {
         if (pairCount == pairA.Length)
         {

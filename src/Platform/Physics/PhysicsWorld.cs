@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Landslide.Platform;
 
 /// <summary>
@@ -15,12 +13,16 @@ namespace Landslide.Platform;
 /// the collider's own fields changed since the last build, and a collider looks its body up again only
 /// when a body came or went at or above it or its node changed parent. Nothing is allocated per step
 /// once the tables have grown to the scene's size.
-/// The pair loop settles two upright solid figures from their proxies alone and sums each body's pushes,
-/// in the sweep's order, into a table cleared at every step; each pushed body's node then moves once.
+/// The sweep settles two upright solid figures from its entries alone; other solid pairs are pushed by their
+/// full shapes. Each body's pushes are summed in fixed point (<see cref="PushTable"/>), so neither the sums nor
+/// anything else the step does depends on the order the broadphase finds pairs in; each pushed body's node
+/// then moves once.
 /// Trigger-enter goes to the enabled components of the collider's node that listen for it (their type
 /// overrides the hook) and, when its body sits on another node (a sensor child of a figure), to those of
 /// the body's node as well; each hears the other collider. Callbacks run after the whole step, pair by
-/// pair; a pair whose collider was switched off or destroyed by an earlier callback is skipped.
+/// pair in the order of the pairs' serials (the earlier registered collider of each pair first, then by
+/// the other's), and the earlier side of a pair hears first; a pair whose collider was switched off or
+/// destroyed by an earlier callback is skipped.
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -31,7 +33,6 @@ public sealed class PhysicsWorld
     Collider?[] colliders = new Collider?[64];
     WorldShape[] shapes = new WorldShape[64];
     SweepRow[] rows = new SweepRow[64];
-    ColliderProxy[] proxies = new ColliderProxy[64];
     int slotCount;
     int[] freeSlots = new int[64];
     int freeCount;
@@ -44,12 +45,13 @@ public sealed class PhysicsWorld
 
     Body?[] bodies = new Body?[64];
     int bodyCount;
-    Vec3[] pushes = new Vec3[64];
-    // Pushes of this step by body, cleared before the pairs; a body without a pair is not moved.
-    bool[] pushed = new bool[64];
+    // Pushes of this step by body; each is cleared as it is applied, and a body without one is not moved.
+    readonly PushTable pushes = new();
 
     readonly PairSet touching = new();
     EnterPair[] entering = new EnterPair[64];
+    // The pair key of each entering pair: callbacks run in its order, whatever order the sweep found them in.
+    long[] enteringKeys = new long[64];
     int enteringCount;
     float stepDt;
 
@@ -96,7 +98,6 @@ public sealed class PhysicsWorld
                 Array.Resize(ref colliders, n);
                 Array.Resize(ref shapes, n);
                 Array.Resize(ref rows, n);
-                Array.Resize(ref proxies, n);
                 Array.Resize(ref freeSlots, n);
             }
         }
@@ -136,8 +137,6 @@ public sealed class PhysicsWorld
         {
             int n = bodies.Length * 2;
             Array.Resize(ref bodies, n);
-            Array.Resize(ref pushes, n);
-            Array.Resize(ref pushed, n);
         }
         b.physics = this;
         b.slot = bodyCount;
@@ -190,7 +189,8 @@ public sealed class PhysicsWorld
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sort"); }
         broadphase.Refresh(rows);
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Sweep"); }
-        broadphase.CollectPairs(Layers);
+        pushes.Fit(bodies.Length);
+        broadphase.CollectPairs(Layers, pushes, PushFraction);
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pairs"); }
         ConsiderPairs();
         if (probe is not null) { probe.Leave(); probe.Enter(null, "Physics.Pushes"); }
@@ -225,7 +225,7 @@ public sealed class PhysicsWorld
         {
             var c = colliders[slot];
             if (c is null) continue;
-            ref ColliderProxy p = ref proxies[slot];
+            ref SweepRow row = ref rows[slot];
             var b = c.body;
             if (!c.bodyKnown)
             {
@@ -233,152 +233,81 @@ public sealed class PhysicsWorld
                 c.bodyKnown = true;
             }
             bool active = b is null || b.detectCollisions;
-            p.SetState(c.isTrigger, b is not null && b.isKinematic);
-            p.serial = c.serial;
-            p.body = b is null || b.slot < 0 ? Static : b.slot;
-            ref SweepRow row = ref rows[slot];
+            row.SetState(c.isTrigger, b is not null && b.isKinematic);
+            row.body = b is null || b.slot < 0 ? Static : b.slot;
             row.serial = c.serial;
             int layer = c.Node.Layer;
             row.layer = (byte)((uint)layer < LayerMatrix.Count ? layer : LayerSweep.Nowhere);
             row.active = active;
-            if (active && c.RefreshShape(ref shapes[slot]))
-            {
-                ref WorldShape s = ref shapes[slot];
-                p.Keep(s);
-                row.min = s.min;
-                row.max = s.max;
-            }
+            if (active && c.RefreshShape(ref shapes[slot])) row.Keep(shapes[slot]);
         }
     }
 
-    /// <summary>
-    /// The sweep's pairs in its order. Two upright solid figures on one floor, nearly every pair of a
-    /// crowd, are settled in this loop from the proxies alone; triggers and other shapes leave it.
-    /// </summary>
+    /// <summary>The pairs the sweep left: those with a trigger, and solid pairs of other shapes than upright figures.</summary>
     void ConsiderPairs()
     {
         var pa = broadphase.PairA;
         var pb = broadphase.PairB;
         int n = broadphase.PairCount;
-        var prox = proxies;
-        float fraction = PushFraction;
-        bool pushing = fraction > 0f;
-        Array.Clear(pushes, 0, bodyCount);
         for (int i = 0; i < n; i++)
         {
+            // Each pair is taken the same way round whichever way the sweep found it: the earlier serial first.
             int a = pa[i], b = pb[i];
-            ref ColliderProxy A = ref prox[a];
-            ref ColliderProxy B = ref prox[b];
-            int bodyA = A.body, bodyB = B.body;
-            // Parts of one body never meet, nor do two static colliders.
-            if (bodyA == bodyB) continue;
-            int fa = A.flags, fb = B.flags;
-            if (((fa | fb) & ColliderProxy.Trigger) != 0)
-            {
-                Trigger(a, b);
-                continue;
-            }
-            if ((bodyA | bodyB) < 0 || (fa & fb & ColliderProxy.Kinematic) != 0 || !pushing) continue;
-            if ((fa & fb & ColliderProxy.Upright) == 0 || A.low != B.low || A.high != B.high)
-            {
-                PushByShapes(a, b, ref A, ref B);
-                continue;
-            }
-            // The same arithmetic as the shape test takes for two upright figures.
-            float r = A.radius + B.radius;
-            float sx = A.x - B.x, sy = A.low - B.low, sz = A.z - B.z;
-            if (sx * sx + sy * sy + sz * sz >= r * r) continue;
-            float dx = B.x - A.x, dz = B.z - A.z;
-            float h = MathF.Sqrt(dx * dx + dz * dz);
-            float depth = r - h;
-            float nx, nz;
-            if (h < 1e-6f) nx = nz = 0f;
-            else
-            {
-                if (!(depth > 0f)) continue;
-                nx = dx / h;
-                nz = dz / h;
-            }
-            Push(ref A, ref B, nx, nz, depth, fraction);
+            if (rows[a].serial > rows[b].serial) (a, b) = (b, a);
+            if (((rows[a].flags | rows[b].flags) & SweepRow.Trigger) != 0) Trigger(a, b);
+            else PushByShapes(a, b);
         }
     }
 
-    // Kept out of the pair loop, like the full-shape push: the loop's registers stay with the crowd's pairs.
-    [MethodImpl(MethodImplOptions.NoInlining)]
     void Trigger(int a, int b)
     {
-        ref ColliderProxy pa = ref proxies[a];
-        ref ColliderProxy pb = ref proxies[b];
         if (!ShapeQueries.Overlap(shapes[a], shapes[b])) return;
-        if (touching.MarkStarted(PairSet.Key(pa.serial, pb.serial))) AddEnter(colliders[a]!, colliders[b]!);
+        long key = PairSet.Key(rows[a].serial, rows[b].serial);
+        if (touching.MarkStarted(key)) AddEnter(colliders[a]!, colliders[b]!, key);
     }
 
-    void AddEnter(Collider a, Collider b)
+    void AddEnter(Collider a, Collider b, long key)
     {
-        if (enteringCount == entering.Length) Array.Resize(ref entering, entering.Length * 2);
+        if (enteringCount == entering.Length)
+        {
+            Array.Resize(ref entering, entering.Length * 2);
+            Array.Resize(ref enteringKeys, entering.Length);
+        }
+        enteringKeys[enteringCount] = key;
         entering[enteringCount++] = new EnterPair { a = a, b = b, serialA = a.serial, serialB = b.serial };
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    void PushByShapes(int a, int b, ref ColliderProxy pa, ref ColliderProxy pb)
+    void PushByShapes(int a, int b)
     {
         if (!ShapeQueries.HorizontalPenetration(shapes[a], shapes[b], out float nx, out float nz, out float depth)) return;
-        Push(ref pa, ref pb, nx, nz, depth, PushFraction);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Push(ref ColliderProxy pa, ref ColliderProxy pb, float nx, float nz, float depth, float fraction)
-    {
-        if (nx == 0f && nz == 0f) Spread(ref pa, ref pb, out nx, out nz);
-        float amount = depth * fraction;
-        bool kinematicA = pa.IsKinematic, kinematicB = pb.IsKinematic;
-        if (!kinematicA && !kinematicB) amount *= 0.5f;
-        if (!kinematicA) AddPush(pa.body, -nx * amount, -nz * amount);
-        if (!kinematicB) AddPush(pb.body, nx * amount, nz * amount);
-    }
-
-    /// <summary>
-    /// Exactly on top of each other: a direction fixed by the pair, so a pile spreads out evenly.
-    /// From the gap between the serials, not their values: colliders that came and went before
-    /// (a pool's copies woken ahead) shift every later serial alike and must not turn the pile.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    static void Spread(ref ColliderProxy pa, ref ColliderProxy pb, out float nx, out float nz)
-    {
-        uint hash = (uint)(pb.serial - pa.serial) * 0x9E3779B1u;
-        float angle = hash * (MathF.Tau / 4294967296f);
-        nx = MathF.Cos(angle);
-        nz = MathF.Sin(angle);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void AddPush(int body, float dx, float dz)
-    {
-        ref Vec3 push = ref pushes[body];
-        push.x += dx;
-        push.z += dz;
-        pushed[body] = true;
+        ref SweepRow A = ref rows[a];
+        ref SweepRow B = ref rows[b];
+        pushes.Push(A.body, A.IsKinematic, A.serial, B.body, B.IsKinematic, B.serial, nx, nz, depth, PushFraction);
     }
 
     void ApplyPushes()
     {
         float limit = MaxPushSpeed * stepDt;
-        var flags = pushed;
-        for (int k = 0, n = Math.Min(bodyCount, flags.Length); k < n; k++)
+        var table = pushes;
+        for (int k = 0; k < bodyCount; k++)
         {
-            if (!flags[k]) continue;
-            flags[k] = false;
-            Vec3 d = pushes[k];
-            float len = MathF.Sqrt(d.x * d.x + d.z * d.z);
-            if (len > limit && len > 0f) d *= limit / len;
+            if (!table.Take(k, out float dx, out float dz)) continue;
+            float len = MathF.Sqrt(dx * dx + dz * dz);
+            if (len > limit && len > 0f)
+            {
+                float s = limit / len;
+                dx *= s;
+                dz *= s;
+            }
             var node = bodies[k]!.Node;
             Vec3 p = node.Position;
-            node.Position = new Vec3(p.x + d.x, p.y, p.z + d.z);
+            node.Position = new Vec3(p.x + dx, p.y, p.z + dz);
         }
     }
 
     void DeliverEnters()
     {
+        if (enteringCount > 1) Array.Sort(enteringKeys, entering, 0, enteringCount);
         // Callbacks may destroy, deactivate or move anything: each side is checked before it is told.
         for (int i = 0; i < enteringCount; i++)
         {

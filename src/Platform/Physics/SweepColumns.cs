@@ -2,9 +2,11 @@ namespace Landslide.Platform;
 
 /// <summary>
 /// A z-sorted list split into columns across the track, each still in z order, so a sweep along z only
-/// looks at its own column and the next one instead of everything in the same z band. A column is at
-/// least as wide as any entry kept in it, so entries two columns apart never overlap; wider entries (a
-/// fight zone, a pick-up volume) are kept aside, each swept against the columns it reaches.
+/// looks at its own column and the next one instead of everything in the same z band. Columns hold only
+/// upright solid figures with a body (<see cref="ColumnFigures"/> settles their pairs); a column is at
+/// least as wide as any entry kept in it, so entries two columns apart never overlap. Everything else
+/// (a wider entry such as a fight zone, a trigger, a static or other shape) is kept aside, each swept
+/// against the columns it reaches.
 /// </summary>
 internal sealed class SweepColumns
 {
@@ -14,18 +16,23 @@ internal sealed class SweepColumns
     const int MaxColumns = 4096;
 
     SweepEntry[] cells = new SweepEntry[64];
-    SweepEntry[] wide = new SweepEntry[16];
-    int[] wideFrom = new int[16];
-    int[] wideTo = new int[16];
+    SweepEntry[] aside = new SweepEntry[16];
+    int[] asideFrom = new int[16];
+    int[] asideTo = new int[16];
     SweepEntry[] over = new SweepEntry[16];
     int[] columnOf = new int[64];
     int[] start = new int[18];
     int[] next = new int[18];
-    int wideCount, columns;
+    int asideCount, columns;
+
+    public readonly ColumnFigures Figures = new();
 
     public int Columns => columns;
-    public ReadOnlySpan<SweepEntry> Wide => wide.AsSpan(0, wideCount);
+    public ReadOnlySpan<SweepEntry> Aside => aside.AsSpan(0, asideCount);
     public ReadOnlySpan<SweepEntry> Column(int c) => (uint)c < (uint)columns ? cells.AsSpan(start[c], start[c + 1] - start[c]) : default;
+
+    /// <summary>Where column c starts in the column order; c may be <see cref="Columns"/> (the end).</summary>
+    public int Start(int c) => start[c];
 
     /// <summary>Column width, left edge and column count.</summary>
     public struct Grid
@@ -95,37 +102,40 @@ internal sealed class SweepColumns
         }
     }
 
-    void AddWide(in SweepEntry e, in Grid g)
+    void AddAside(in SweepEntry e, in Grid g)
     {
-        if (wideCount == wide.Length)
+        if (asideCount == aside.Length)
         {
-            int size = wide.Length * 2;
-            Array.Resize(ref wide, size);
-            Array.Resize(ref wideFrom, size);
-            Array.Resize(ref wideTo, size);
+            int size = aside.Length * 2;
+            Array.Resize(ref aside, size);
+            Array.Resize(ref asideFrom, size);
+            Array.Resize(ref asideTo, size);
             over = new SweepEntry[size];
         }
-        // A narrow entry of column k starts at most one column left of the wide one; a column more on
+        // A narrow entry of column k starts at most one column left of the aside one; a column more on
         // each side covers rounding. Bounds that are not numbers reach every column.
         float from = MathF.Floor((e.minX - g.origin) / g.cell) - 2f;
         float to = MathF.Floor((e.maxX - g.origin) / g.cell) + 1f;
-        wideFrom[wideCount] = from >= 0f ? (from < columns ? (int)from : columns) : 0;
-        wideTo[wideCount] = to < columns ? (to >= 0f ? (int)to : -1) : columns - 1;
-        if (float.IsNaN(from) || float.IsNaN(to)) { wideFrom[wideCount] = 0; wideTo[wideCount] = columns - 1; }
-        wide[wideCount++] = e;
+        asideFrom[asideCount] = from >= 0f ? (from < columns ? (int)from : columns) : 0;
+        asideTo[asideCount] = to < columns ? (to >= 0f ? (int)to : -1) : columns - 1;
+        if (float.IsNaN(from) || float.IsNaN(to)) { asideFrom[asideCount] = 0; asideTo[asideCount] = columns - 1; }
+        aside[asideCount++] = e;
     }
 
-    /// <summary>The wide entries that can reach column k, in z order (valid until the next call).</summary>
-    public ReadOnlySpan<SweepEntry> WideOver(int k)
+    /// <summary>The entries kept aside that can reach column k, in z order (valid until the next call).</summary>
+    public ReadOnlySpan<SweepEntry> AsideOver(int k)
     {
         int m = 0;
-        for (int i = 0; i < wideCount; i++)
-            if (wideFrom[i] <= k && k <= wideTo[i]) over[m++] = wide[i];
+        for (int i = 0; i < asideCount; i++)
+            if (asideFrom[i] <= k && k <= asideTo[i]) over[m++] = aside[i];
         return over.AsSpan(0, m);
     }
 
-    /// <summary>Buckets the live entries of a z-sorted list; z order is kept within every column and aside.</summary>
-    public void Build(SweepEntry[] list, int n, in Grid g)
+    /// <summary>
+    /// Buckets the live entries of a z-sorted list; z order is kept within every column and aside. The
+    /// columns' figures are copied to <see cref="Figures"/> in column order.
+    /// </summary>
+    public void Build(SweepEntry[] list, int n, in Grid g, SweepRow[] rows)
     {
         columns = g.columns;
         if (start.Length < columns + 2)
@@ -142,8 +152,8 @@ internal sealed class SweepColumns
             columnOf = new int[size];
             cells = new SweepEntry[size];
         }
-        Array.Clear(start, 0, columns + 1);
-        wideCount = 0;
+        Array.Clear(start, 0, columns + 2);
+        asideCount = 0;
         float limit = g.NarrowLimit, inv = 1f / g.cell;
         for (int i = 0; i < n; i++)
         {
@@ -151,14 +161,14 @@ internal sealed class SweepColumns
             int c = -1;
             if (e.Live)
             {
-                if (e.maxX - e.minX <= limit)
+                if (ColumnFigures.Takes(rows[e.slot]) && e.maxX - e.minX <= limit)
                 {
                     float f = (e.minX - g.origin) * inv;
                     if (f >= 0f && f < columns) c = (int)f;
                 }
                 if (c < 0)
                 {
-                    AddWide(e, g);
+                    AddAside(e, g);
                     c = -2;
                 }
                 else
@@ -169,11 +179,13 @@ internal sealed class SweepColumns
             columnOf[i] = c;
         }
         for (int c = 0; c < columns; c++) start[c + 1] += start[c];
+        start[columns + 1] = start[columns];
         Array.Copy(start, next, columns);
         for (int i = 0; i < n; i++)
         {
             int c = columnOf[i];
             if (c >= 0) cells[next[c]++] = list[i];
         }
+        Figures.Fill(list, n, columnOf, start, columns, rows);
     }
 }

@@ -1,6 +1,9 @@
 namespace Landslide.Platform;
 
-/// <summary>A collider's bounds as the broadphase keeps them for one step.</summary>
+/// <summary>
+/// A collider's bounds as the broadphase keeps them for one step; the rest of what a pair needs stays in its
+/// <see cref="SweepRow"/> by slot.
+/// </summary>
 internal struct SweepEntry
 {
     public float minZ, maxZ, minX, maxX, minY, maxY;

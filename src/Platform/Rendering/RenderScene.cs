@@ -22,11 +22,8 @@ public sealed class RenderScene
     int transparentCount;
     int visibleInstances, culledInstances;
 
-    readonly World world;
-
-    RenderScene(World world)
+    RenderScene()
     {
-        this.world = world;
         batches = new RenderBatch[MeshKinds * 2];
         for (int m = 0; m < MeshKinds; m++)
         {
@@ -41,7 +38,7 @@ public sealed class RenderScene
         var s = world.Services.Get<RenderScene>();
         if (s is null)
         {
-            s = new RenderScene(world);
+            s = new RenderScene();
             world.Services.Set(s);
         }
         return s;
@@ -118,8 +115,6 @@ public sealed class RenderScene
     {
         if (camera is null) camera = MainCamera;
         bool cull = camera is not null && camera;
-        // Figures whose animators wait to be seen get their pose now, before their placement is read.
-        world.Animators.PoseForDrawing(world);
         foreach (var b in batches) b.Clear();
         shadows.Clear();
         transparentCount = 0;

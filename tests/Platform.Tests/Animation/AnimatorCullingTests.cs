@@ -55,7 +55,7 @@ public class AnimatorCullingTests
             return a;
         }
 
-        /// <summary>A frame drawn as a window draws it: poses that wait to be seen are written by the gathering.</summary>
+        /// <summary>A frame drawn as a window draws it: poses that wait to be seen are written before the gathering.</summary>
         public void Frame() => World.Frame(Dt, () => RenderScene.Of(World).Collect());
     }
 
@@ -218,6 +218,48 @@ public class AnimatorCullingTests
         s.World.NothingDrawn = false;
         s.Frame();
         SamePose(twin, culled);
+    }
+
+    // The world poses its waiting figures once as the frame is drawn, judged by the main camera: the
+    // drawing finds them posed before it gathers anything, and gathering for another camera, which may
+    // look elsewhere, neither poses more nor leaves any unposed.
+    [Theory]
+    [InlineData("read before gathering", "none")]
+    [InlineData("gathered for a camera looking away", "away")]
+    [InlineData("gathered for a camera looking at the one behind", "behind")]
+    [InlineData("gathered twice, main then away", "main, away")]
+    public void TheDrawStepPosesFiguresOnceByTheMainCamera(string story, string gathers)
+    {
+        _ = story;
+        var s = new Scene();
+        var front = s.Figure("Front", Seen, AnimatorCullingMode.CullUpdateTransforms);
+        var back = s.Figure("Back", Behind, AnimatorCullingMode.CullUpdateTransforms);
+        var other = s.World.CreateNode("Other");
+        other.Rotation = Quat.Euler(0, 180f, 0); // sees Behind, not Seen
+        var otherCamera = other.AddComponent<Camera>();
+        otherCamera.farClip = 100f;
+        var scene = RenderScene.Of(s.World);
+        Assert.Same(s.Camera, scene.MainCamera);
+        for (int f = 0; f < 3; f++) s.Frame();
+        Vec3 frontRest = BodyOf(front).LocalPosition, backRest = BodyOf(back).LocalPosition;
+        bool posedInDraw = false;
+        s.World.Frame(Dt, () =>
+        {
+            // What the drawing reads first (a text placed on a figure, say) is already posed.
+            posedInDraw = BodyOf(front).LocalPosition != frontRest;
+            foreach (var g in gathers.Split(", "))
+            {
+                if (g == "main") scene.Collect();
+                else if (g != "none") scene.Collect(otherCamera);
+            }
+        });
+        Assert.True(posedInDraw);
+        Assert.NotEqual(frontRest, BodyOf(front).LocalPosition);
+        Assert.Equal(backRest, BodyOf(back).LocalPosition);
+        // A frame stepped without drawing poses nothing.
+        frontRest = BodyOf(front).LocalPosition;
+        s.World.Frame(Dt);
+        Assert.Equal(frontRest, BodyOf(front).LocalPosition);
     }
 
     sealed class CameraHand : Component

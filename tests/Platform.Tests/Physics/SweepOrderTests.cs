@@ -4,8 +4,8 @@ using Xunit;
 namespace Landslide.Platform.Tests.Physics;
 
 /// <summary>
-/// Pushes add up in the order the sweep finds pairs, and enters are told in it: a sweep across two lists
-/// that skips entries ending too early must find the same pairs in the same order as the plain merge.
+/// A sweep across two lists that skips entries ending too early must find the same pairs in the same order
+/// as the plain merge, and push the same.
 /// </summary>
 public class SweepOrderTests
 {
@@ -27,9 +27,11 @@ public class SweepOrderTests
             Assert.Equal(b.PairCount, a.PairCount);
             Assert.Equal(b.PairA.AsSpan(0, b.PairCount).ToArray(), a.PairA.AsSpan(0, a.PairCount).ToArray());
             Assert.Equal(b.PairB.AsSpan(0, b.PairCount).ToArray(), a.PairB.AsSpan(0, a.PairCount).ToArray());
-            skippedSomething += b.PairCount;
+            Assert.Equal(b.SettledCount, a.SettledCount);
+            skippedSomething += b.PairCount + b.SettledCount;
         }
         Assert.True(skippedSomething > 1000, "the scene should be full of pairs");
+        Assert.Equal(Positions(plain), Positions(skipping));
     }
 
     // A long crowd drifting on layer 0, groups of opponents in z bands on layer 1, long and endless sensors.
@@ -60,6 +62,8 @@ public class SweepOrderTests
         }
         return s;
     }
+
+    static Vec3[] Positions(PhysicsScene s) => s.World.FindComponents<Body>().Select(b => b.Position).ToArray();
 
     static float Rand(Random r, float a, float b) => a + (float)r.NextDouble() * (b - a);
 }
