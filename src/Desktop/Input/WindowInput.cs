@@ -52,6 +52,7 @@ public sealed class WindowInput : IInputSource, IDisposable
         }
 
         foreach (var (key, code) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(code));
+        input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // A key pressed and let go between two frames is only in the window's queue of this frame's
         // presses: it goes down and up in this frame. One still held was seen above.
         for (int c = Raylib.GetKeyPressed(); c > 0; c = Raylib.GetKeyPressed())
@@ -91,6 +92,8 @@ public sealed class WindowInput : IInputSource, IDisposable
         input.SetKey(Key.GamepadStart, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
         input.SetKey(Key.GamepadLeft, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft));
         input.SetKey(Key.GamepadRight, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight));
+        input.SetKey(Key.GamepadUp, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp));
+        input.SetKey(Key.GamepadDown, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown));
     }
 
     void PollTouches(InputState input, int points, int h)

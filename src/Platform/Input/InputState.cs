@@ -18,6 +18,8 @@ public enum Key
     GamepadStart,
     GamepadLeft,
     GamepadRight,
+    GamepadUp,
+    GamepadDown,
 }
 
 /// <summary>Something that fills the input state once per frame (a window, a script).</summary>
@@ -56,6 +58,9 @@ public sealed class InputState
 
     /// <summary>The first gamepad's left stick, -1 (left) to 1 (right); 0 without a pad.</summary>
     public float GamepadStickX { get; set; }
+
+    /// <summary>Either shift key is held (Shift+Tab walks the buttons backwards). The source sets it each poll.</summary>
+    public bool ShiftHeld { get; set; }
 
     /// <summary>Whether a finger also ended in this frame, after the touch at <paramref name="index"/> began
     /// (a tap shorter than a frame: both its ends arrive together).</summary>

@@ -25,6 +25,20 @@ public sealed class ScreenKeys
         return ScreenKey.None;
     }
 
+    /// <summary>The focus key pressed this frame: an arrow or the pad's d-pad, or Tab (backwards with shift).</summary>
+    public static FocusMove Moved(InputState input)
+    {
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.GamepadUp)) return FocusMove.Up;
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.GamepadDown)) return FocusMove.Down;
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.GamepadLeft)) return FocusMove.Left;
+        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.GamepadRight)) return FocusMove.Right;
+        if (input.GetKeyDown(Key.Tab)) return input.ShiftHeld ? FocusMove.Previous : FocusMove.Next;
+        return FocusMove.None;
+    }
+
+    /// <summary>The screen that took the keys last and still holds them, if any.</summary>
+    public object? Holder => takers.Count > 0 ? takers[^1] : null;
+
     /// <summary>Takes the keys from the menus; taking them again marks the frame anew.</summary>
     public void Take(object taker, int frame)
     {
@@ -54,6 +68,18 @@ public sealed class ScreenKeys
     {
         int frame = world.Clock.FrameCount;
         return TakenIn(frame) ? ScreenKey.None : Released(world.Input);
+    }
+
+    /// <summary>This frame's focus key as the menus hear it.</summary>
+    public FocusMove MoveForMenus(World world) =>
+        TakenIn(world.Clock.FrameCount) ? FocusMove.None : Moved(world.Input);
+
+    /// <summary>This frame's focus key as <paramref name="taker"/> hears it, on the terms of <see cref="For"/>.</summary>
+    public FocusMove MoveFor(object taker, World world)
+    {
+        int i = takers.IndexOf(taker);
+        if (i < 0 || takenFrames[i] == world.Clock.FrameCount) return FocusMove.None;
+        return Moved(world.Input);
     }
 
     /// <summary>This frame's key as <paramref name="taker"/> hears it: none unless it holds the keys,

@@ -69,7 +69,16 @@ public sealed class UIDebugToggle : Component
     protected override void Update()
     {
         var w = World!;
-        if (isVisible && ScreenKeys.Of(w).For(this, w) == ScreenKey.Back) Back();
+        if (!isVisible) return;
+        switch (ScreenKeys.Of(w).For(this, w))
+        {
+            case ScreenKey.Back: Back(); break;
+            // The panel has no main button: Enter presses only what the arrows focused.
+            case ScreenKey.Submit:
+                var focus = UIKeyFocus.For(w);
+                if (focus) focus.PressFocusedIn(Node);
+                break;
+        }
     }
 
     /// <summary>The back key: closes an open list of the panel first, then the panel.</summary>

@@ -14,6 +14,8 @@ public class UIMenuBase : Component
     public bool hideOnBack;
     /// <summary>The button Enter, Space or a pad's A presses while this menu is the top one that has one shown.</summary>
     public Button? mainButton;
+    /// <summary>Whether the arrow keys move a focus among its buttons; off where they steer instead.</summary>
+    public bool keyFocus = true;
 
     public readonly Signal<string> onShow = new();
     public readonly Signal<string> onHide = new();

@@ -39,14 +39,16 @@ public class UIMenusController : Component
         }
     }
 
-    /// <summary>Presses the main button of the top menu, when it has one that can be pressed; a popup
-    /// on top without one keeps the key from the menus under it.</summary>
+    /// <summary>Presses the focused button of the top menu, or else its main button when it has one that
+    /// can be pressed; a popup on top without one keeps the key from the menus under it.</summary>
     public bool Submit()
     {
         for (int i = popupStack.Count - 1; i >= 0; i--)
         {
             var menu = popupStack[i];
             if (!menu) continue;
+            var focus = UIKeyFocus.For(World);
+            if (focus && focus.PressFocusedIn(menu.Node)) return true;
             var button = menu.mainButton;
             if (!button || !button!.Node.ActiveInHierarchy || !button.IsInteractable()) return false;
             button.onClick.Invoke();
