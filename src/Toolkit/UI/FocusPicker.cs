@@ -4,7 +4,7 @@ namespace Vesk.Toolkit.UI;
 
 /// <summary>
 /// Which button the focus goes to, from screen rectangles alone (pixels, y up), so it holds at any
-/// window size. A direction takes the candidate whose centre lies beyond the focused one's that way,
+/// window size. A direction takes a candidate whose centre lies past the focused one's edge that way,
 /// preferring those lined up with it: the distance along the direction plus twice the gap across it
 /// (none when the two overlap across). Tab walks reading order, top row first, wrapping.
 /// </summary>
@@ -36,7 +36,16 @@ public static class FocusPicker
             var r = candidates[i];
             Vec2 d = r.Center - c0;
             float along = d.x * dir.x + d.y * dir.y;
-            if (along <= 0.5f) continue;
+            // Its centre must lie past the focused button's edge that way: from a wide button, a small
+            // one above it and to the left is up, not left.
+            float beyond = move switch
+            {
+                FocusMove.Up => r.Center.y - from.yMax,
+                FocusMove.Down => from.yMin - r.Center.y,
+                FocusMove.Left => from.xMin - r.Center.x,
+                _ => r.Center.x - from.xMax,
+            };
+            if (beyond <= 0f) continue;
             float gap = vertical
                 ? MathF.Max(0f, MathF.Max(r.xMin - from.xMax, from.xMin - r.xMax))
                 : MathF.Max(0f, MathF.Max(r.yMin - from.yMax, from.yMin - r.yMax));
