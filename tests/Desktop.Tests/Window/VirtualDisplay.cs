@@ -159,7 +159,7 @@ public sealed class VirtualDisplay : IDisposable
         X.XFlush(display);
     }
 
-    public const ulong KeyRight = 0xff53, KeyLeft = 0xff51, KeyEscape = 0xff1b, KeyReturn = 0xff0d;
+    public const ulong KeyRight = 0xff53, KeyLeft = 0xff51, KeyEscape = 0xff1b, KeyReturn = 0xff0d, KeyArrowDown = 0xff54;
 
     public void Dispose()
     {
