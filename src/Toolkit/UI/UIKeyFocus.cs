@@ -187,7 +187,7 @@ public sealed class UIKeyFocus : Component
         return first;
     }
 
-    /// <summary>A button or toggle under the scope that is shown, on screen and can be pressed.</summary>
+    /// <summary>A button or toggle under the scope that is shown, on screen, uncovered and can be pressed.</summary>
     bool Focusable(Selectable s, Node scope)
     {
         if (s is not Button and not Toggle) return false;
@@ -197,9 +197,14 @@ public sealed class UIKeyFocus : Component
         var r = ScreenRect(s);
         if (r.width <= 0f || r.height <= 0f) return false;
         var canvas = Canvas.RootOf(s.Node);
-        if (!canvas) return true;
-        var screen = canvas!.ScreenSize;
-        return r.xMax > 0f && r.yMax > 0f && r.xMin < screen.x && r.yMin < screen.y;
+        if (canvas)
+        {
+            var screen = canvas!.ScreenSize;
+            if (r.xMax <= 0f || r.yMax <= 0f || r.xMin >= screen.x || r.yMin >= screen.y) return false;
+        }
+        // Only what a click at its centre would reach: a button under another layer of the screen is hidden.
+        var top = UIHitTest.Topmost(World!, r.Center);
+        return top && top!.Node.IsChildOf(s.Node);
     }
 
     static Rect ScreenRect(Selectable s)
