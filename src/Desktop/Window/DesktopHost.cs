@@ -30,15 +30,25 @@ public static class DesktopHost
             Content = content,
             ContentReading = reading,
             RecordAudioPath = options.RecordAudio,
-            BuildWorld = options.Autoplay || options.Screen is not null || options.Section is not null ? (world, content) => Build(world, content, scene, options) : null,
+            BuildWorld = WorldBuilder(options),
         });
+    }
+
+    /// <summary>How the window makes its world for these options; null when it only loads the scene.</summary>
+    public static Action<World, ContentLibrary>? WorldBuilder(LaunchOptions options)
+    {
+        string scene = options.Scene ?? GameBoot.MainSceneId;
+        bool more = options.Autoplay || options.Screen is not null || options.Section is not null || options.Seed is not null;
+        return more ? (world, content) => Build(world, content, scene, options) : null;
     }
 
     // The bot takes the place of the mouse: same scene, plus the player that feeds it scripted touches.
     static void Build(World world, ContentLibrary content, string scene, LaunchOptions options)
     {
-        if (options.Seed is int seed) world.Random.Seed(seed);
+        if (options.Seed is int seed) LaunchSeed.SeedWorld(world, seed);
         SceneLoader.Load(world, content, scene);
+        // A seeded window draws the levels and the cohort a headless run with that seed does (screenshots).
+        if (options.Seed is int again) LaunchSeed.SeedScene(world, again);
         if (options.Section is { } section) SectionChoice.Apply(world, content, section);
         if (options.Screen is not null) world.CreateNode("ScreenPreview").AddComponent<ScreenPreview>().screen = options.Screen;
         if (!options.Autoplay) return;
