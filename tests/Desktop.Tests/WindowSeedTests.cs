@@ -9,7 +9,7 @@ namespace Landslide.Desktop.Tests;
 /// <summary>--seed in the window: the world it builds draws the first level and a fresh player's cohort as a headless run does.</summary>
 public sealed partial class WindowSeedTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-window-seed-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("window-seed");
 
     static readonly Lazy<ContentLibrary> Shipped = new(() => GameContent.Load(ContentCopy.Shipped));
 
