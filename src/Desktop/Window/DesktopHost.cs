@@ -42,18 +42,19 @@ public static class DesktopHost
         return more ? (world, content) => Build(world, content, scene, options) : null;
     }
 
-    // The bot takes the place of the mouse: same scene, plus the player that feeds it scripted touches.
+    // The same scene, seeded, narrowed to a section or a screen; the bot takes the place of the mouse with scripted touches.
     static void Build(World world, ContentLibrary content, string scene, LaunchOptions options)
     {
-        if (options.Seed is int seed) LaunchSeed.SeedWorld(world, seed);
+        int? seed = options.Seed;
+        if (seed.HasValue) LaunchSeed.SeedWorld(world, seed.Value);
         SceneLoader.Load(world, content, scene);
         // A seeded window draws the levels and the cohort a headless run with that seed does (screenshots).
-        if (options.Seed is int again) LaunchSeed.SeedScene(world, again);
+        if (seed.HasValue) LaunchSeed.SeedScene(world, seed.Value);
         if (options.Section is { } section) SectionChoice.Apply(world, content, section);
         if (options.Screen is not null) world.CreateNode("ScreenPreview").AddComponent<ScreenPreview>().screen = options.Screen;
         if (!options.Autoplay) return;
         var player = world.CreateNode("Autoplay").AddComponent<AutoplayPlayer>();
         player.mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
-        player.seed = options.Seed ?? Environment.TickCount;
+        player.seed = seed ?? Environment.TickCount;
     }
 }
