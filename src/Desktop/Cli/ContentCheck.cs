@@ -18,6 +18,7 @@ public static class ContentCheck
             // A text key some locale lacks would show as "#key#" to the players of that language. The
             // walk over every field of the content is for authors: a start of the game does not pay it.
             Vesk.Toolkit.Localization.LocaleKeyCheck.Check(library);
+            LocaleGlyphCheck.Check(contentDir, library);
             output.WriteLine($"content ok: {Path.GetFullPath(contentDir)}: {library.AssetCount} assets, {library.TemplateCount} templates");
             return 0;
         }

@@ -26,7 +26,27 @@ public sealed class ProgressionDef : Asset, IValidated
             entry.Require(levels[i] is not null, "is empty");
             levels[i].Validate(entry, fixedSections);
             if (levels[i].forcedSections.Count == 0)
+            {
                 at.Field("sections").Require(sections.Count > 0, $"the section catalogue is empty, but level entry {i} draws its sections from it");
+                Drawable(entry.Field("randomDiffPool"), levels[i].randomDiffPool);
+                Drawable(entry.Field("randomDiffPoolAlt"), levels[i].randomDiffPoolAlt);
+            }
+        }
+    }
+
+    // A difficulty no section has falls back to any section of the catalogue, with a warning at every
+    // level built: the table would not say what the levels play.
+    void Drawable(ContentValidation at, List<DifficultyPoolElem> pool)
+    {
+        for (int e = 0; e < pool.Count; e++)
+        {
+            int diff = pool[e].element;
+            bool held = false;
+            foreach (var s in sections)
+                if (s && s.difficulty == diff) { held = true; break; }
+            if (held) continue;
+            var have = sections.Where(s => s).Select(s => s.difficulty).Distinct().Order();
+            at.Item(e).Field("element").Require(false, $"no section of the catalogue has difficulty {diff} (they have {string.Join(", ", have)})");
         }
     }
 }

@@ -35,6 +35,15 @@ public sealed class Section : Component, IValidated
     public void Validate(ContentValidation at)
     {
         DefRules.Set(at, "endLevel", endLevel, "the marker where the next section starts");
-        for (int i = 0; i < doors.Count; i++) at.Field("doors").Item(i).Require(doors[i], "is empty");
+        for (int i = 0; i < doors.Count; i++)
+        {
+            var item = at.Field("doors").Item(i);
+            item.Require(doors[i], "is empty");
+            for (int j = 0; j < i; j++)
+                item.Require(!ReferenceEquals(doors[i], doors[j]), $"'{doors[i].Node.Name}' is listed already at [{j}]: its couple would be drawn twice");
+        }
+        // A slot left off the list stands in the level with gates no couple ever arms.
+        foreach (var slot in Node.GetComponentsInChildren<Doors>(true))
+            at.Field("doors").Require(doors.Contains(slot), $"leaves out the couple slot '{slot.Node.Name}': its gates would stand in the level with no couple");
     }
 }

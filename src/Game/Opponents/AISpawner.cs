@@ -5,7 +5,7 @@ using Vesk.Toolkit.Pooling;
 /// Placeholder in a section that lays out a group at warm-up: free runners to collect, or opponents,
 /// in a square, diamond or circle formation around itself. It then destroys itself.
 /// </summary>
-public sealed class AISpawner : Component
+public sealed class AISpawner : Component, IValidated
 {
     public enum TypeAI
     {
@@ -92,6 +92,22 @@ public sealed class AISpawner : Component
         }
         Destroy(Node);
     }
+
+    // Without its template a group only warns at every warm-up and places nothing.
+    public void Validate(ContentValidation at)
+    {
+        int count = CalculateNbr();
+        if (count == 0 || Template()) return;
+        string field = TemplateField();
+        at.Field(field).Require(false, $"the {typeAI} group places {count} figures from {field}, which is not set");
+    }
+
+    string TemplateField() => typeAI switch
+    {
+        TypeAI.runnerPickUp => nameof(runnerPrefab),
+        TypeAI.aIEnnemyPickup => nameof(AIPrefabPickup),
+        _ => nameof(AIPrefab),
+    };
 
     BaseCharacter? Template() => typeAI switch
     {

@@ -6,7 +6,7 @@ namespace Landslide.Platform;
 /// size and colour, pulled by gravity, and sized and coloured over their life. The particles live in
 /// one array of <see cref="maxParticles"/> made once, so a running effect allocates nothing.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IValidated
 {
     public float duration = 1f;
     public bool loop = true;
@@ -228,6 +228,35 @@ public sealed class ParticleSystem : Component
             size = sized ? size * sizeOverLifetime!.Evaluate(0f) : size,
             color = colorOverLifetime.Count > 0 ? c * EvaluateGradient(0f) : c,
         };
+    }
+
+    // Each of these leaves an effect showing less than its file says, or nothing, with no word at run time.
+    public void Validate(ContentValidation at)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        at.Field("maxParticles").Require(maxParticles >= 1, $"must be 1 or more (got {maxParticles}): no particle would show");
+        at.Field("duration").Require(duration > 0f, $"must be above 0 seconds (got {duration.ToString(inv)})");
+        at.Field("emissionRate").Require(emissionRate >= 0f, $"must be 0 or more per second (got {emissionRate.ToString(inv)})");
+        Range(at.Field("startLifetime"), startLifetime, above: true);
+        Range(at.Field("startSize"), startSize, above: false);
+        at.Field("shapeRadius").Require(shapeRadius >= 0f, $"must be 0 or more (got {shapeRadius.ToString(inv)})");
+        for (int i = 0; i < bursts.Count; i++)
+        {
+            var b = bursts[i];
+            var item = at.Field("bursts").Item(i);
+            item.Field("count").Require(b.count >= 1, $"must be 1 or more (got {b.count})");
+            item.Field("count").Require(b.count <= maxParticles, $"{b.count} is over maxParticles ({maxParticles}): the cap cuts the rest");
+            item.Field("time").Require(b.time >= 0f && b.time <= duration,
+                $"must be within the cycle, 0 to {duration.ToString(inv)} s (got {b.time.ToString(inv)}): a later burst never fires");
+        }
+    }
+
+    static void Range(ContentValidation at, FloatRange range, bool above)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        at.Require(range.min <= range.max, $"min {range.min.ToString(inv)} is above max {range.max.ToString(inv)}");
+        at.Field("min").Require(above ? range.min > 0f : range.min >= 0f,
+            $"must be {(above ? "above 0" : "0 or more")} (got {range.min.ToString(inv)})");
     }
 
     void EnsureCapacity()

@@ -16,6 +16,9 @@ public static class DataFolderLock
 
     static readonly ConcurrentDictionary<string, object> held = new(StringComparer.Ordinal);
 
+    // Kept for a folder that could not be locked at all, so it is warned about once, not at every ask.
+    static readonly object Unlockable = new();
+
     /// <summary>False only when another process holds the folder; a folder that can't be locked at all counts as free.</summary>
     public static bool TryAcquire(string folder)
     {
@@ -35,6 +38,7 @@ public static class DataFolderLock
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"Could not lock the data folder {full} ({e.Message}); a second copy of the game would not be noticed");
+                held[full] = Unlockable;
                 return true;
             }
         }

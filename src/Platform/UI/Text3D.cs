@@ -4,7 +4,7 @@ namespace Landslide.Platform;
 /// Text placed in the 3D world by its node (gate operations such as "x2" or "÷3"), drawn with the scene.
 /// fontSize is the height of a line in world units at scale 1.
 /// </summary>
-public sealed class Text3D : Component, IColorTarget
+public sealed class Text3D : Component, IColorTarget, IValidated
 {
     public float fontSize = 1f;
     public Color color = Color.White;
@@ -14,6 +14,10 @@ public sealed class Text3D : Component, IColorTarget
     /// <summary>Turn to face the camera every frame (a billboard) instead of following the node's rotation.</summary>
     public bool faceCamera;
     public string font = "";
+
+    // A size of 0 or less draws the text as nothing, or mirrored.
+    public void Validate(ContentValidation at) =>
+        at.Field("fontSize").Require(fontSize > 0f, FormattableString.Invariant($"must be above 0 (got {fontSize})"));
 
     readonly TextStore store = new();
 

@@ -4,7 +4,7 @@ namespace Landslide.Platform;
 /// Base of the UI labels: the text, its size in canvas units, alignment, wrapping and overflow.
 /// Line breaking and glyphs are the renderer's; the model gives the runs to draw.
 /// </summary>
-public abstract class TextGraphic : Graphic
+public abstract class TextGraphic : Graphic, IValidated
 {
     public float fontSize = 36f;
     public TextAlignment alignment = TextAlignment.MiddleCenter;
@@ -16,6 +16,13 @@ public abstract class TextGraphic : Graphic
     public float lineSpacing = 1f;
     /// <summary>Font id; empty is the game's font.</summary>
     public string font = "";
+
+    // A size or line spacing of 0 or less draws the text as nothing, or upside down.
+    public void Validate(ContentValidation at)
+    {
+        at.Field("fontSize").Require(fontSize > 0f, FormattableString.Invariant($"must be above 0 (got {fontSize})"));
+        at.Field("lineSpacing").Require(lineSpacing > 0f, FormattableString.Invariant($"must be above 0 (got {lineSpacing})"));
+    }
 
     readonly TextStore store = new();
 

@@ -8,7 +8,7 @@ namespace Landslide.Platform;
 /// its new place: the next layout pass turns the move into anchoredPosition. Before the first pass
 /// anchoredPosition rules, so code placing a fresh copy should call <see cref="SetLocalPosition"/>.
 /// </summary>
-public sealed class UIRect : Component
+public sealed class UIRect : Component, IValidated
 {
     public Vec2 anchorMin = new(0.5f, 0.5f);
     public Vec2 anchorMax = new(0.5f, 0.5f);
@@ -18,6 +18,20 @@ public sealed class UIRect : Component
 
     bool laidOut;
     Vec2 lastLocal, lastAnchored;
+
+    // Anchors are fractions of the parent's rectangle: one past its edges, or a minimum past the
+    // maximum, puts the element outside the screen or turns it inside out at some window sizes only.
+    public void Validate(ContentValidation at)
+    {
+        Anchor(at.Field("anchorMin"), anchorMin);
+        Anchor(at.Field("anchorMax"), anchorMax);
+        at.Field("anchorMin").Require(anchorMin.x <= anchorMax.x && anchorMin.y <= anchorMax.y,
+            FormattableString.Invariant($"[{anchorMin.x}, {anchorMin.y}] is past anchorMax [{anchorMax.x}, {anchorMax.y}]"));
+    }
+
+    static void Anchor(ContentValidation at, Vec2 a) =>
+        at.Require(a.x >= 0f && a.x <= 1f && a.y >= 0f && a.y <= 1f,
+            FormattableString.Invariant($"[{a.x}, {a.y}] must lie within the parent, 0 to 1 on each axis"));
 
     /// <summary>Size in the node's own units (before its scale).</summary>
     public Vec2 Size => UILayout.SizeOf(Node);

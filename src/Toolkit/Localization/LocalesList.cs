@@ -17,7 +17,8 @@ public sealed class LocalesList : Asset, IValidated
     // refused here.
     public void Validate(ContentValidation at)
     {
-        if (locales.Count == 0) return;
+        // With none, every label shows its key and the settings' language row has nothing to offer.
+        at.Field("locales").Require(locales.Count > 0, "lists no language: every text would show its key");
         for (int i = 0; i < locales.Count; i++)
             for (int j = 0; j < i; j++)
             {
@@ -37,6 +38,9 @@ public sealed class LocalesList : Asset, IValidated
             var keys = (at.Of(locale) ?? at.Field("locales").Item(i)).Field("keys");
             foreach (var (key, text) in locale.keys)
             {
+                // A blank text leaves its button or label empty in that language only.
+                if (string.IsNullOrWhiteSpace(text))
+                    throw keys.Field(key).Error("is blank: the label would show nothing in this language");
                 if (!Formats(text))
                     throw keys.Field(key).Error($"'{text}' is not a valid text pattern: braces go around a placeholder number ({{0}}) or come doubled ({{{{ and }}}})");
                 if (ReferenceEquals(locale, first) || !first.keys.TryGetValue(key, out var original)) continue;

@@ -3,7 +3,7 @@ using Landslide.Platform;
 namespace Vesk.Toolkit.Pooling;
 
 /// <summary>Returns its node to the pool (or destroys it) once a delay has run out.</summary>
-public sealed class DelayedDestroy : Component, PooledObjectListener
+public sealed class DelayedDestroy : Component, PooledObjectListener, IValidated
 {
     public float delay;
 
@@ -14,6 +14,10 @@ public sealed class DelayedDestroy : Component, PooledObjectListener
 
     /// <summary>Seconds left before the node is released.</summary>
     public float RemainingDelay => remainingDelay;
+
+    // At 0 or less the copy goes back on its first frame, before anything of it shows.
+    public void Validate(ContentValidation at) =>
+        at.Field("delay").Require(delay > 0f, FormattableString.Invariant($"must be above 0 seconds (got {delay}): the copy would go back before it shows"));
 
     protected override void Start() => remainingDelay = delay;
 

@@ -220,6 +220,49 @@ public class BrokenContentTests
         ["a sprite definition for no picture"] = (c => File.WriteAllText(Path.Combine(c.Root, "sprites/ui-pil.json"),
                 """{ "id": "ui-pil", "type": "SpriteDef", "data": { "border": [10, 10, 10, 10] } }"""),
             "sprites/ui-pil.json: $.id: no picture sprites/ui-pil.png for sprite 'ui-pil' (did you mean 'ui-pill'?)"),
+        ["a sound switch naming no mixer volume"] = (c => c.Edit(Main, t => Fields(t, "AudioManager")["musicVolumeParamName"] = "MusicVolum"),
+            "scenes/main.json: $.root.children[12].components[1].fields.musicVolumeParamName: mixer 'MainMixer' exposes no volume 'MusicVolum' (did you mean 'MusicVolume'?); its groups expose MusicVolume, SfxVolume"),
+        ["a mixer leaving out the switched groups"] = (c => c.Edit("sounds/MainMixer.json", d => d["groups"] = new JsonArray("MixerMaster")),
+            "scenes/main.json: $.root.children[12].components[1].fields.sfxVolumeParamName: mixer 'MainMixer' exposes no volume 'SfxVolume'; its groups expose none"),
+        ["a group of free runners with no runner to place"] = (c => c.Edit("templates/sections/Section_Harbour.json", t => Fields(t, "AISpawner").Remove("runnerPrefab")),
+            "templates/sections/Section_Harbour.json: $.root.children[7].components[0].fields.runnerPrefab: the runnerPickUp group places 10 figures from runnerPrefab, which is not set"),
+        ["a difficulty no section has"] = (c => c.Edit(Progression, p => p["levels"]![2]!["randomDiffPoolAlt"]![0]!["element"] = 7),
+            "defs/ProgressionDef.json: $.data.levels[2].randomDiffPoolAlt[0].element: no section of the catalogue has difficulty 7 (they have 0, 1, 2, 3, 4)"),
+        ["a language list with no language"] = (c => c.Edit("defs/Locales.json", d => d["locales"] = new JsonArray()),
+            "defs/Locales.json: $.data.locales: lists no language: every text would show its key"),
+        ["a blank text in one language"] = (c => c.Edit("locales/de.json", d => d["keys"]!["common.no"] = " "),
+            "locales/de.json: $.data.keys['common.no']: is blank: the label would show nothing in this language"),
+        ["a clip track with no keys"] = (c => c.Edit("anims/runners/RunnerDance.json", d => d["tracks"]![2]!["curve"]!["keys"] = new JsonArray()),
+            "anims/runners/RunnerDance.json: $.data.tracks[2].curve.keys: has no keys: the track would hold LocalRotationZ of 'Visual/Body/ShoulderL' at 0"),
+        ["two clip tracks on one property"] = (c => c.Edit("anims/runners/RunnerDance.json", d => d["tracks"]![3]!["path"] = "Visual/Body/ShoulderL"),
+            "anims/runners/RunnerDance.json: $.data.tracks[3]: animates LocalRotationZ of 'Visual/Body/ShoulderL' as tracks[2] does: only one of them would show"),
+        ["an effect allowed no particle"] = (c => c.Edit("templates/fx/FX_Death.json", t => Fields(t, "ParticleSystem")["maxParticles"] = 0),
+            "templates/fx/FX_Death.json: $.root.components[2].fields.maxParticles: must be 1 or more (got 0): no particle would show"),
+        ["an effect burst over its cap"] = (c => c.Edit("templates/fx/FX_Death.json", t => Fields(t, "ParticleSystem")["maxParticles"] = 5),
+            "templates/fx/FX_Death.json: $.root.components[2].fields.bursts[0].count: 14 is over maxParticles (5): the cap cuts the rest"),
+        ["an effect burst after its cycle"] = (c => c.Edit("templates/fx/FX_Death.json", t => Fields(t, "ParticleSystem")["bursts"]![0]!["time"] = 5),
+            "templates/fx/FX_Death.json: $.root.components[2].fields.bursts[0].time: must be within the cycle, 0 to 0.3 s (got 5): a later burst never fires"),
+        ["an effect whose particles never live"] = (c => c.Edit("templates/fx/FX_Death.json", t => Fields(t, "ParticleSystem")["startLifetime"]!["min"] = 0),
+            "templates/fx/FX_Death.json: $.root.components[2].fields.startLifetime.min: must be above 0 (got 0)"),
+        ["a couple slot listed twice"] = (c => c.Edit("templates/sections/Section_Harbour.json", t => Fields(t, "Section")["doors"] = new JsonArray("./Couple1", "./Couple1")),
+            "templates/sections/Section_Harbour.json: $.root.components[0].fields.doors[1]: 'Couple1' is listed already at [0]: its couple would be drawn twice"),
+        ["a couple slot left off its section's list"] = (c => c.Edit("templates/sections/Section_Harbour.json", t => Fields(t, "Section")["doors"] = new JsonArray("./Couple1")),
+            "templates/sections/Section_Harbour.json: $.root.components[0].fields.doors: leaves out the couple slot 'Couple2': its gates would stand in the level with no couple"),
+        ["a screen anchored past its parent"] = (c => c.Edit("screens/PauseScreen.json", t => Fields(t, "UIRect")["anchorMax"] = new JsonArray(1, 1.5)),
+            "screens/PauseScreen.json: $.root.components[0].fields.anchorMax: [1, 1.5] must lie within the parent, 0 to 1 on each axis"),
+        ["a screen's anchors turned inside out"] = (c => c.Edit("screens/PauseScreen.json", t =>
+            {
+                var rect = Fields(t, "UIRect");
+                rect["anchorMin"] = new JsonArray(0, 0.75);
+                rect["anchorMax"] = new JsonArray(1, 0.25);
+            }),
+            "screens/PauseScreen.json: $.root.components[0].fields.anchorMin: [0, 0.75] is past anchorMax [1, 0.25]"),
+        ["a label sized below nothing"] = (c => c.Edit("screens/PauseScreen.json", t => Fields(t, "Label")["fontSize"] = -96),
+            "screens/PauseScreen.json: $.root.children[1].children[0].components[1].fields.fontSize: must be above 0 (got -96)"),
+        ["a gate number sized 0"] = (c => c.Edit("templates/gates/GateAdd.json", t => Fields(t, "Text3D")["fontSize"] = 0),
+            "templates/gates/GateAdd.json: $.root.children[0].children[5].components[0].fields.fontSize: must be above 0 (got 0)"),
+        ["an effect taken back before it shows"] = (c => c.Edit("templates/fx/FX_Death.json", t => Fields(t, "DelayedDestroy")["delay"] = -1),
+            "templates/fx/FX_Death.json: $.root.components[3].fields.delay: must be above 0 seconds (got -1): the copy would go back before it shows"),
         ["empty content folder"] = (c => c.DeleteAllJson(),
             "{content}: $: the folder holds no content files (*.json)"),
     };
@@ -268,6 +311,21 @@ public class BrokenContentTests
         });
         var (code, output, error) = Run("--check-content", "--content", copy.Root);
         Assert.Equal("locales/en.json: $.data.keys: no text for the key 'victory.gte' used by screens/VictoryScreen.json (VictoryScreen: Text UIIncrementableCounter) (did you mean 'victory.get'?)", error.TrimEnd());
+        Assert.Equal((1, ""), (code, output));
+    }
+
+    // Also the check's alone: a character the font lacks, or one the game does not rasterise, is named
+    // with its language's file and key.
+    [Theory]
+    [InlineData("N\u00c9IN \u2713", "'\u2713' (U+2713) would show as a box: Comfortaa-Bold has no glyph for it")]
+    [InlineData("<b>NEIN</b> \u4e2d", "'\u4e2d' (U+4E2D) would show as a box: Comfortaa-Bold has no glyph for it")]
+    [InlineData("NE\u0301IN", "'\u0301' (U+0301) would show as a box: the game does not rasterise it")]
+    public void A_character_the_game_cannot_draw_is_named_with_its_language_and_key(string text, string problem)
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("locales/de.json", d => d["keys"]!["common.no"] = text);
+        var (code, output, error) = Run("--check-content", "--content", copy.Root);
+        Assert.Equal("locales/de.json: $.data.keys['common.no']: " + problem, error.TrimEnd());
         Assert.Equal((1, ""), (code, output));
     }
 

@@ -6,7 +6,7 @@ namespace Vesk.Toolkit;
 /// Switches the scene's mixer groups (effects, music) and its listener on and off, and plays or
 /// cross-fades the music. At most one cross-fade runs at a time.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed class AudioManager : Component, IValidated
 {
     public const float EnabledDb = 0f;
     public const float DisabledDb = -100f;
@@ -29,6 +29,24 @@ public sealed class AudioManager : Component
     protected override void Awake()
     {
         while (freeFades.Count < 2) freeFades.Push(new CrossFade(this));
+    }
+
+    // A name the mixer does not expose leaves that switch doing nothing: the settings' sound toggle
+    // would show OFF over music still playing.
+    public void Validate(ContentValidation at)
+    {
+        if (mixer is null) return;
+        CheckExposed(at.Field("sfxVolumeParamName"), sfxVolumeParamName);
+        CheckExposed(at.Field("musicVolumeParamName"), musicVolumeParamName);
+    }
+
+    void CheckExposed(ContentValidation at, string name)
+    {
+        if (name.Length == 0 || mixer!.GroupOfParameter(name) is not null) return;
+        var exposed = mixer.groups.Select(g => g.exposedVolume).Where(n => n.Length > 0).ToList();
+        string near = Spelling.Closest(name, exposed) is { } close ? $" (did you mean '{close}'?)" : "";
+        string listed = exposed.Count == 0 ? "none" : string.Join(", ", exposed);
+        throw at.Error($"mixer '{mixer.id}' exposes no volume '{name}'{near}; its groups expose {listed}");
     }
 
     public void Setup(bool masterEnabled, bool sfxEnabled, bool musicEnabled)
