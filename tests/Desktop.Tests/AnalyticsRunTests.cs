@@ -13,7 +13,7 @@ namespace Landslide.Desktop.Tests;
 /// </summary>
 public partial class AnalyticsRunTests : IDisposable
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "landslide-analytics-run-" + Guid.NewGuid().ToString("N"));
+    readonly string data = TempPaths.Fresh("analytics-run");
 
     public void Dispose()
     {

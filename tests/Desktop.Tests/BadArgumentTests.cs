@@ -6,7 +6,7 @@ namespace Landslide.Desktop.Tests;
 /// <summary>Every bad command line is answered with one line on stderr and exit code 1, before anything starts.</summary>
 public class BadArgumentTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-args-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("args");
 
     public BadArgumentTests()
     {

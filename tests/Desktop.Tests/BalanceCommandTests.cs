@@ -8,7 +8,7 @@ namespace Landslide.Desktop.Tests;
 /// <summary>The balance report over the shipped content through the command line.</summary>
 public class BalanceCommandTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-balance-test-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("balance-test");
 
     public BalanceCommandTests() => Directory.CreateDirectory(dir);
 

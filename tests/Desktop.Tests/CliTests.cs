@@ -5,7 +5,7 @@ namespace Landslide.Desktop.Tests;
 
 public class CliTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-cli-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("cli");
 
     public CliTests() => Directory.CreateDirectory(dir);
 

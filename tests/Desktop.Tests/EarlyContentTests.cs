@@ -5,7 +5,7 @@ namespace Landslide.Desktop.Tests;
 
 public class EarlyContentTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-early-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("early");
 
     public EarlyContentTests()
     {

@@ -6,7 +6,7 @@ namespace Landslide.Desktop.Tests;
 
 public sealed partial class HeadlessReplayTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-replay-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("replay");
 
     public void Dispose()
     {

@@ -7,7 +7,7 @@ namespace Landslide.Desktop.Tests;
 /// <summary>The shipped locales against the font and against the keys the content uses; the --lang and --check-content paths.</summary>
 public class LocaleContentTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-locale-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("locale");
 
     public LocaleContentTests() => Directory.CreateDirectory(dir);
 

@@ -7,7 +7,7 @@ namespace Landslide.Desktop.Tests;
 /// <summary>--record-audio with the bot playing headless: the match as the mixer played it, in a WAV file.</summary>
 public class RecordAudioTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-rec-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("rec");
 
     public RecordAudioTests() => Directory.CreateDirectory(dir);
 

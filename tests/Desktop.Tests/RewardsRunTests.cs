@@ -13,7 +13,7 @@ namespace Landslide.Desktop.Tests;
 /// </summary>
 public partial class RewardsRunTests : IDisposable
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "landslide-rewards-run-" + Guid.NewGuid().ToString("N"));
+    readonly string data = TempPaths.Fresh("rewards-run");
 
     public void Dispose()
     {

@@ -8,7 +8,7 @@ namespace Landslide.Desktop.Tests;
 /// <summary>--section: every shipped section played alone by the bot, an unknown id, and the level it builds.</summary>
 public class SectionPreviewTests : IDisposable
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "landslide-section-" + Guid.NewGuid().ToString("N"));
+    readonly string data = TempPaths.Fresh("section");
 
     public void Dispose()
     {

@@ -59,7 +59,7 @@ public static class HeadlessRunner
             // without one draws it and applies it the same way, so the seed it prints replays it.
             int seed = options.Seed ?? Random.Shared.Next();
             var host = new HeadlessHost(screenWidth: ScreenWidth, screenHeight: ScreenHeight);
-            host.World.Random.Seed(seed);
+            LaunchSeed.SeedWorld(host.World, seed);
             host.World.NothingDrawn = true;
             if (options.RecordAudio is { } wav)
             {
@@ -72,10 +72,9 @@ public static class HeadlessRunner
                 host.World.Audio.AddSink(recorder);
             }
             var app = GameBoot.CreateScene(content, host.World);
-            if (app.coreGame) app.coreGame!.SetSeed(seed);
-            if (options.Section is { } only) SectionChoice.Apply(host.World, content, only);
             // A fresh data folder draws the player's cohort, and the cohort changes what the end screens offer.
-            foreach (var cohorts in host.World.FindComponents<Vesk.Toolkit.ABTests.ToolkitABCohortProvider>()) cohorts.SeedDraw(seed);
+            LaunchSeed.SeedScene(host.World, seed);
+            if (options.Section is { } only) SectionChoice.Apply(host.World, content, only);
 
             StartupMarks.Mark("scene made");
             if (options.StartupTime)

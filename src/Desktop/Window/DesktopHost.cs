@@ -30,20 +30,31 @@ public static class DesktopHost
             Content = content,
             ContentReading = reading,
             RecordAudioPath = options.RecordAudio,
-            BuildWorld = options.Autoplay || options.Screen is not null || options.Section is not null ? (world, content) => Build(world, content, scene, options) : null,
+            BuildWorld = WorldBuilder(options),
         });
     }
 
-    // The bot takes the place of the mouse: same scene, plus the player that feeds it scripted touches.
+    /// <summary>How the window makes its world for these options; null when it only loads the scene.</summary>
+    public static Action<World, ContentLibrary>? WorldBuilder(LaunchOptions options)
+    {
+        string scene = options.Scene ?? GameBoot.MainSceneId;
+        bool more = options.Autoplay || options.Screen is not null || options.Section is not null || options.Seed is not null;
+        return more ? (world, content) => Build(world, content, scene, options) : null;
+    }
+
+    // The same scene, seeded, narrowed to a section or a screen; the bot takes the place of the mouse with scripted touches.
     static void Build(World world, ContentLibrary content, string scene, LaunchOptions options)
     {
-        if (options.Seed is int seed) world.Random.Seed(seed);
+        int? seed = options.Seed;
+        if (seed.HasValue) LaunchSeed.SeedWorld(world, seed.Value);
         SceneLoader.Load(world, content, scene);
+        // A seeded window draws the levels and the cohort a headless run with that seed does (screenshots).
+        if (seed.HasValue) LaunchSeed.SeedScene(world, seed.Value);
         if (options.Section is { } section) SectionChoice.Apply(world, content, section);
         if (options.Screen is not null) world.CreateNode("ScreenPreview").AddComponent<ScreenPreview>().screen = options.Screen;
         if (!options.Autoplay) return;
         var player = world.CreateNode("Autoplay").AddComponent<AutoplayPlayer>();
         player.mode = options.Bot == BotKind.Random ? BotMode.Random : BotMode.Greedy;
-        player.seed = options.Seed ?? Environment.TickCount;
+        player.seed = seed ?? Environment.TickCount;
     }
 }

@@ -37,9 +37,9 @@ public sealed class GameSounds : Component
     public SFX gameOver = new();
     public SFX coins = new();
 
-    Player? hookedPlayer;
-    CrowdRunners? hookedCrowd;
-    ForceFightHandler? hookedFight;
+    // Each listening kept as the way to end it, taken when it starts, so hooking and unhooking cannot drift.
+    readonly List<Action> coreHooks = new();
+    readonly List<Action> leaderHooks = new();
     int joinStreak;
     float lastJoinTime = float.NegativeInfinity;
 
@@ -64,71 +64,63 @@ public sealed class GameSounds : Component
     {
         if (core)
         {
-            core!.onWarmup.Add(OnWarmup);
-            core.onGameStarted.Add(OnRunStarted);
-            core.onRevive.Add(OnRunStarted);
-            core.onGameWon.Add(OnWon);
-            core.onGameOver.Add(OnGameOver);
-            core.CurrenciesController.onWinCurrencies.Add(onCoins);
+            Listen(coreHooks, core!.onWarmup, OnWarmup);
+            Listen(coreHooks, core.onGameStarted, OnRunStarted);
+            Listen(coreHooks, core.onRevive, OnRunStarted);
+            Listen(coreHooks, core.onGameWon, OnWon);
+            Listen(coreHooks, core.onGameOver, OnGameOver);
+            Listen(coreHooks, core.CurrenciesController.onWinCurrencies, onCoins);
         }
-        if (app) app!.onGameExited.Add(OnExited);
+        if (app) Listen(coreHooks, app!.onGameExited, OnExited);
     }
 
     protected override void OnDestroy()
     {
-        Unhook();
-        if (core)
-        {
-            core!.onWarmup.Remove(OnWarmup);
-            core.onGameStarted.Remove(OnRunStarted);
-            core.onRevive.Remove(OnRunStarted);
-            core.onGameWon.Remove(OnWon);
-            core.onGameOver.Remove(OnGameOver);
-            core.CurrenciesController.onWinCurrencies.Remove(onCoins);
-        }
-        if (app) app!.onGameExited.Remove(OnExited);
+        Unhook(leaderHooks);
+        Unhook(coreHooks);
     }
 
     // Every warm-up brings a new leader and crowd: listen to those.
     void OnWarmup()
     {
-        Unhook();
+        // A destroyed leader took its signals with it; a pooled one keeps them, so they come off.
+        Unhook(leaderHooks);
         var player = core ? core!.CurrentPlayer : null;
         if (!player) return;
-        hookedPlayer = player;
-        player!.onShowNewsPaper.Add(onPaper);
-        player.onWin.Add(onFinish);
+        Listen(leaderHooks, player!.onShowNewsPaper, onPaper);
+        Listen(leaderHooks, player.onWin, onFinish);
         if (player.crowd)
         {
-            hookedCrowd = player.crowd;
-            hookedCrowd!.onAddSubCrowd.Add(onAddSub);
-            hookedCrowd.onChangeCrowd.Add(onChange);
-            if (hookedCrowd.forceFightHandler)
-            {
-                hookedFight = hookedCrowd.forceFightHandler;
-                hookedFight!.onForceFight.Add(onFight);
-            }
+            var crowd = player.crowd!;
+            Listen(leaderHooks, crowd.onAddSubCrowd, onAddSub);
+            Listen(leaderHooks, crowd.onChangeCrowd, onChange);
+            if (crowd.forceFightHandler) Listen(leaderHooks, crowd.forceFightHandler!.onForceFight, onFight);
         }
         joinStreak = 0;
     }
 
-    void Unhook()
+    static void Listen(List<Action> hooks, Signal signal, Action listener)
     {
-        // A destroyed leader took its signals with it; a pooled one keeps them, so they come off.
-        if (hookedPlayer)
-        {
-            hookedPlayer!.onShowNewsPaper.Remove(onPaper);
-            hookedPlayer.onWin.Remove(onFinish);
-        }
-        if (hookedCrowd)
-        {
-            hookedCrowd!.onAddSubCrowd.Remove(onAddSub);
-            hookedCrowd.onChangeCrowd.Remove(onChange);
-        }
-        if (hookedFight) hookedFight!.onForceFight.Remove(onFight);
-        hookedPlayer = null;
-        hookedCrowd = null;
-        hookedFight = null;
+        signal.Add(listener);
+        hooks.Add(() => signal.Remove(listener));
+    }
+
+    static void Listen<T>(List<Action> hooks, Signal<T> signal, Action<T> listener)
+    {
+        signal.Add(listener);
+        hooks.Add(() => signal.Remove(listener));
+    }
+
+    static void Listen<T1, T2>(List<Action> hooks, Signal<T1, T2> signal, Action<T1, T2> listener)
+    {
+        signal.Add(listener);
+        hooks.Add(() => signal.Remove(listener));
+    }
+
+    static void Unhook(List<Action> hooks)
+    {
+        foreach (var unhook in hooks) unhook();
+        hooks.Clear();
     }
 
     void OnAddSubCrowd(int delta, Node member)

@@ -25,21 +25,13 @@ public static class Mathx
     /// <summary>Critically damped smoothing toward target; velocity is carried between calls.</summary>
     public static float CriticalDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float dt)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float to = target;
+        float e = DampDecay(ref smoothTime, dt, out float omega);
         float maxChange = maxSpeed * smoothTime;
-        change = Clamp(change, -maxChange, maxChange);
-        float goal = current - change;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * e;
-        float output = goal + (change + temp) * e;
-        if (to - current > 0f == output > to)
+        float change = Clamp(current - target, -maxChange, maxChange);
+        float output = DampAxis(current, change, ref velocity, omega, e, dt);
+        if (target - current > 0f == output > target)
         {
-            output = to;
+            output = target;
             velocity = 0f;
         }
         return output;
@@ -48,28 +40,42 @@ public static class Mathx
     /// <summary>Vector form: the change is limited by its length, the overshoot tested along the motion.</summary>
     public static Vec3 CriticalDamp(Vec3 current, Vec3 target, ref Vec3 velocity, float smoothTime, float maxSpeed, float dt)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float e = DampDecay(ref smoothTime, dt, out float omega);
         Vec3 change = current - target;
-        Vec3 to = target;
         float maxChange = maxSpeed * smoothTime;
         if (!float.IsPositiveInfinity(maxSpeed))
         {
             float len = change.Magnitude;
             if (len > maxChange && len > 0f) change = change / len * maxChange;
         }
-        Vec3 goal = current - change;
-        Vec3 temp = (velocity + change * omega) * dt;
-        velocity = (velocity - temp * omega) * e;
-        Vec3 output = goal + (change + temp) * e;
-        if (Vec3.Dot(to - current, output - to) > 0f)
+        Vec3 output = new(
+            DampAxis(current.x, change.x, ref velocity.x, omega, e, dt),
+            DampAxis(current.y, change.y, ref velocity.y, omega, e, dt),
+            DampAxis(current.z, change.z, ref velocity.z, omega, e, dt));
+        if (Vec3.Dot(target - current, output - target) > 0f)
         {
-            output = to;
+            output = target;
             velocity = Vec3.Zero;
         }
         return output;
+    }
+
+    // The two forms limit the change and test the overshoot each its own way (they disagree at the
+    // target with a velocity left), so they share the decay and the step, not the whole call.
+    static float DampDecay(ref float smoothTime, float dt, out float omega)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        omega = 2f / smoothTime;
+        float x = omega * dt;
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+    }
+
+    // One axis of the step once its change is limited: moves the velocity, returns where it lands.
+    static float DampAxis(float current, float change, ref float velocity, float omega, float e, float dt)
+    {
+        float temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * e;
+        return current - change + (change + temp) * e;
     }
 
     public static Vec3 CriticalDamp(Vec3 current, Vec3 target, ref Vec3 velocity, float smoothTime, float dt) =>

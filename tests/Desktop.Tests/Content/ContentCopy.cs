@@ -10,7 +10,7 @@ internal sealed class ContentCopy : IDisposable
 
     public ContentCopy()
     {
-        Root = Path.Combine(Path.GetTempPath(), "landslide-content-" + Guid.NewGuid().ToString("N"), "content");
+        Root = Path.Combine(TempPaths.Fresh("content"), "content");
         var source = Shipped;
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {

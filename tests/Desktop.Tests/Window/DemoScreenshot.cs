@@ -11,7 +11,7 @@ public class DemoScreenshot : IDisposable
     public const int Frames = 30;
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-window-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("window");
 
     public string ImagePath { get; }
     public int ExitCode { get; }

@@ -12,7 +12,7 @@ public sealed class LiveGame : IDisposable
     static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(60);
     static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(500);
 
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-live-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("live");
     Process game = null!;
     Task<string> errors = null!;
 

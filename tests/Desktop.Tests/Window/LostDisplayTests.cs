@@ -44,7 +44,7 @@ public sealed class LostDisplayTests
     public void Without_a_display_the_game_says_so_and_how_to_play_headless_and_exits_1(string? display, string why)
     {
         if (!OperatingSystem.IsLinux()) return;
-        string data = Path.Combine(Path.GetTempPath(), "landslide-nodisplay-" + Guid.NewGuid().ToString("N"));
+        string data = TempPaths.Fresh("nodisplay");
         using var p = Process.Start(Game(display, data))!;
         var (code, errors) = Finish(p);
         Assert.Equal($"error: no display found ({why}); to play without a window: landslide --headless --levels N", errors.Trim());
@@ -61,7 +61,7 @@ public sealed class LostDisplayTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var server = new VirtualDisplay();
-        string data = Path.Combine(Path.GetTempPath(), "landslide-lost-" + Guid.NewGuid().ToString("N"));
+        string data = TempPaths.Fresh("lost");
         using var game = Process.Start(Game(server.Name, data))!;
         try
         {

@@ -19,7 +19,7 @@ public class PerObjectDrawingTests(ITestOutputHelper log)
     [InlineData("none", "540x960", 12)]
     public void PerObjectDrawingGivesTheInstancedPicturePixelForPixel(string aa, string size, int frames)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "landslide-per-object-" + Guid.NewGuid().ToString("N"));
+        string dir = TempPaths.Fresh("per-object");
         try
         {
             var (code, output) = Check(dir, "--check-per-object", dir, "--aa", aa, "--size", size, "--frames", frames.ToString());
@@ -42,7 +42,7 @@ public class PerObjectDrawingTests(ITestOutputHelper log)
     public void TheCheckCountsTheDifferenceTheEdgeFilterMakes()
     {
         // The same frame with and without the edge filter: only the edges differ, and the check must see them.
-        string dir = Path.Combine(Path.GetTempPath(), "landslide-per-object-" + Guid.NewGuid().ToString("N"));
+        string dir = TempPaths.Fresh("per-object");
         try
         {
             var (code, output) = Check(dir, "--check-per-object", dir, "--control", "--size", "270x480", "--frames", "5");

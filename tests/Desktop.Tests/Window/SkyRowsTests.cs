@@ -17,7 +17,7 @@ public class SkyRowsTests(ITestOutputHelper log)
     [Fact]
     public void PaintedSkyRowsMatchTheSkyDrawnWithoutTheFilter()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "landslide-sky-rows-" + Guid.NewGuid().ToString("N"));
+        string dir = TempPaths.Fresh("sky-rows");
         Directory.CreateDirectory(dir);
         try
         {

@@ -12,7 +12,7 @@ namespace Landslide.Desktop.Tests.Window;
 public sealed class SoundDeviceRun : IDisposable
 {
     public const int Frames = 180;
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-device-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("device");
 
     public short[] Heard { get; } = [];
     public float[] Recorded { get; } = [];

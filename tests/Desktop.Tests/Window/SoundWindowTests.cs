@@ -13,7 +13,7 @@ public sealed class SoundWindowRun : IDisposable
 {
     // Screenshots step the game a sixtieth a frame: well over the second of sound the test needs.
     public const int Frames = 400;
-    readonly string dir = Path.Combine(Path.GetTempPath(), "landslide-sound-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = TempPaths.Fresh("sound");
 
     public string WavPath { get; }
     public int ExitCode { get; }

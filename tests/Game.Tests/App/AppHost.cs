@@ -12,7 +12,7 @@ public sealed class AppHost : IDisposable
 {
     public const string SaveFile = "savedData.json";
 
-    public readonly string DataPath = Path.Combine(Path.GetTempPath(), "landslide-app-" + Guid.NewGuid().ToString("N"));
+    public readonly string DataPath = TempPaths.Fresh("app");
     public readonly LogCapture Log;
     public HeadlessHost Host { get; private set; } = null!;
     public AppController App { get; private set; } = null!;

@@ -109,4 +109,32 @@ public class GameAudioTests
         Assert.False(sounds.runMusic.isPlaying);
         Assert.Contains(app.Host.World.Audio.Playing, s => s.clip!.name == "Snd_Dance");
     }
+    [Fact]
+    public void The_match_sounds_listen_once_to_each_signal_and_let_go_of_every_one()
+    {
+        using var app = new AppHost();
+        app.Boot();
+        var sounds = app.Host.World.FindComponent<GameSounds>()!;
+        var core = app.Core;
+        var player = core.CurrentPlayer!;
+        var crowd = player.crowd!;
+        var fight = crowd.forceFightHandler!;
+        Func<int>[] listeners =
+        {
+            () => core.onWarmup.Count, () => core.onGameStarted.Count, () => core.onRevive.Count, () => core.onGameWon.Count,
+            () => core.onGameOver.Count, () => core.CurrenciesController.onWinCurrencies.Count, () => app.App.onGameExited.Count,
+            () => player.onShowNewsPaper.Count, () => player.onWin.Count,
+            () => crowd.onAddSubCrowd.Count, () => crowd.onChangeCrowd.Count, () => fight.onForceFight.Count,
+        };
+        var before = listeners.Select(count => count()).ToArray();
+
+        // Warming the same level up again hooks the leader anew: still one listener each.
+        core.Warmup(core.CurrentLevelIdx);
+        app.Host.Step();
+        Assert.Same(player, core.CurrentPlayer);
+        Assert.Equal(before, listeners.Select(count => count()));
+
+        EngineObject.DestroyImmediate(sounds);
+        Assert.Equal(before.Select(n => n - 1), listeners.Select(count => count()));
+    }
 }

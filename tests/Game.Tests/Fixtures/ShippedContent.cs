@@ -31,7 +31,7 @@ public static class ShippedContent
     /// <summary>A copy of the content folder in a fresh temporary folder, to break on purpose.</summary>
     public static string CopyToTemp()
     {
-        var target = Path.Combine(Path.GetTempPath(), "landslide-content-" + Guid.NewGuid().ToString("N"));
+        var target = TempPaths.Fresh("content");
         foreach (var file in Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories))
         {
             var dest = Path.Combine(target, Path.GetRelativePath(Folder, file));

@@ -5,7 +5,7 @@ namespace Landslide.Game.Tests.Services;
 
 public class AnalyticsLogTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "landslide-analytics-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = TempPaths.Fresh("analytics");
     readonly LogCapture log = Log.Capture();
 
     public void Dispose()

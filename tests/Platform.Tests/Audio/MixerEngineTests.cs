@@ -76,7 +76,7 @@ public class MixerEngineTests
     [Fact]
     public void The_recorder_writes_a_wav_file_that_reads_back_as_it_was_mixed()
     {
-        string path = Path.Combine(Path.GetTempPath(), "landslide-rec-" + Guid.NewGuid().ToString("N") + ".wav");
+        string path = TempPaths.Fresh("rec") + ".wav";
         try
         {
             var (w, src) = World(0.2f, true, out var capture);

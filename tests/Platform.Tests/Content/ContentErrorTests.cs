@@ -133,7 +133,7 @@ public class ContentErrorTests
     [Fact]
     public void FolderLoadNamesFilesRelativeToTheContentFolder()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "landslide-content-" + Guid.NewGuid().ToString("N"));
+        string dir = TempPaths.Fresh("content");
         try
         {
             Directory.CreateDirectory(Path.Combine(dir, "defs", "doors"));

@@ -86,6 +86,56 @@ public class MathxTests
         Assert.True(unlimited.Magnitude > limited.Magnitude);
     }
 
+    static readonly float[] DampValues = { 0f, 1f, -1f, 0.5f, -3.25f, 10f, 1e-3f, -1e-3f, 100f, 1e-20f, 1e20f, -1e25f, float.Epsilon };
+    static readonly float[] DampSmoothTimes = { 0f, 0.05f, 0.2f, 1f, 3f };
+    static readonly float[] DampMaxSpeeds = { float.PositiveInfinity, 0f, 1f, 5f, 50f, 1e30f };
+    static readonly float[] DampSteps = { 0f, 0.02f, 1f / 60f, 0.1f, 1f };
+
+    static ulong Fold(ulong hash, float value)
+    {
+        uint bits = (uint)BitConverter.SingleToInt32Bits(value);
+        for (int i = 0; i < 4; i++, bits >>= 8) hash = (hash ^ (bits & 0xff)) * 0x100000001b3UL;
+        return hash;
+    }
+
+    // Both forms over a grid that takes in the limits, the snaps at the target, zero steps, tiny and huge
+    // values, three steps each so the carried velocity counts: the bits of every output and velocity,
+    // folded. Recorded from the forms as they were written apart; any change to their rounding shows.
+    [Fact]
+    public void CriticalDampKeepsItsResultsToTheBit()
+    {
+        ulong scalar = 0xcbf29ce484222325UL, vector = scalar;
+        foreach (float c in DampValues)
+        foreach (float t in DampValues)
+        foreach (float v in DampValues)
+        foreach (float smooth in DampSmoothTimes)
+        foreach (float dt in DampSteps)
+        {
+            foreach (float max in DampMaxSpeeds)
+            {
+                float sc = c, sv = v;
+                for (int step = 0; step < 3; step++)
+                {
+                    sc = Mathx.CriticalDamp(sc, t, ref sv, smooth, max, dt);
+                    scalar = Fold(Fold(scalar, sc), sv);
+                }
+                // The other axes from the same table, shifted, so lengths and dots mix their values.
+                var vc = new Vec3(c, t * 0.5f, -v);
+                var vv = new Vec3(v, -c, t);
+                var vt = new Vec3(t, v, c * 0.25f);
+                for (int step = 0; step < 3; step++)
+                {
+                    vc = max == float.PositiveInfinity
+                        ? Mathx.CriticalDamp(vc, vt, ref vv, smooth, dt)
+                        : Mathx.CriticalDamp(vc, vt, ref vv, smooth, max, dt);
+                    vector = Fold(Fold(Fold(Fold(Fold(Fold(vector, vc.x), vc.y), vc.z), vv.x), vv.y), vv.z);
+                }
+            }
+        }
+        Assert.Equal("c52e7290635b3e46", scalar.ToString("x16"));
+        Assert.Equal("982c69947f3b827a", vector.ToString("x16"));
+    }
+
     [Theory]
     [InlineData(0f, 10f, 3f, 3f)]
     [InlineData(9f, 10f, 3f, 10f)]

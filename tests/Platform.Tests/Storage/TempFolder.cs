@@ -3,7 +3,7 @@ namespace Landslide.Platform.Tests.Storage;
 /// <summary>A fresh folder under the system temp folder, removed afterwards.</summary>
 internal sealed class TempFolder : IDisposable
 {
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "landslide-test-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; } = TempPaths.Fresh("test");
 
     public TempFolder() => Directory.CreateDirectory(Path);
 
