@@ -66,7 +66,9 @@ public sealed class SceneRenderer
         var camera = scene.MainCamera;
         if (!camera)
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 32, 255));
+            // The whole picture is bare: the sky painted on the window must be this grey, not the last camera's.
+            sky = Sky.Bare(width, height);
+            Raylib.ClearBackground(QuadBatch.ToRaylib(sky.Top));
             ClearRows = height;
             return null;
         }
@@ -276,6 +278,11 @@ public sealed class SceneRenderer
     /// <summary>The background of a frame: a solid colour, or a gradient from the top of the screen to the horizon colour at the horizon line, that colour below.</summary>
     readonly record struct Sky(bool Solid, Color Top, Color Horizon, int HorizonRow, int Width)
     {
+        static readonly Color NoCamera = new(24 / 255f, 26 / 255f, 32 / 255f);
+
+        /// <summary>The flat grey of a frame without a camera.</summary>
+        public static Sky Bare(int width, int height) => new(true, NoCamera, NoCamera, height, width);
+
         public static Sky Of(Camera camera, int width, int height)
         {
             if (camera.backgroundGradientColor.a <= 0f) return new Sky(true, camera.backgroundColor, camera.backgroundColor, height, width);
