@@ -56,29 +56,21 @@ public static class LandslideCli
         StartupMarks.Mark("configured");
         ContentLibrary? content = null;
         var reading = early is not null ? early.For(options.ContentDir) : null;
-        if (options.Headless && options.Section is null && reading is not null)
+        // A headless run takes the content being read; a section is checked before any window opens, so a
+        // wrong id answers at once with the right ones.
+        if (options.Section is not null || (options.Headless && reading is not null))
         {
-            try { content = reading.GetAwaiter().GetResult(); }
-            catch (ContentException e)
-            {
-                error.WriteLine(e.Message);
-                return 1;
-            }
-        }
-        if (options.Section is { } section)
-        {
-            // Checked before any window opens, so a wrong id answers at once with the right ones.
             try { content = reading is not null ? reading.GetAwaiter().GetResult() : GameContent.Load(options.ContentDir); }
             catch (ContentException e)
             {
                 error.WriteLine(e.Message);
                 return 1;
             }
-            if (SectionChoice.Check(content, section) is { } unknown)
-            {
-                error.WriteLine(unknown);
-                return 1;
-            }
+        }
+        if (options.Section is { } section && SectionChoice.Check(content!, section) is { } unknown)
+        {
+            error.WriteLine(unknown);
+            return 1;
         }
         return options.Headless ? HeadlessRunner.Run(options, output, error, content) : DesktopHost.Run(options, content, reading);
     }
