@@ -28,13 +28,7 @@ public sealed class EarlyContent
             if (a.StartsWith("--content", StringComparison.Ordinal) || Array.IndexOf(NotPlaying, a) >= 0) return null;
         var dir = ContentLocator.Find(null, executableDir, currentDir);
         if (dir is null) return null;
-        return new EarlyContent(dir, Task.Run(() =>
-        {
-            long t = System.Diagnostics.Stopwatch.GetTimestamp();
-            var library = GameContent.Load(dir);
-            StartupMarks.Mark("content loaded on a worker", t);
-            return library;
-        }));
+        return new EarlyContent(dir, GameContent.LoadOnWorker(dir));
     }
 
     /// <summary>The reading, when the launch uses this folder; null otherwise.</summary>

@@ -25,4 +25,13 @@ public static class GameContent
         StartupMarks.Mark("content rules checked", t);
         return library;
     }
+
+    /// <summary>Starts <see cref="Load"/> on a worker, marking when it is done.</summary>
+    public static Task<ContentLibrary> LoadOnWorker(string contentDir) => Task.Run(() =>
+    {
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
+        var library = Load(contentDir);
+        StartupMarks.Mark("content loaded on a worker", t);
+        return library;
+    });
 }

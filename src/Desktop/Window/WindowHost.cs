@@ -21,7 +21,7 @@ public static class WindowHost
         // level was set came out on a player's console.
         Raylib.SetTraceLogLevel(o.Dev ? TraceLogLevel.Info : TraceLogLevel.Error);
         // Content is read while the window opens; both take a while and neither needs the other.
-        var contentTask = o.Content is not null ? Task.FromResult(o.Content) : o.ContentReading ?? Task.Run(() => LoadContent(o.ContentDir));
+        var contentTask = o.Content is not null ? Task.FromResult(o.Content) : o.ContentReading ?? GameContent.LoadOnWorker(o.ContentDir);
         // So is the font's rasterising, the longest part of the first frame.
         var fontTask = FontLibrary.Rasterise(o.ContentDir);
         StartupMarks.Mark("workers started");
@@ -160,13 +160,5 @@ public static class WindowHost
             $"render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, anti-aliasing {o.AntiAliasing}, scene scale at the end {window.SceneScale:0.0#}, {stats}"));
         Console.WriteLine(FormattableString.Invariant(
             $"render: per frame {draw:F2} ms issuing the drawing, {present:F2} ms waiting for the frame before and showing it, {loop.MeasuredBytesPerFrame:F0} bytes allocated"));
-    }
-
-    static ContentLibrary LoadContent(string dir)
-    {
-        long t = System.Diagnostics.Stopwatch.GetTimestamp();
-        var library = GameContent.Load(dir);
-        StartupMarks.Mark("content loaded on a worker", t);
-        return library;
     }
 }
