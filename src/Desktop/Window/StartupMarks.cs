@@ -11,13 +11,11 @@ namespace Landslide.Desktop;
 /// </summary>
 public static class StartupMarks
 {
-    public const string Variable = "LANDSLIDE_STARTUP_MARKS";
+    const string Variable = "LANDSLIDE_STARTUP_MARKS";
 
     static readonly bool enabled = Environment.GetEnvironmentVariable(Variable) == "1";
     static readonly ConcurrentQueue<(string name, double at, double took)> marks = new();
     static readonly Lazy<DateTime> start = new(ProcessStart);
-
-    public static bool Enabled => enabled;
 
     /// <summary>Notes that <paramref name="name"/> is done now.</summary>
     public static void Mark(string name)
@@ -45,11 +43,15 @@ public static class StartupMarks
         System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,
         GC.GetTotalAllocatedBytes() / 1e6, GC.CollectionCount(0));
 
-    static double Now() => (DateTime.Now - start.Value).TotalMilliseconds;
+    static double Now() => (DateTime.UtcNow - start.Value).TotalMilliseconds;
 
     static DateTime ProcessStart()
     {
-        try { return Process.GetCurrentProcess().StartTime; }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.Now; }
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return self.StartTime.ToUniversalTime();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.UtcNow; }
     }
 }
