@@ -13,13 +13,12 @@ public static class DesktopHost
             Console.Error.WriteLine("no content folder found; pass --content DIR");
             return 1;
         }
-        string scene = options.Scene ?? GameBoot.MainSceneId;
         var size = options.Size ?? (540, 960);
         return WindowHost.Run(new WindowOptions
         {
             Width = size.width,
             Height = size.height,
-            Scene = scene,
+            Scene = SceneOf(options),
             ContentDir = options.ContentDir,
             DataDir = options.DataDir ?? "",
             Dev = options.Dev,
@@ -37,10 +36,12 @@ public static class DesktopHost
     /// <summary>How the window makes its world for these options; null when it only loads the scene.</summary>
     public static Action<World, ContentLibrary>? WorldBuilder(LaunchOptions options)
     {
-        string scene = options.Scene ?? GameBoot.MainSceneId;
+        string scene = SceneOf(options);
         bool more = options.Autoplay || options.Screen is not null || options.Section is not null || options.Seed is not null;
         return more ? (world, content) => Build(world, content, scene, options) : null;
     }
+
+    static string SceneOf(LaunchOptions options) => options.Scene ?? GameBoot.MainSceneId;
 
     // The same scene, seeded, narrowed to a section or a screen; the bot takes the place of the mouse with scripted touches.
     static void Build(World world, ContentLibrary content, string scene, LaunchOptions options)
