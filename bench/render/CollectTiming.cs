@@ -20,15 +20,18 @@ public static class CollectTiming
         var render = RenderScene.Of(world);
         var update = new double[frames];
         var collect = new double[frames];
+        // Built once: a closure made per frame would be timed (and collected) with the frame.
+        long t1 = 0, t2 = 0;
+        Action collectTimed = () =>
+        {
+            t1 = Stopwatch.GetTimestamp();
+            render.Collect(render.MainCamera);
+            t2 = Stopwatch.GetTimestamp();
+        };
         for (int f = -FrameLoop.WarmupFrames; f < frames; f++)
         {
-            long t0 = Stopwatch.GetTimestamp(), t1 = 0, t2 = 0;
-            world.Frame(1f / 60f, () =>
-            {
-                t1 = Stopwatch.GetTimestamp();
-                render.Collect(render.MainCamera);
-                t2 = Stopwatch.GetTimestamp();
-            });
+            long t0 = Stopwatch.GetTimestamp();
+            world.Frame(1f / 60f, collectTimed);
             if (f < 0) continue;
             // The game's frame: all of it but the gathering (the posing of seen figures included).
             update[f] = Stopwatch.GetElapsedTime(t0, Stopwatch.GetTimestamp()).TotalMilliseconds - Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
