@@ -16,7 +16,7 @@ public static class LaunchSeed
     public static void SeedScene(World world, int seed)
     {
         foreach (var app in world.FindComponents<AppController>())
-            if (app.coreGame) app.coreGame!.SetSeed(seed);
+            if (app.coreGame) app.coreGame.SetSeed(seed);
         foreach (var cohorts in world.FindComponents<ToolkitABCohortProvider>()) cohorts.SeedDraw(seed);
     }
 }
