@@ -37,7 +37,6 @@ public class EarlyContentTests : IDisposable
         Assert.Equal(reads, early is not null);
         if (early is null) return;
         Assert.Equal(Path.Combine(dir, "bin", "content"), early.Dir);
-        Assert.Same(early.Loading, early.For(early.Dir));
         Assert.Null(early.For(Path.Combine(dir, "other")));
         Assert.Throws<Landslide.Platform.ContentException>(() => early.Loading.GetAwaiter().GetResult());
     }

@@ -56,9 +56,17 @@ public sealed partial class WindowSeedTests : IDisposable
         host.World.SendApplicationQuit();
     }
 
-    [Fact]
-    public void A_window_without_seed_or_extras_only_loads_its_scene()
+    // Each extra alone makes the window build its own world; a scene named alone is only loaded.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(false, "--scene", "Main")]
+    [InlineData(true, "--seed", "5")]
+    [InlineData(true, "--autoplay")]
+    [InlineData(true, "--screen", "pause")]
+    [InlineData(true, "--section", "anything")]
+    public void A_window_builds_its_world_only_for_a_seed_or_an_extra(bool builds, params string[] args)
     {
-        Assert.Null(DesktopHost.WorldBuilder(LaunchCommand.Parse("--content", ContentCopy.Shipped)));
+        var build = DesktopHost.WorldBuilder(LaunchCommand.Parse([.. args, "--content", ContentCopy.Shipped]));
+        Assert.Equal(builds, build is not null);
     }
 }
