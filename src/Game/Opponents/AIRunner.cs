@@ -17,7 +17,7 @@ public sealed class AIRunner : BaseCharacter
     public Runner? target { get; private set; }
 
     /// <summary>Off: the fixed step calls this opponent's step all its life, the reference the idle one is held to.</summary>
-    public bool stepOnlyWhileChasing = true;
+    internal bool stepOnlyWhileChasing = true;
 
     protected override void OnEnable()
     {

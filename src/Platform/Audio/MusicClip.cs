@@ -39,27 +39,36 @@ public sealed class MusicClip : AudioClip
             steps = trackSteps;
         }
 
+        // The worker gets its own copies: loading goes on with this asset (overrides share its tracks) while it renders.
+        var voices = new SynthVoice[tracks.Count];
+        var volumes = new float[tracks.Count];
+        for (int t = 0; t < tracks.Count; t++)
+        {
+            voices[t] = tracks[t].instrument.Copy();
+            volumes[t] = tracks[t].volume;
+        }
         float step = StepSeconds;
-        int length = (int)MathF.Round(steps * step * frequency);
-        SetSamplesLater(length, () => Render(parsed, step, length));
+        int rate = frequency;
+        int length = (int)MathF.Round(steps * step * rate);
+        SetSamplesLater(length, () => Render(voices, volumes, parsed, rate, step, length));
     }
 
-    float[] Render(List<MusicNote>[] parsed, float step, int length)
+    static float[] Render(SynthVoice[] voices, float[] volumes, List<MusicNote>[] parsed, int rate, float step, int length)
     {
         var loop = new float[length];
         var scratch = new float[0];
-        for (int t = 0; t < tracks.Count; t++)
+        for (int t = 0; t < voices.Length; t++)
         {
-            var v = tracks[t].instrument;
+            var v = voices[t];
             foreach (var note in parsed[t])
             {
                 float sustain = MathF.Max(0f, note.Steps * step - v.attack);
-                int count = Synthesizer.SampleCount(v, frequency, sustain);
+                int count = Synthesizer.SampleCount(v, rate, sustain);
                 if (scratch.Length < count) scratch = new float[count];
                 var span = scratch.AsSpan(0, count);
                 span.Clear();
-                Synthesizer.Render(v, frequency, note.Frequency, sustain, span, tracks[t].volume);
-                int start = (int)MathF.Round(note.Step * step * frequency);
+                Synthesizer.Render(v, rate, note.Frequency, sustain, span, volumes[t]);
+                int start = (int)MathF.Round(note.Step * step * rate);
                 for (int i = 0; i < count; i++) loop[(start + i) % length] += span[i];
             }
         }

@@ -52,6 +52,9 @@ public sealed class SynthVoice
 
     public float Duration => attack + sustain + decay;
 
+    /// <summary>A copy of these settings (every field is a plain value).</summary>
+    internal SynthVoice Copy() => (SynthVoice)MemberwiseClone();
+
     /// <summary>The first problem in the settings as (field, problem), or null.</summary>
     public (string field, string problem)? Problem()
     {

@@ -18,6 +18,8 @@ public sealed class CopyRestorer
     // The same objects typed, so a restore reads them without a cast per object.
     readonly Node[] nodes;
     readonly Component[] components;
+    // Whether each component's FixedUpdate was off the step when the copy was made.
+    readonly bool[] fixedOffAsMade;
     Dictionary<EngineObject, EngineObject>? dataMap;
 
     CopyRestorer(TemplateShape shape, EngineObject[] objects)
@@ -29,6 +31,8 @@ public sealed class CopyRestorer
         components = new Component[shape.Components.Length];
         for (int i = 0; i < n; i++) nodes[i] = (Node)objects[i];
         for (int i = 0; i < components.Length; i++) components[i] = (Component)objects[n + i];
+        fixedOffAsMade = new bool[components.Length];
+        for (int i = 0; i < components.Length; i++) fixedOffAsMade[i] = components[i].fixedUpdateOff;
     }
 
     /// <summary>Pairs a fresh copy with its template, object by object; the copy must not have changed yet.</summary>
@@ -89,6 +93,12 @@ public sealed class CopyRestorer
             if (c.destroyed) continue;
             copiers[i](comps[i], c, this);
             c.OnRestored();
+            if (c.fixedUpdateOff != fixedOffAsMade[i])
+            {
+                // A copy that took its FixedUpdate off in its last life steps again as a new one would.
+                c.fixedUpdateOff = fixedOffAsMade[i];
+                if (c.Node.World is { } world) world.ScheduleFixedUpdate(c, !c.fixedUpdateOff);
+            }
             if (c.Enabled != comps[i].Enabled) c.Enabled = comps[i].Enabled;
         }
     }

@@ -222,7 +222,7 @@ internal sealed class ColumnFigures
     readonly struct Figure
     {
         public readonly Vector256<float> minZ, maxZ, minX, maxX, x, z, radius, floor, body, dynamic, share;
-        public readonly float maxZs, fraction;
+        public readonly float maxZs;
 
         public Figure(ref float d, nuint cap, int i, float fraction)
         {
@@ -239,7 +239,6 @@ internal sealed class ColumnFigures
             body = Vector256.Create(Unsafe.Add(ref d, at + cap * Body));
             dynamic = Vector256.Create(Unsafe.Add(ref d, at + cap * Dynamic));
             share = Vector256.Create(fraction);
-            this.fraction = fraction;
         }
     }
 

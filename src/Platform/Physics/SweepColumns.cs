@@ -29,6 +29,7 @@ internal sealed class SweepColumns
 
     public int Columns => columns;
     public ReadOnlySpan<SweepEntry> Aside => aside.AsSpan(0, asideCount);
+    /// <summary>The entries of column <paramref name="c"/>; laid out only while something lies aside.</summary>
     public ReadOnlySpan<SweepEntry> Column(int c) => (uint)c < (uint)columns ? cells.AsSpan(start[c], start[c + 1] - start[c]) : default;
 
     /// <summary>Where column c starts in the column order; c may be <see cref="Columns"/> (the end).</summary>
@@ -180,11 +181,15 @@ internal sealed class SweepColumns
         }
         for (int c = 0; c < columns; c++) start[c + 1] += start[c];
         start[columns + 1] = start[columns];
-        Array.Copy(start, next, columns);
-        for (int i = 0; i < n; i++)
+        // The columns' entries are read only against what lies aside: with nothing aside they are not laid out.
+        if (asideCount > 0)
         {
-            int c = columnOf[i];
-            if (c >= 0) cells[next[c]++] = list[i];
+            Array.Copy(start, next, columns);
+            for (int i = 0; i < n; i++)
+            {
+                int c = columnOf[i];
+                if (c >= 0) cells[next[c]++] = list[i];
+            }
         }
         Figures.Fill(list, n, columnOf, start, columns, rows);
     }

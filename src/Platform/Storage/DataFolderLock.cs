@@ -16,8 +16,8 @@ public static class DataFolderLock
 
     static readonly ConcurrentDictionary<string, object> held = new(StringComparer.Ordinal);
 
-    // Kept for a folder that could not be locked at all, so it is warned about once, not at every ask.
-    static readonly object Unlockable = new();
+    // Folders that could not be locked at some ask: warned about once, and tried again at the next ask.
+    static readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     /// <summary>False only when another process holds the folder; a folder that can't be locked at all counts as free.</summary>
     public static bool TryAcquire(string folder)
@@ -37,8 +37,8 @@ public static class DataFolderLock
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Could not lock the data folder {full} ({e.Message}); a second copy of the game would not be noticed");
-                held[full] = Unlockable;
+                if (warned.Add(full))
+                    Log.Warning($"Could not lock the data folder {full} ({e.Message}); a second copy of the game would not be noticed");
                 return true;
             }
         }

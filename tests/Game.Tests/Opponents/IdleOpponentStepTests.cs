@@ -65,15 +65,12 @@ public class IdleOpponentStepTests
                 zoneCopy.Position = new Vec3(0f, 0f, z + 6f);
                 zone = zoneCopy.GetComponentInChildren<ForceFightZone>();
             }
-            var opponent = lib.Template<AIRunner>("Opponent");
-            var before = opponent.stepOnlyWhileChasing;
-            opponent.stepOnlyWhileChasing = idleOff;
-            try
-            {
-                Spawner(lib, world, container, crowd, new Vec3(-2.5f, 0f, z + (zone ? 8f : 6f)), zone);
-                Spawner(lib, world, container, crowd, new Vec3(0.5f, 0f, z + 14f), null);
-            }
-            finally { opponent.stepOnlyWhileChasing = before; }
+            Spawner(lib, world, container, crowd, new Vec3(-2.5f, 0f, z + (zone ? 8f : 6f)), zone);
+            Spawner(lib, world, container, crowd, new Vec3(0.5f, 0f, z + 14f), null);
+            // Set on the copies before their first step, so the shared template is left as shipped.
+            int spawned = 0;
+            foreach (var ai in container.GetComponentsInChildren<AIRunner>(true)) { ai.stepOnlyWhileChasing = idleOff; spawned++; }
+            Assert.Equal(30, spawned);
 
             world.Probe = steps;
             const float dt = GameClock.DefaultFixedStep;

@@ -101,4 +101,26 @@ public class SoundContentTests
         Assert.Equal(6, steps);
         Assert.Equal(new[] { (0, 2), (3, 3) }, notes.Select(n => (n.Step, n.Steps)));
     }
+
+    // Loading goes on with the asset while its loop is made on a worker: what the worker plays is what was loaded.
+    [Fact]
+    public void A_tune_changed_after_its_load_renders_as_it_was_loaded()
+    {
+        static MusicClip Made()
+        {
+            var clip = new MusicClip();
+            for (int t = 0; t < 4; t++)
+                clip.tracks.Add(new MusicTrack { instrument = new SynthVoice { wave = SynthWave.Sine, decay = 0.05f }, notes = "C4 E4 G4 C5 | C4 E4 G4 C5 | C4 - - - | E4 - G4 -", volume = 0.2f });
+            return clip;
+        }
+        var kept = Made();
+        kept.OnLoaded();
+        var changed = Made();
+        changed.OnLoaded();
+        foreach (var track in changed.tracks) { track.instrument.wave = SynthWave.Square; track.volume = 0f; }
+        changed.tracks.Clear();
+        changed.frequency = 8000;
+
+        Assert.Equal(kept.Samples.ToArray(), changed.Samples.ToArray());
+    }
 }

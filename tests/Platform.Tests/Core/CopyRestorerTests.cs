@@ -10,6 +10,14 @@ public sealed class RestoreProbe : Component
     public Node? target;
 }
 
+/// <summary>Counts its steps and can take its FixedUpdate off the step, as an idle opponent does.</summary>
+public sealed class StepProbe : Component
+{
+    public int steps;
+    public void Off() => SetFixedUpdateOn(false);
+    protected internal override void FixedUpdate() => steps++;
+}
+
 public class CopyRestorerTests
 {
     readonly World world = new();
@@ -139,5 +147,29 @@ public class CopyRestorerTests
         }
         Assert.Equal(new Vec3(0, 80, 0), fresh.LocalPosition);
         Assert.Equal(fresh.LocalPosition, used.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_copy_that_took_its_step_off_steps_again_once_restored(bool releasedInactive)
+    {
+        var template = new Node("Walker");
+        template.AddComponent<StepProbe>();
+        var copy = EngineObject.Instantiate(template, world.CreateNode("Level"));
+        var restorer = CopyRestorer.Capture(template, copy);
+        var probe = copy.GetComponent<StepProbe>()!;
+        world.Frame(GameClock.DefaultFixedStep);
+        probe.Off();
+        world.Frame(GameClock.DefaultFixedStep);
+        int before = probe.steps;
+
+        if (releasedInactive) copy.SetActive(false);
+        restorer.Restore();
+        if (releasedInactive) copy.SetActive(true);
+        world.Frame(GameClock.DefaultFixedStep);
+        world.Frame(GameClock.DefaultFixedStep);
+
+        Assert.Equal(before + 2, probe.steps);
     }
 }

@@ -69,6 +69,51 @@ public class ParticleSystemTests
         Assert.True(checkedParticles > 500, $"{checkedParticles} particles checked");
     }
 
+    // Three stops spread over the life: red at birth, half-clear green halfway, clear blue at death.
+    static readonly Color[] Stops = { new(1f, 0f, 0f, 1f), new(0f, 1f, 0f, 0.5f), new(0f, 0f, 1f, 0f) };
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 0f, 1f)]          // the first stop
+    [InlineData(0.25f, 0.5f, 0.5f, 0f, 0.75f)] // halfway from the first stop to the second
+    [InlineData(0.5f, 0f, 1f, 0f, 0.5f)]      // the middle stop
+    [InlineData(0.75f, 0f, 0.5f, 0.5f, 0.25f)]
+    [InlineData(1f, 0f, 0f, 1f, 0f)]          // the last stop
+    [InlineData(1.5f, 0f, 0f, 1f, 0f)]        // past the end holds the last stop
+    public void TheGradientGivesItsStopsAndBlendsBetweenThem(float life, float r, float g, float b, float a)
+    {
+        var ps = Make(p => p.colorOverLifetime.AddRange(Stops), active: false);
+        var c = ps.EvaluateGradient(life);
+        Assert.Equal((r, g, b, a), (c.r, c.g, c.b, c.a));
+    }
+
+    [Fact]
+    public void AParticleTakesItsStartColourTimesTheGradientAtEachAge()
+    {
+        var ps = Make(p =>
+        {
+            p.emissionRate = 0f;
+            p.loop = false;
+            p.duration = 10f;
+            p.startLifetime = new FloatRange(1f);
+            p.startColor = new Color(0.5f, 1f, 1f, 1f);
+            p.bursts.Add(new ParticleBurst { time = 0f, count = 1 });
+            p.colorOverLifetime.AddRange(Stops);
+        });
+        // Born at the end of the first step, then a quarter of its life a step; gone at its end.
+        var expected = new (float r, float g, float b, float a)[]
+        {
+            (0.5f, 0f, 0f, 1f), (0.25f, 0.5f, 0f, 0.75f), (0f, 1f, 0f, 0.5f), (0f, 0.5f, 0.5f, 0.25f),
+        };
+        foreach (var want in expected)
+        {
+            ps.Simulate(0.25f);
+            var q = Assert.Single(ps.Particles.ToArray());
+            Assert.Equal(want, (q.color.r, q.color.g, q.color.b, q.color.a));
+        }
+        ps.Simulate(0.25f);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
     [Fact]
     public void AWorldThatDrawsNothingKeepsTheCountsAndTheDrawsOfOneThatDraws()
     {
