@@ -9,13 +9,15 @@ namespace Landslide.Desktop;
 /// phases a finger has (began, moved, stationary, ended); when the platform reports several touch
 /// points they are used instead. Positions are flipped to the game's bottom-left origin. With a raw
 /// button feed, a click too quick for the window's once-a-frame button state still reaches the game,
-/// as a press and release in one frame; so does a key tap shorter than a frame.
+/// as a press and release in one frame; so does a key tap shorter than a frame, and a key let go and
+/// pressed again between two frames reaches it as two presses.
 /// </summary>
 public sealed class WindowInput : IInputSource, IDisposable
 {
     readonly StringBuilder typed = new();
     readonly Dictionary<int, Vec2> lastTouch = new();
     readonly HashSet<int> seen = new();
+    readonly HashSet<Key> pressed = new();
     readonly List<int> gone = new();
     readonly PointerTracker mouse = new();
     readonly IRawButtonFeed? rawButtons;
@@ -51,18 +53,16 @@ public sealed class WindowInput : IInputSource, IDisposable
             input.AddTouch(new Touch(0, pointer, Vec2.Zero, TouchPhase.Ended));
         }
 
-        foreach (var (key, code) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(code));
-        input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        // A key pressed and let go between two frames is only in the window's queue of this frame's
-        // presses: it goes down and up in this frame. One still held was seen above.
+        // The window's queue of this frame's presses holds the taps shorter than a frame and the keys let
+        // go and pressed again between two frames, which its held state alone does not show.
+        pressed.Clear();
         for (int c = Raylib.GetKeyPressed(); c > 0; c = Raylib.GetKeyPressed())
         {
-            var code = (KeyboardKey)c;
-            var key = KeyMap.FromRaylib(code);
-            if (key == Key.None || Raylib.IsKeyDown(code)) continue;
-            input.SetKey(key, true);
-            input.SetKey(key, false);
+            var key = KeyMap.FromRaylib((KeyboardKey)c);
+            if (key != Key.None) pressed.Add(key);
         }
+        foreach (var (key, code) in KeyMap.Pairs) KeyEdges.Apply(input, key, Raylib.IsKeyDown(code), pressed.Contains(key));
+        input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         PollGamepad(input);
 
         typed.Clear();
