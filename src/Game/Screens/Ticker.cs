@@ -18,12 +18,34 @@ public sealed class Ticker : CoreBehaviour
 
     // Headlines that have scrolled off, kept inactive for the next ones instead of a copy each time.
     readonly List<TickerItem> spare = new();
+    LocalizationManager? languageSource;
 
     protected override void Awake()
     {
         var rect = Node.GetComponent<UIRect>();
         width = rect ? rect.Size.x : 0f;
         pixelPerSecond = itemDuration > 0f ? width / itemDuration : 0f;
+    }
+
+    protected override void Start()
+    {
+        languageSource = LocalizationManager.Instance;
+        if (languageSource) languageSource.OnLangChanged.Add(Retext);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (languageSource) languageSource.OnLangChanged.Remove(Retext);
+    }
+
+    // The headlines already scrolling switch to the new language at once, from where they are.
+    void Retext()
+    {
+        for (int i = 0; i < Node.ChildCount; i++)
+        {
+            var item = Node.GetChild(i).GetComponent<TickerItem>();
+            if (item && item.Node.ActiveSelf && item.key.Length > 0) item.SetText(LocalizationManager.Text(item.key));
+        }
     }
 
     public void Setup(NewsLine lineNews)
@@ -37,7 +59,7 @@ public sealed class Ticker : CoreBehaviour
         }
         currentItem = null;
         changeLineNews(lineNews);
-        AddTickerItem(LocalizationManager.Text(ChooseLine()));
+        AddHeadline(ChooseLine());
     }
 
     /// <summary>A new line restarts the draw; headlines already scrolling stay.</summary>
@@ -59,7 +81,8 @@ public sealed class Ticker : CoreBehaviour
         return s;
     }
 
-    public void AddTickerItem(string message)
+    /// <summary>Scrolls in a headline; with its key it follows a change of language while it scrolls.</summary>
+    public void AddTickerItem(string message, string key = "")
     {
         if (!tickerItemPrefab || message.Length == 0) return;
         var item = TakeSpare();
@@ -71,7 +94,7 @@ public sealed class Ticker : CoreBehaviour
             item.Node.SetActive(true);
         }
         currentItem = item;
-        item.Initialize(width, pixelPerSecond, message, this);
+        item.Initialize(width, pixelPerSecond, message, this, key);
     }
 
     /// <summary>Takes back a headline that has crossed the strip; the next one reuses it.</summary>
@@ -96,6 +119,8 @@ public sealed class Ticker : CoreBehaviour
 
     protected override void Update()
     {
-        if (currentItem && currentItem.GetXPosition <= -currentItem.GetWidth) AddTickerItem(LocalizationManager.Text(ChooseLine()));
+        if (currentItem && currentItem.GetXPosition <= -currentItem.GetWidth) AddHeadline(ChooseLine());
     }
+
+    void AddHeadline(string key) => AddTickerItem(LocalizationManager.Text(key), key);
 }

@@ -12,13 +12,17 @@ public sealed class TickerItem : Component
     /// <summary>Blank space after the headline, before the next one.</summary>
     public float gap = 120f;
 
+    /// <summary>The headline's key, read again when the language changes while it scrolls.</summary>
+    [NonSerialized] public string key = "";
+
     // The ticker that takes this headline back once it has scrolled off; none: it is destroyed.
     Ticker? owner;
     Vec2 startPosition;
     bool started;
 
-    public void Initialize(float tickerWidth, float pixelPerSecond, string message, Ticker? owner = null)
+    public void Initialize(float tickerWidth, float pixelPerSecond, string message, Ticker? owner = null, string key = "")
     {
+        this.key = key;
         this.tickerWidth = tickerWidth;
         this.pixelPerSecond = pixelPerSecond;
         this.owner = owner;
@@ -30,12 +34,16 @@ public sealed class TickerItem : Component
             else rt.anchoredPosition = startPosition;
             started = true;
         }
+        SetText(message);
+    }
+
+    /// <summary>Writes the headline, its rectangle sized to it; where it has scrolled to stays.</summary>
+    public void SetText(string message)
+    {
         var label = Node.GetComponent<TextGraphic>();
-        if (label)
-        {
-            label.text = message;
-            if (rt) rt.sizeDelta = new Vec2(message.Length * label.fontSize * charWidth + gap, rt.sizeDelta.y);
-        }
+        if (!label) return;
+        label!.text = message;
+        if (rt) rt.sizeDelta = new Vec2(message.Length * label.fontSize * charWidth + gap, rt.sizeDelta.y);
     }
 
     public float GetXPosition => rt ? rt.anchoredPosition.x : 0f;

@@ -80,4 +80,30 @@ public class LocalizedScreensTests : IDisposable
         Assert.Equal("LEAVE THIS RUN?", Text("Canvas/ConfirmPopup/Card/Message"));
         Assert.Equal("YES", Text("Canvas/ConfirmPopup/Card/Yes/Text"));
     }
+
+    [Fact]
+    public void A_headline_already_scrolling_switches_to_a_new_language_at_once_where_it_is()
+    {
+        SystemInfo.Language = SystemLanguage.English;
+        app.Boot();
+        app.Host.Step();
+        Assert.True(ScreenDriver.Open(app.Host.World, "run"));
+        // Past the first headline, so two are scrolling.
+        var ticker = ScreenDriver.Root(app.Host.World)!.coreGame!.breakingNews!;
+        Assert.True(app.Host.RunUntil(() => ticker.Node.GetComponentsInChildren<TickerItem>().Count() >= 2, app.Host.FramesFor(10f)));
+        var items = ticker.Node.GetComponentsInChildren<TickerItem>().ToArray();
+        var english = items.Select(i => i.Node.GetComponent<Label>()!.text).ToArray();
+        var where = items.Select(i => i.GetXPosition).ToArray();
+
+        LocalizationManager.Instance!.ChooseLanguage(SystemLanguage.German);
+
+        var manager = LocalizationManager.Instance!;
+        for (int k = 0; k < items.Length; k++)
+        {
+            var label = items[k].Node.GetComponent<Label>()!;
+            Assert.Equal(manager.Localize(items[k].key), label.text);
+            Assert.NotEqual(english[k], label.text);
+            Assert.Equal(where[k], items[k].GetXPosition);
+        }
+    }
 }
