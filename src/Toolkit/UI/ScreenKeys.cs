@@ -75,19 +75,18 @@ public sealed class ScreenKeys
         TakenIn(world.Clock.FrameCount) ? FocusMove.None : Moved(world.Input);
 
     /// <summary>This frame's focus key as <paramref name="taker"/> hears it, on the terms of <see cref="For"/>.</summary>
-    public FocusMove MoveFor(object taker, World world)
-    {
-        int i = takers.IndexOf(taker);
-        if (i < 0 || takenFrames[i] == world.Clock.FrameCount) return FocusMove.None;
-        return Moved(world.Input);
-    }
+    public FocusMove MoveFor(object taker, World world) =>
+        Hears(taker, world) ? Moved(world.Input) : FocusMove.None;
 
     /// <summary>This frame's key as <paramref name="taker"/> hears it: none unless it holds the keys,
     /// and none in the frame it took them.</summary>
-    public ScreenKey For(object taker, World world)
+    public ScreenKey For(object taker, World world) =>
+        Hears(taker, world) ? Released(world.Input) : ScreenKey.None;
+
+    // A taker hears the keys while it holds them, from the frame after it took them.
+    bool Hears(object taker, World world)
     {
         int i = takers.IndexOf(taker);
-        if (i < 0 || takenFrames[i] == world.Clock.FrameCount) return ScreenKey.None;
-        return Released(world.Input);
+        return i >= 0 && takenFrames[i] != world.Clock.FrameCount;
     }
 }

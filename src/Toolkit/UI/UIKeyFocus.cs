@@ -210,15 +210,6 @@ public sealed class UIKeyFocus : Component
     static Rect ScreenRect(Selectable s)
     {
         var rect = s.Node.GetComponent<UIRect>();
-        if (!rect) return default;
-        Span<Vec2> c = stackalloc Vec2[4];
-        if (!rect!.TryGetScreenCorners(c)) return default;
-        float x0 = c[0].x, x1 = c[0].x, y0 = c[0].y, y1 = c[0].y;
-        for (int i = 1; i < 4; i++)
-        {
-            x0 = MathF.Min(x0, c[i].x); x1 = MathF.Max(x1, c[i].x);
-            y0 = MathF.Min(y0, c[i].y); y1 = MathF.Max(y1, c[i].y);
-        }
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
+        return rect && rect!.TryGetScreenRect(out var r) ? r : default;
     }
 }
